@@ -1,0 +1,369 @@
+namespace Veyla.Platform;
+
+/// <summary>Drives every component through its lifecycle; the order is documented on <see cref="Component"/>.</summary>
+internal sealed class Lifecycle
+{
+    private readonly Engine _engine;
+    private readonly List<Component> _buildQueue = new();
+    private List<Component> _starting = new();
+    private List<Component> _startingSpare = new();
+    private readonly List<Component> _steppers = new();
+    private readonly List<Component> _lateSteppers = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<(SceneObject Obj, double At)> _delayed = new();
+    private bool _needsCompact;
+    private int _buildDepth;
+
+    public Lifecycle(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    public bool Building => _buildDepth > 0;
+
+    public int StepperCount => _steppers.Count;
+
+    public void BeginBuild() => _buildDepth++;
+
+    /// <summary>Creates what the build added, lowest creation order first, then enables it.</summary>
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+        var queue = _buildQueue.ToArray();
+        _buildQueue.Clear();
+        // Stable: equal orders keep the order they were added in.
+        var order = new int[queue.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) =>
+        {
+            int c = queue[a].CreationOrder.CompareTo(queue[b].CreationOrder);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        foreach (int i in order)
+        {
+            Component c = queue[i];
+            if (!c.IsDestroyed && !c.Created && c.Owner.ActiveInHierarchy)
+            {
+                c.Created = true;
+                Call(c, Phase.Created);
+            }
+        }
+        foreach (int i in order)
+        {
+            RefreshLive(queue[i]);
+        }
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        if (Building)
+        {
+            _buildQueue.Add(c);
+            return;
+        }
+        RefreshLive(c);
+    }
+
+    public void RefreshLive(Component c)
+    {
+        if (c.IsDestroyed || (Building && !c.Created))
+        {
+            return;
+        }
+        bool active = c.Owner.ActiveInHierarchy;
+        if (active && !c.Created)
+        {
+            c.Created = true;
+            Call(c, Phase.Created);
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+            active = c.Owner.ActiveInHierarchy;
+        }
+        bool live = active && c.Enabled;
+        if (live == c.Live)
+        {
+            return;
+        }
+        c.Live = live;
+        if (live)
+        {
+            Call(c, Phase.Enabled);
+            if (!c.Started && !c.PendingStart)
+            {
+                c.PendingStart = true;
+                _starting.Add(c);
+            }
+        }
+        else
+        {
+            c.StopAllRoutines();
+            Call(c, Phase.Disabled);
+        }
+    }
+
+    /// <summary>First frames of everything enabled before this frame began.</summary>
+    public void StartPending()
+    {
+        List<Component> list = _starting;
+        _starting = _startingSpare;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            c.PendingStart = false;
+            if (c.Started || !c.Live || c.IsDestroyed)
+            {
+                continue;
+            }
+            c.Started = true;
+            if (c.Traits.Steps)
+            {
+                _steppers.Add(c);
+            }
+            if (c.Traits.LateSteps)
+            {
+                _lateSteppers.Add(c);
+            }
+            Call(c, Phase.FirstFrame);
+        }
+        list.Clear();
+        _startingSpare = list;
+    }
+
+    public void Step()
+    {
+        int n = _steppers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = _steppers[i];
+            if (!c.Live)
+            {
+                continue;
+            }
+            try
+            {
+                c.InvokeStep();
+            }
+            catch (Exception ex) when (ex is not GameCodeException)
+            {
+                _engine.ReportError(c, "OnStep", ex);
+            }
+        }
+    }
+
+    public void LateStep()
+    {
+        int n = _lateSteppers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = _lateSteppers[i];
+            if (!c.Live)
+            {
+                continue;
+            }
+            try
+            {
+                c.InvokeLateStep();
+            }
+            catch (Exception ex) when (ex is not GameCodeException)
+            {
+                _engine.ReportError(c, "OnLateStep", ex);
+            }
+        }
+    }
+
+    public void DestroyObject(SceneObject obj, float delay)
+    {
+        if (delay > 0f && float.IsFinite(delay))
+        {
+            _delayed.Add((obj, _engine.Time.Elapsed + delay));
+            return;
+        }
+        if (!obj.DestroyPending)
+        {
+            obj.DestroyPending = true;
+            _destroyObjects.Add(obj);
+        }
+    }
+
+    public void DestroyComponent(Component c, float delay)
+    {
+        if (!c.DestroyPending)
+        {
+            c.DestroyPending = true;
+            _destroyComponents.Add(c);
+        }
+    }
+
+    /// <summary>End of frame: everything destroyed this frame (or whose delay ran out) goes now.</summary>
+    public void ProcessDestroys()
+    {
+        if (_delayed.Count > 0)
+        {
+            double now = _engine.Time.Elapsed;
+            for (int i = _delayed.Count - 1; i >= 0; i--)
+            {
+                if (_delayed[i].At <= now)
+                {
+                    DestroyObject(_delayed[i].Obj, 0f);
+                    _delayed.RemoveAt(i);
+                }
+            }
+        }
+        // Destroy handlers may destroy more; keep going until nothing is left.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++)
+            {
+                DestroyNow(_destroyComponents[i]);
+            }
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyObjects.Count; i++)
+            {
+                DestroyNow(_destroyObjects[i]);
+            }
+            _destroyObjects.Clear();
+        }
+        if (_needsCompact)
+        {
+            Compact(_steppers);
+            Compact(_lateSteppers);
+            _needsCompact = false;
+        }
+    }
+
+    /// <summary>Destroys an object and its subtree at once: disabled top-down, then destroyed top-down.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        DisableTree(obj);
+        DestroyTree(obj);
+        Transform? parent = obj.Transform.Parent;
+        if (parent != null)
+        {
+            parent.DetachChildForDestroy(obj.Transform);
+        }
+        else
+        {
+            obj.Scene.RemoveRoot(obj);
+        }
+    }
+
+    private void DisableTree(SceneObject obj)
+    {
+        IReadOnlyList<Component> comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.Live)
+            {
+                c.Live = false;
+                c.StopAllRoutines();
+                Call(c, Phase.Disabled);
+            }
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            DisableTree(obj.Transform.GetChild(i).Owner);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        obj.MarkDestroyed();
+        // Walk a snapshot: destroyed components leave the list.
+        IReadOnlyList<Component> comps = obj.Components;
+        var snapshot = new Component[comps.Count];
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            snapshot[i] = comps[i];
+        }
+        foreach (Component c in snapshot)
+        {
+            DestroyNow(c);
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            DestroyTree(obj.Transform.GetChild(i).Owner);
+        }
+    }
+
+    private void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.Live)
+        {
+            c.Live = false;
+            c.StopAllRoutines();
+            Call(c, Phase.Disabled);
+        }
+        c.StopAllRoutines();
+        if (c.Created)
+        {
+            Call(c, Phase.Destroyed);
+        }
+        c.MarkDestroyed();
+        if (c.Started)
+        {
+            _needsCompact = true;
+        }
+    }
+
+    private static void Compact(List<Component> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsDestroyed)
+            {
+                list[w++] = list[i];
+            }
+        }
+        if (w < list.Count)
+        {
+            list.RemoveRange(w, list.Count - w);
+        }
+    }
+
+    private enum Phase
+    {
+        Created,
+        Enabled,
+        FirstFrame,
+        Disabled,
+        Destroyed,
+    }
+
+    private void Call(Component c, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Created: c.InvokeCreated(); break;
+                case Phase.Enabled: c.InvokeEnabled(); break;
+                case Phase.FirstFrame: c.InvokeFirstFrame(); break;
+                case Phase.Disabled: c.InvokeDisabled(); break;
+                case Phase.Destroyed: c.InvokeDestroyed(); break;
+            }
+        }
+        catch (Exception ex) when (ex is not GameCodeException)
+        {
+            _engine.ReportError(c, "On" + phase, ex);
+        }
+    }
+}
