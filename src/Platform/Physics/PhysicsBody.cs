@@ -33,6 +33,7 @@ public sealed class PhysicsBody : Component
     internal int SyncedVersion = int.MinValue;
     internal Vector3 LocalCenter;
     internal int BodyIndex = -1;
+    internal int Depth;
     internal readonly List<PhysicsJoint> Joints = new();
 
     internal int OwnerLayer => OwnerOrNull?.Layer ?? 0;

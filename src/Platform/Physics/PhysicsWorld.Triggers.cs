@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        EnsureIndex();
         _pairsNext.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {
@@ -61,11 +60,10 @@ public sealed partial class PhysicsWorld
         Dispatch();
     }
 
-    /// <summary>Solid colliders whose boxes overlap <paramref name="b"/> (triggers do not trigger each other).</summary>
+    /// <summary>Colliders that move (characters, bodies, moving objects) whose boxes overlap <paramref name="b"/>:
+    /// static geometry never trips a trigger, and triggers do not trip each other.</summary>
     private void CollectCandidates(Bounds b, Collider self, List<Collider> into)
     {
-        var v = new BoundsVisitor { Items = _staticItems, Into = into, Self = self };
-        _staticTree.Query(b.Min, b.Max, ref v);
         for (int i = 0; i < _mobile.Count; i++)
         {
             Collider c = _mobile[i];
@@ -78,23 +76,6 @@ public sealed partial class PhysicsWorld
             {
                 into.Add(c);
             }
-        }
-    }
-
-    private struct BoundsVisitor : IBvhBoxVisitor
-    {
-        public Collider[] Items;
-        public List<Collider> Into;
-        public Collider Self;
-
-        public bool Visit(int item)
-        {
-            Collider c = Items[item];
-            if (!c.IsTrigger && !ReferenceEquals(c, Self))
-            {
-                Into.Add(c);
-            }
-            return true;
         }
     }
 

@@ -421,8 +421,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Quaternion rot = b.Transform.Rotation;
         rb.Position = (b.Transform.Position + Vector3.Transform(b.LocalCenter, rot)).ToJ();
         rb.Orientation = rot.ToJ();
-        b.BodyIndex = _bodies.Count;
-        _bodies.Add(b);
+        // Parents before children, so writing poses back never moves a child after it was placed.
+        b.Depth = DepthOf(b.Transform);
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > b.Depth)
+        {
+            at--;
+        }
+        _bodies.Insert(at, b);
+        for (int i = at; i < _bodies.Count; i++)
+        {
+            _bodies[i].BodyIndex = i;
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Collider col && col.Registered && !col.IsTrigger && col is not CharacterCapsule)
@@ -456,10 +466,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             b.Joints[i].Remove();
         }
         int idx = b.BodyIndex;
-        int last = _bodies.Count - 1;
-        _bodies[idx] = _bodies[last];
-        _bodies[idx].BodyIndex = idx;
-        _bodies.RemoveAt(last);
+        _bodies.RemoveAt(idx);
+        for (int i = idx; i < _bodies.Count; i++)
+        {
+            _bodies[i].BodyIndex = i;
+        }
         b.BodyIndex = -1;
         // Its colliders stay behind as static geometry.
         IReadOnlyList<Component> comps = b.Owner.Components;
@@ -483,6 +494,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 CreateStaticBody(col);
             }
         }
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (Transform? p = t.Parent; p != null; p = p.Parent)
+        {
+            d++;
+        }
+        return d;
     }
 
     internal void SetMotion(PhysicsBody b)
