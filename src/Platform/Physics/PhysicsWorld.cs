@@ -64,6 +64,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public int ColliderCount => _colliders.Count;
 
+    internal IReadOnlyList<Collider> RegisteredColliders => _colliders;
+
     public int BodyCount => _bodies.Count;
 
     /// <summary>Bodies the simulation is moving (not asleep, not static).</summary>
