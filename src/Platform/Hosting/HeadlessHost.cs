@@ -7,8 +7,13 @@ namespace Veyla.Platform.Hosting;
 public sealed class HeadlessHost
 {
     public HeadlessHost(EngineOptions? options = null, double frameSeconds = 1.0 / 60.0)
+        : this(new Engine(options), frameSeconds)
     {
-        Engine = new Engine(options);
+    }
+
+    public HeadlessHost(Engine engine, double frameSeconds = 1.0 / 60.0)
+    {
+        Engine = engine;
         FrameSeconds = frameSeconds;
     }
 
