@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Veyla.Platform;
 
 /// <summary>
@@ -14,8 +12,6 @@ public static class PreferencePaths
     public const string EnvironmentVariable = "VEYLA_PREFS";
     public const string FileName = "prefs.json";
 
-    public enum HostOs { Linux, Windows, MacOS }
-
     /// <summary>Resolves against the real process environment.</summary>
     public static string Resolve(string? commandLinePath) =>
         Resolve(commandLinePath, Environment.GetEnvironmentVariable);
@@ -24,7 +20,7 @@ public static class PreferencePaths
         Resolve(commandLinePath, name => environment.TryGetValue(name, out var value) ? value : null);
 
     public static string Resolve(string? commandLinePath, Func<string, string?> environment) =>
-        Resolve(commandLinePath, environment, CurrentOs());
+        Resolve(commandLinePath, environment, HostOsDetection.Current);
 
     public static string Resolve(string? commandLinePath, Func<string, string?> environment, HostOs os)
     {
@@ -54,13 +50,6 @@ public static class PreferencePaths
                 var config = Absolute(environment("XDG_CONFIG_HOME")) ?? Path.Combine(Home(environment), ".config");
                 return Path.Combine(config, "veyla", FileName);
         }
-    }
-
-    public static HostOs CurrentOs()
-    {
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) return HostOs.Windows;
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return HostOs.MacOS;
-        return HostOs.Linux;
     }
 
     private static string Override(string path)

@@ -8,14 +8,14 @@ public sealed class ApplicationService
 {
     private readonly Func<DateOnly> _today;
     private readonly IProcessLauncher _launcher;
-    private readonly PreferencePaths.HostOs _os;
+    private readonly HostOs _os;
 
     /// <param name="today">The clock; the headless host passes a fixed date.</param>
     /// <param name="launcher">Starts the browser; the headless host passes one that records.</param>
     public ApplicationService(Func<DateOnly>? today = null, IProcessLauncher? launcher = null)
-        : this(today, launcher, PreferencePaths.CurrentOs()) { }
+        : this(today, launcher, HostOsDetection.Current) { }
 
-    internal ApplicationService(Func<DateOnly>? today, IProcessLauncher? launcher, PreferencePaths.HostOs os)
+    internal ApplicationService(Func<DateOnly>? today, IProcessLauncher? launcher, HostOs os)
     {
         _today = today ?? LocalToday;
         _launcher = launcher ?? new SystemProcessLauncher();

@@ -23,11 +23,11 @@ public static class UrlOpener
     }
 
     /// <summary>The program and arguments that open <paramref name="address"/> in the default browser.</summary>
-    public static (string Program, string[] Arguments) CommandFor(string address, PreferencePaths.HostOs os) => os switch
+    public static (string Program, string[] Arguments) CommandFor(string address, HostOs os) => os switch
     {
         // The full path, so that no rundll32 in the working folder is picked up instead.
-        PreferencePaths.HostOs.Windows => (Path.Combine(Environment.SystemDirectory, "rundll32.exe"), ["url.dll,FileProtocolHandler", address]),
-        PreferencePaths.HostOs.MacOS => ("open", [address]),
+        HostOs.Windows => (Path.Combine(Environment.SystemDirectory, "rundll32.exe"), ["url.dll,FileProtocolHandler", address]),
+        HostOs.MacOS => ("open", [address]),
         _ => ("xdg-open", [address]),
     };
 
