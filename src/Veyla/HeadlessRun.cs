@@ -16,7 +16,7 @@ public static class HeadlessRun
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        Engine engine = Launcher.CreateEngine(options, throwOnGameError: true);
+        Engine engine = Launcher.CreateEngine(options, headless: true);
         var host = new HeadlessHost(engine);
         string scene = Launcher.StartScene(engine, options);
         int frames = options.Frames ?? DefaultFrames;

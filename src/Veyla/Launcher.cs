@@ -1,6 +1,7 @@
 using Veyla.Benchmarks;
 using Veyla.Game;
 using Veyla.Platform;
+using Veyla.Platform.Hosting;
 
 namespace Veyla;
 
@@ -21,10 +22,25 @@ public static class Launcher
         return 1;
     }
 
-    /// <summary>A new engine with the game installed and the command line's options applied.</summary>
-    public static Engine CreateEngine(LaunchOptions options, bool throwOnGameError)
+    /// <summary>
+    /// A new engine with the game installed and the command line's options applied. Headless runs keep
+    /// settings in memory unless a settings file is named (--prefs or VEYLA_PREFS), so measuring never
+    /// touches the player's own settings; the window always uses the player's file.
+    /// </summary>
+    public static Engine CreateEngine(LaunchOptions options, bool headless)
     {
-        var engine = new Engine(new EngineOptions { Seed = options.Seed, ThrowOnGameError = throwOnGameError });
+        PreferenceStore prefs;
+        string? named = options.PrefsPath ?? Environment.GetEnvironmentVariable(PreferencePaths.EnvironmentVariable);
+        if (headless && string.IsNullOrEmpty(named))
+        {
+            prefs = PreferenceStore.InMemory();
+        }
+        else
+        {
+            prefs = new PreferenceStore(PreferencePaths.Resolve(options.PrefsPath));
+        }
+        var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless, Prefs = prefs };
+        var engine = new Engine(headless ? HeadlessHost.WithHeadlessServices(engineOptions) : engineOptions);
         GameSetup.Install(engine);
         return engine;
     }

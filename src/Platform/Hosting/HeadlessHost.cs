@@ -7,9 +7,20 @@ namespace Veyla.Platform.Hosting;
 public sealed class HeadlessHost
 {
     public HeadlessHost(EngineOptions? options = null, double frameSeconds = 1.0 / 60.0)
-        : this(new Engine(options), frameSeconds)
+        : this(new Engine(WithHeadlessServices(options ?? new EngineOptions())), frameSeconds)
     {
     }
+
+    /// <summary>Headless engines never launch programs; a fixed date keeps runs repeatable.</summary>
+    public static EngineOptions WithHeadlessServices(EngineOptions options) => new()
+    {
+        Seed = options.Seed,
+        ThrowOnGameError = options.ThrowOnGameError,
+        Log = options.Log,
+        Prefs = options.Prefs,
+        Display = options.Display,
+        App = options.App ?? new ApplicationService(() => new DateOnly(2026, 4, 6), new RecordingLauncher()),
+    };
 
     public HeadlessHost(Engine engine, double frameSeconds = 1.0 / 60.0)
     {

@@ -33,6 +33,18 @@ public sealed class PreferenceStore
         Load();
     }
 
+    /// <summary>A store that keeps its values in memory only (tests, benchmarks, engines without a settings file).</summary>
+    public static PreferenceStore InMemory() => new();
+
+    private PreferenceStore()
+    {
+        FilePath = "";
+        _memoryOnly = true;
+    }
+
+    private readonly bool _memoryOnly;
+
+    /// <summary>The settings file; empty for an in-memory store.</summary>
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
 
@@ -132,6 +144,11 @@ public sealed class PreferenceStore
     {
         // A failed write waits for the next change (or Save) instead of retrying every frame.
         _timing = false;
+        if (_memoryOnly)
+        {
+            _dirty = false;
+            return true;
+        }
         try
         {
             if (!_mainIsSound && File.Exists(FilePath))
