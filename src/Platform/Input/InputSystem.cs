@@ -37,7 +37,8 @@ public sealed partial class InputSystem
     private readonly bool[] _controllerConnected = new bool[InputDevices.MaxGamepads];
     private readonly string[] _controllerNames = new string[InputDevices.MaxGamepads];
 
-    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedAxes = new(StringComparer.Ordinal);
 
     public InputSystem(InputDevices devices, InputBindings? bindings = null)
     {
@@ -245,7 +246,7 @@ public sealed partial class InputSystem
         {
             return button;
         }
-        ReportUnknown(name, "button");
+        ReportUnknown(name, _reportedButtons, "button", "not pressed");
         return null;
     }
 
@@ -255,15 +256,15 @@ public sealed partial class InputSystem
         {
             return axis;
         }
-        ReportUnknown(name, "axis");
+        ReportUnknown(name, _reportedAxes, "axis", "0");
         return null;
     }
 
-    private void ReportUnknown(string? name, string kind)
+    private void ReportUnknown(string? name, HashSet<string> reported, string kind, string reading)
     {
-        if (Warning is not null && _reported.Add(kind + ":" + name))
+        if (Warning is not null && reported.Add(name ?? string.Empty))
         {
-            Warning($"no input {kind} named \"{name}\" is bound; it reads as {(kind == "axis" ? "0" : "not pressed")}");
+            Warning($"no input {kind} named \"{name}\" is bound; it reads as {reading}");
         }
     }
 
@@ -313,9 +314,9 @@ public sealed partial class InputSystem
         {
             return PadButtonOn(Devices.Gamepad(pad), button);
         }
-        foreach (GamepadState state in Devices.Gamepads)
+        for (int i = 0; i < InputDevices.MaxGamepads; i++)
         {
-            if (PadButtonOn(state, button))
+            if (PadButtonOn(Devices.Gamepad(i), button))
             {
                 return true;
             }
@@ -336,9 +337,9 @@ public sealed partial class InputSystem
             return PadAxisOn(Devices.Gamepad(source.Pad), source);
         }
         float value = 0f;
-        foreach (GamepadState state in Devices.Gamepads)
+        for (int i = 0; i < InputDevices.MaxGamepads; i++)
         {
-            value = Strongest(value, PadAxisOn(state, source));
+            value = Strongest(value, PadAxisOn(Devices.Gamepad(i), source));
         }
         return value;
     }
@@ -356,8 +357,9 @@ public sealed partial class InputSystem
     }
 
     /// <summary>
-    /// The larger magnitude; on a tie the positive one. A strict order keeps the result the same when a
-    /// value already chosen is fed back in with any of its sources, which makes recorded sessions replay exactly.
+    /// The larger magnitude; on a tie the positive one. Being a strict order, feeding the chosen value
+    /// back in beside any of its sources chooses it again, which is why a recorded session (the recorded
+    /// value plus the replayed keys) replays exactly.
     /// </summary>
     internal static float Strongest(float a, float b)
     {
