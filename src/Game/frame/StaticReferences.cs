@@ -84,8 +84,7 @@ public static class StaticReferences
         }
         if (input.GetKeyDown(Key.Backquote))
         {
-            e.Time.Scale = 1f;
-            e.Scenes.Reload();
+            Extensions.RestartScene();
         }
     }
 
