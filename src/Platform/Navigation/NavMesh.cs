@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Navigation;
 
@@ -277,9 +278,10 @@ public sealed partial class NavMesh
 
     internal Vector3 EdgeB(int e) => _edgeB[e];
 
-    /// <summary>Adds polygon outlines near <paramref name="focus"/> (and their portals) to <paramref name="into"/>.</summary>
-    public void CollectDebugLines(List<DebugLine> into, Vector3 focus, float range = 40f, uint color = 0x26A69AFF, uint portalColor = 0xFFF176FF)
+    /// <summary>Outlines the polygons near <paramref name="focus"/> (and their portals) as one-frame debug lines.</summary>
+    public void DrawDebug(LineDrawer into, Vector3 focus, float range = 30f)
     {
+        Color color = Color.FromBytes(0x26, 0xA6, 0x9A), portalColor = Color.FromBytes(0xFF, 0xF1, 0x76);
         float r2 = range * range;
         for (int p = 0; p < PolygonCount; p++)
         {
@@ -289,13 +291,13 @@ public sealed partial class NavMesh
             const float Lift = 0.03f;
             Vector3 c0 = Corner(p, _minX[p], _minZ[p], Lift), c1 = Corner(p, _maxX[p], _minZ[p], Lift);
             Vector3 c2 = Corner(p, _maxX[p], _maxZ[p], Lift), c3 = Corner(p, _minX[p], _maxZ[p], Lift);
-            into.Add(new DebugLine(c0, c1, color));
-            into.Add(new DebugLine(c1, c2, color));
-            into.Add(new DebugLine(c2, c3, color));
-            into.Add(new DebugLine(c3, c0, color));
+            into.Line(c0, c1, color);
+            into.Line(c1, c2, color);
+            into.Line(c2, c3, color);
+            into.Line(c3, c0, color);
             for (int e = _edgeStart[p]; e < _edgeStart[p + 1]; e++)
             {
-                into.Add(new DebugLine(_edgeA[e] + new Vector3(0, 0.06f, 0), _edgeB[e] + new Vector3(0, 0.06f, 0), portalColor));
+                into.Line(_edgeA[e] + new Vector3(0, 0.06f, 0), _edgeB[e] + new Vector3(0, 0.06f, 0), portalColor);
             }
         }
     }

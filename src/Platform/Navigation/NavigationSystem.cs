@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Navigation;
 
@@ -34,7 +35,7 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Paths asked for through <see cref="NavAgent.Destination"/> computed per frame, first asked first served.</summary>
     public int PathsPerFrame { get; set; } = 64;
 
-    /// <summary>Whether the host should draw the mesh and the agents' paths (see <see cref="CollectDebugLines"/>).</summary>
+    /// <summary>Draws the mesh and the agents' paths near the main camera each frame through the renderer's debug lines.</summary>
     public bool DebugDraw { get; set; }
 
     public int AgentCount => _agents.Count;
@@ -184,11 +185,23 @@ public sealed class NavigationSystem : IEngineSystem
         }
     }
 
-    /// <summary>Adds the mesh near <paramref name="focus"/> and every agent's remaining path to <paramref name="into"/>.</summary>
-    public void CollectDebugLines(List<DebugLine> into, Vector3 focus, float range = 40f)
+    /// <summary>How far from the camera <see cref="DebugDraw"/> shows the mesh, in metres.</summary>
+    public float DebugDrawRange { get; set; } = 30f;
+
+    void IEngineSystem.AfterLateStep()
     {
-        Mesh?.CollectDebugLines(into, focus, range);
-        const uint PathColor = 0xFF7043FF;
+        if (DebugDraw)
+        {
+            RenderWorld r = _engine.Rendering;
+            DrawDebug(r.Lines, r.MainCamera?.Transform.Position ?? Vector3.Zero, DebugDrawRange);
+        }
+    }
+
+    /// <summary>Draws the mesh near <paramref name="focus"/> and every agent's remaining path as one-frame debug lines.</summary>
+    public void DrawDebug(LineDrawer into, Vector3 focus, float range = 30f)
+    {
+        Mesh?.DrawDebug(into, focus, range);
+        Color pathColor = Color.FromBytes(0xFF, 0x70, 0x43);
         Vector3 lift = new(0f, 0.1f, 0f);
         for (int i = 0; i < _agents.Count; i++)
         {
@@ -197,7 +210,7 @@ public sealed class NavigationSystem : IEngineSystem
             Vector3 prev = a.Transform.Position;
             for (int c = a.Corner; c < a.PathData.CornerCount; c++)
             {
-                into.Add(new DebugLine(prev + lift, a.PathData[c] + lift, PathColor));
+                into.Line(prev + lift, a.PathData[c] + lift, pathColor);
                 prev = a.PathData[c];
             }
         }

@@ -1,20 +1,33 @@
 using System.Numerics;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    public const uint StaticColor = 0x4FC3F7FF;
-    public const uint BodyColor = 0xFFB74DFF;
-    public const uint SleepingColor = 0x9E9E9EFF;
-    public const uint TriggerColor = 0x81C784FF;
-    public const uint CharacterColor = 0xF06292FF;
+    private static readonly Color StaticColor = Color.FromBytes(0x4F, 0xC3, 0xF7);
+    private static readonly Color BodyColor = Color.FromBytes(0xFF, 0xB7, 0x4D);
+    private static readonly Color SleepingColor = Color.FromBytes(0x9E, 0x9E, 0x9E);
+    private static readonly Color TriggerColor = Color.FromBytes(0x81, 0xC7, 0x84);
+    private static readonly Color CharacterColor = Color.FromBytes(0xF0, 0x62, 0x92);
+
+    /// <summary>How far from the camera <see cref="DebugDraw"/> outlines colliders, in metres.</summary>
+    public float DebugDrawRange { get; set; } = 30f;
+
+    void IEngineSystem.AfterLateStep()
+    {
+        if (DebugDraw)
+        {
+            RenderWorld r = _engine.Rendering;
+            DrawDebug(r.Lines, r.MainCamera?.Transform.Position ?? Vector3.Zero, DebugDrawRange);
+        }
+    }
 
     /// <summary>
-    /// Adds outlines of the colliders within <paramref name="range"/> of <paramref name="focus"/> to <paramref name="into"/>
+    /// Outlines the colliders within <paramref name="range"/> of <paramref name="focus"/> as one-frame debug lines
     /// (mesh colliders show their triangles' edges, at most <paramref name="maxTriangles"/> each).
     /// </summary>
-    public void CollectDebugLines(List<DebugLine> into, Vector3 focus, float range = 40f, int maxTriangles = 4000)
+    public void DrawDebug(LineDrawer into, Vector3 focus, float range = 30f, int maxTriangles = 4000)
     {
         float r2 = range * range;
         for (int i = 0; i < _colliders.Count; i++)
@@ -26,7 +39,7 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            uint color = c.IsTrigger ? TriggerColor
+            Color color = c.IsTrigger ? TriggerColor
                 : c is CharacterCapsule ? CharacterColor
                 : c.Body != null ? (c.Body.IsSleeping ? SleepingColor : BodyColor)
                 : StaticColor;
@@ -48,16 +61,16 @@ public sealed partial class PhysicsWorld
                     for (int t = 0; t < n; t++)
                     {
                         mesh.GetWorldTriangle(t, out Vector3 p, out Vector3 q, out Vector3 w);
-                        into.Add(new DebugLine(p, q, color));
-                        into.Add(new DebugLine(q, w, color));
-                        into.Add(new DebugLine(w, p, color));
+                        into.Line(p, q, color);
+                        into.Line(q, w, color);
+                        into.Line(w, p, color);
                     }
                     break;
             }
         }
     }
 
-    private static void AddBox(List<DebugLine> into, Vector3 c, Quaternion r, Vector3 e, uint color)
+    private static void AddBox(LineDrawer into, Vector3 c, Quaternion r, Vector3 e, Color color)
     {
         Span<Vector3> p = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
@@ -71,25 +84,25 @@ public sealed partial class PhysicsWorld
             {
                 if ((i & bit) == 0)
                 {
-                    into.Add(new DebugLine(p[i], p[i | bit], color));
+                    into.Line(p[i], p[i | bit], color);
                 }
             }
         }
     }
 
-    private static void AddCircle(List<DebugLine> into, Vector3 c, Vector3 u, Vector3 v, float radius, uint color, int segments = 16)
+    private static void AddCircle(LineDrawer into, Vector3 c, Vector3 u, Vector3 v, float radius, Color color, int segments = 16)
     {
         Vector3 prev = c + u * radius;
         for (int i = 1; i <= segments; i++)
         {
             float a = i * MathF.Tau / segments;
             Vector3 next = c + (u * MathF.Cos(a) + v * MathF.Sin(a)) * radius;
-            into.Add(new DebugLine(prev, next, color));
+            into.Line(prev, next, color);
             prev = next;
         }
     }
 
-    private static void AddCapsule(List<DebugLine> into, Vector3 a, Vector3 b, float r, uint color)
+    private static void AddCapsule(LineDrawer into, Vector3 a, Vector3 b, float r, Color color)
     {
         Vector3 axis = b - a;
         Vector3 dir = axis.LengthSquared() > 1e-10f ? Vector3.Normalize(axis) : Vector3.UnitY;
@@ -97,10 +110,10 @@ public sealed partial class PhysicsWorld
         Vector3 v = Vector3.Cross(dir, u);
         AddCircle(into, a, u, v, r, color);
         AddCircle(into, b, u, v, r, color);
-        into.Add(new DebugLine(a + u * r, b + u * r, color));
-        into.Add(new DebugLine(a - u * r, b - u * r, color));
-        into.Add(new DebugLine(a + v * r, b + v * r, color));
-        into.Add(new DebugLine(a - v * r, b - v * r, color));
+        into.Line(a + u * r, b + u * r, color);
+        into.Line(a - u * r, b - u * r, color);
+        into.Line(a + v * r, b + v * r, color);
+        into.Line(a - v * r, b - v * r, color);
         AddCircle(into, a, u, -dir, r, color, 8);
         AddCircle(into, b, u, dir, r, color, 8);
     }

@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Fixed steps run since the engine started.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>Whether the host should draw colliders (see <see cref="CollectDebugLines"/>).</summary>
+    /// <summary>Outlines colliders near the main camera each frame through the renderer's debug lines.</summary>
     public bool DebugDraw { get; set; }
 
     public int ColliderCount => _colliders.Count;

@@ -145,3 +145,25 @@ public class QueryTests
         Assert.True(host.Engine.Physics.LineCast(new Vector3(0, 0, 0), new Vector3(0, 0, 10), LayerMask.Everything));
     }
 }
+
+public class DebugDrawTests
+{
+    [Fact]
+    public void The_flags_outline_colliders_and_the_navigation_mesh_as_one_frame_lines()
+    {
+        var host = Veyla.Platform.Tests.Navigation.NavFixture.Host(s => Veyla.Platform.Tests.Navigation.NavFixture.Box(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)));
+        host.Step();
+        Assert.Equal(0, host.Engine.Rendering.Lines.Count);
+        host.Engine.Physics.DebugDraw = true;
+        host.Step();
+        int colliderLines = host.Engine.Rendering.Lines.Count;
+        Assert.Equal(12, colliderLines);
+        host.Engine.Navigation.DebugDraw = true;
+        host.Step();
+        Assert.True(host.Engine.Rendering.Lines.Count > colliderLines);
+        host.Engine.Physics.DebugDraw = false;
+        host.Engine.Navigation.DebugDraw = false;
+        host.Step(2);
+        Assert.Equal(0, host.Engine.Rendering.Lines.Count);
+    }
+}
