@@ -21,6 +21,14 @@ public sealed partial class NavMesh
 
     private const int Closed = -2;
 
+    // Landmarks: walking distances from a few far-apart polygons to every polygon, so the search can bound the
+    // distance left much better than a straight line does across floors and round walls.
+    private const int LandmarkCount = 12;
+    private int _landmarks;
+    private float[] _landmarkDist = Array.Empty<float>();
+    private readonly float[] _goalLandmarks = new float[LandmarkCount];
+    private bool _useLandmarks;
+
     /// <summary>How far from the mesh a path's start or end may lie and still be snapped onto it, in metres.</summary>
     public float EndpointRange { get; set; } = 2f;
 
@@ -114,6 +122,13 @@ public sealed partial class NavMesh
         }
         int gen = _generation;
         _heapCount = 0;
+        if (_useLandmarks)
+        {
+            for (int l = 0; l < _landmarks; l++)
+            {
+                _goalLandmarks[l] = _landmarkDist[gp * _landmarks + l];
+            }
+        }
         Visit(sp, gen, 0f, -1, -1, start, goal);
         Push(sp);
         int expanded = 0;
@@ -184,7 +199,117 @@ public sealed partial class NavMesh
         _parent[p] = parent;
         _parentEdge[p] = edge;
         _pos[p] = pos;
-        _f[p] = g + Vector3.Distance(pos, goal);
+        _f[p] = g + Heuristic(p, pos, goal);
+    }
+
+    private float Heuristic(int p, Vector3 pos, Vector3 goal)
+    {
+        float h = Vector3.Distance(pos, goal);
+        if (_useLandmarks)
+        {
+            int baseIndex = p * _landmarks;
+            for (int l = 0; l < _landmarks; l++)
+            {
+                float d = _landmarkDist[baseIndex + l];
+                if (d == float.MaxValue) continue;
+                float diff = MathF.Abs(_goalLandmarks[l] - d);
+                if (diff > h) h = diff;
+            }
+        }
+        return h;
+    }
+
+    /// <summary>Picks far-apart polygons of the largest island and measures walking distances from each to all.</summary>
+    private void BuildLandmarks()
+    {
+        _landmarks = 0;
+        if (PolygonCount < 64)
+        {
+            return;
+        }
+        int[] sizes = new int[IslandCount];
+        for (int p = 0; p < PolygonCount; p++) sizes[_component[p]]++;
+        int main = 0;
+        for (int i = 1; i < sizes.Length; i++) if (sizes[i] > sizes[main]) main = i;
+        int first = 0;
+        while (_component[first] != main) first++;
+        int n = Math.Min(LandmarkCount, sizes[main]);
+        _landmarkDist = new float[PolygonCount * n];
+        var scratch = new float[PolygonCount];
+        var nearest = new float[PolygonCount];
+        Array.Fill(nearest, float.MaxValue);
+        // The first landmark is the polygon farthest from an arbitrary one; each next is farthest from all chosen.
+        Distances(first, scratch);
+        int seed = ArgMax(scratch);
+        for (int l = 0; l < n; l++)
+        {
+            Distances(seed, scratch);
+            for (int p = 0; p < PolygonCount; p++)
+            {
+                _landmarkDist[p * n + l] = scratch[p];
+                if (scratch[p] < nearest[p]) nearest[p] = scratch[p];
+            }
+            seed = ArgMax(nearest);
+        }
+        _landmarks = n;
+        _useLandmarks = true;
+    }
+
+    private static int ArgMax(float[] values)
+    {
+        int best = 0;
+        float bestValue = -1f;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (values[i] != float.MaxValue && values[i] > bestValue)
+            {
+                bestValue = values[i];
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Walking distance from polygon <paramref name="source"/>'s middle to every polygon (Dijkstra, same costs as the search).</summary>
+    private void Distances(int source, float[] into)
+    {
+        Array.Fill(into, float.MaxValue);
+        bool saved = _useLandmarks;
+        _useLandmarks = false;
+        if (++_generation == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _generation = 1;
+        }
+        int gen = _generation;
+        _heapCount = 0;
+        Vector3 start = ClosestPointOn(source, new Vector3((_minX[source] + _maxX[source]) * 0.5f, 0f, (_minZ[source] + _maxZ[source]) * 0.5f));
+        Visit(source, gen, 0f, -1, -1, start, start);
+        _f[source] = 0f;
+        Push(source);
+        while (_heapCount > 0)
+        {
+            int cur = Pop();
+            _heapIndex[cur] = Closed;
+            into[cur] = _g[cur];
+            Vector3 curPos = _pos[cur];
+            for (int e = _edgeStart[cur]; e < _edgeStart[cur + 1]; e++)
+            {
+                int nb = _edgeTo[e];
+                if (_stamp[nb] == gen && _heapIndex[nb] == Closed) continue;
+                Vector3 a = _edgeA[e], ab = _edgeB[e] - a;
+                float t = ab.LengthSquared() > 1e-12f ? Math.Clamp(Vector3.Dot(curPos - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+                Vector3 entry = a + ab * t;
+                float g = _g[cur] + Vector3.Distance(curPos, entry);
+                bool seen = _stamp[nb] == gen;
+                if (seen && g >= _g[nb]) continue;
+                Visit(nb, gen, g, cur, e, entry, entry);
+                _f[nb] = g;
+                if (seen) SiftUp(_heapIndex[nb]);
+                else Push(nb);
+            }
+        }
+        _useLandmarks = saved;
     }
 
     private void Push(int p)

@@ -129,6 +129,7 @@ public sealed partial class NavMesh
         }
         IslandCount = islands;
         BuildBuckets();
+        BuildLandmarks();
     }
 
     private void BuildBuckets()
@@ -264,6 +265,9 @@ public sealed partial class NavMesh
 
     private bool InPlan(int p, float x, float z, float slack) =>
         x >= _minX[p] - slack && x <= _maxX[p] + slack && z >= _minZ[p] - slack && z <= _maxZ[p] + slack;
+
+    /// <summary>The island a polygon belongs to (-1 for no polygon).</summary>
+    public int IslandOf(int polygon) => (uint)polygon < (uint)PolygonCount ? _component[polygon] : -1;
 
     /// <summary>Whether two polygons are joined by some path.</summary>
     public bool SameIsland(int a, int b) => a >= 0 && b >= 0 && _component[a] == _component[b];

@@ -11,6 +11,7 @@ public sealed class BoxCollider : Collider
     private Quaternion _rotation = Quaternion.Identity;
     private Quaternion _inverse = Quaternion.Identity;
     private Vector3 _half;
+    private bool _aligned;
 
     public Vector3 Size
     {
@@ -33,12 +34,18 @@ public sealed class BoxCollider : Collider
         _worldCenter = Transform.TransformPoint(Center);
         _rotation = Transform.Rotation;
         _inverse = Quaternion.Conjugate(_rotation);
+        // Most level geometry is not turned at all: those boxes skip the rotations in every query.
+        _aligned = MathF.Abs(_rotation.W) > 0.9999999f;
         _half = _size * AbsScale(Transform.LossyScale) * 0.5f;
         return Geometry.OrientedBounds(_worldCenter, _rotation, _half);
     }
 
     internal override bool RayCastWorld(Vector3 origin, Vector3 direction, float maxT, out float t, out Vector3 normal)
     {
+        if (_aligned)
+        {
+            return Geometry.RayBoxLocal(origin - _worldCenter, direction, _half, maxT, out t, out normal);
+        }
         Vector3 o = Vector3.Transform(origin - _worldCenter, _inverse);
         Vector3 d = Vector3.Transform(direction, _inverse);
         if (Geometry.RayBoxLocal(o, d, _half, maxT, out t, out Vector3 n))

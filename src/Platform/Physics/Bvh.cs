@@ -16,7 +16,7 @@ internal interface IBvhBoxVisitor
 }
 
 /// <summary>
-/// A bounding volume hierarchy over a fixed set of boxes, built once (median split on the widest axis)
+/// A bounding volume hierarchy over a fixed set of boxes, built once (binned surface-area splits)
 /// and walked with a small stack, near child first. Visitors are structs so walking allocates nothing.
 /// </summary>
 internal sealed class Bvh
@@ -95,17 +95,107 @@ internal sealed class Bvh
             node.Count = count;
             return;
         }
-        Vector3 ext = cmax - cmin;
-        int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
-        if (ext[axis] <= 0f)
+        // Binned surface-area split: the cut that makes both halves cheap to enter for a random ray.
+        int bestAxis = -1, bestBin = 0;
+        float bestCost = float.MaxValue;
+        Span<int> counts = stackalloc int[Bins];
+        Span<Vector3> bmin = stackalloc Vector3[Bins];
+        Span<Vector3> bmax = stackalloc Vector3[Bins];
+        Span<float> rightArea = stackalloc float[Bins];
+        Span<int> rightCount = stackalloc int[Bins];
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float lo = cmin[axis], hi = cmax[axis];
+            if (hi - lo <= 1e-6f)
+            {
+                continue;
+            }
+            float scale = Bins / (hi - lo);
+            counts.Clear();
+            bmin.Fill(new Vector3(float.MaxValue));
+            bmax.Fill(new Vector3(float.MinValue));
+            for (int i = first; i < first + count; i++)
+            {
+                int it = _items[i];
+                int b = Math.Min(Bins - 1, (int)((_centroids[it][axis] - lo) * scale));
+                counts[b]++;
+                bmin[b] = Vector3.Min(bmin[b], _mins[it]);
+                bmax[b] = Vector3.Max(bmax[b], _maxs[it]);
+            }
+            Vector3 rmin = new(float.MaxValue), rmax = new(float.MinValue);
+            int rc = 0;
+            for (int b = Bins - 1; b > 0; b--)
+            {
+                rc += counts[b];
+                if (counts[b] > 0)
+                {
+                    rmin = Vector3.Min(rmin, bmin[b]);
+                    rmax = Vector3.Max(rmax, bmax[b]);
+                }
+                rightCount[b] = rc;
+                rightArea[b] = rc > 0 ? HalfArea(rmin, rmax) : 0f;
+            }
+            Vector3 lmin = new(float.MaxValue), lmax = new(float.MinValue);
+            int lc = 0;
+            for (int b = 0; b < Bins - 1; b++)
+            {
+                lc += counts[b];
+                if (counts[b] > 0)
+                {
+                    lmin = Vector3.Min(lmin, bmin[b]);
+                    lmax = Vector3.Max(lmax, bmax[b]);
+                }
+                if (lc == 0 || rightCount[b + 1] == 0)
+                {
+                    continue;
+                }
+                float cost = lc * HalfArea(lmin, lmax) + rightCount[b + 1] * rightArea[b + 1];
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestBin = b;
+                }
+            }
+        }
+        if (bestAxis < 0)
         {
             // All centroids coincide: split by count.
             Split(nodeIndex, first, count, first + count / 2);
             return;
         }
-        int mid = first + count / 2;
-        SelectNth(first, first + count - 1, mid, axis);
-        Split(nodeIndex, first, count, mid);
+        {
+            float lo = cmin[bestAxis];
+            float scale = Bins / (cmax[bestAxis] - lo);
+            int i = first, j = first + count - 1;
+            while (i <= j)
+            {
+                int b = Math.Min(Bins - 1, (int)((_centroids[_items[i]][bestAxis] - lo) * scale));
+                if (b <= bestBin)
+                {
+                    i++;
+                }
+                else
+                {
+                    (_items[i], _items[j]) = (_items[j], _items[i]);
+                    j--;
+                }
+            }
+            int mid = i;
+            if (mid == first || mid == first + count)
+            {
+                mid = first + count / 2;
+            }
+            Split(nodeIndex, first, count, mid);
+        }
+    }
+
+    private const int Bins = 12;
+
+    private static float HalfArea(Vector3 min, Vector3 max)
+    {
+        Vector3 d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
     }
 
     private void Split(int nodeIndex, int first, int count, int mid)
@@ -116,30 +206,6 @@ internal sealed class Bvh
         _nodes[nodeIndex].Count = 0;
         Subdivide(left, first, mid - first);
         Subdivide(left + 1, mid, first + count - mid);
-    }
-
-    // Quickselect on item centroids so the median split costs linear time per level.
-    private void SelectNth(int lo, int hi, int nth, int axis)
-    {
-        while (hi > lo)
-        {
-            float pivot = _centroids[_items[(lo + hi) >> 1]][axis];
-            int i = lo, j = hi;
-            while (i <= j)
-            {
-                while (_centroids[_items[i]][axis] < pivot) i++;
-                while (_centroids[_items[j]][axis] > pivot) j--;
-                if (i <= j)
-                {
-                    (_items[i], _items[j]) = (_items[j], _items[i]);
-                    i++;
-                    j--;
-                }
-            }
-            if (nth <= j) hi = j;
-            else if (nth >= i) lo = i;
-            else return;
-        }
     }
 
     /// <summary>Walks every item whose box the ray from <paramref name="origin"/> along <paramref name="direction"/> reaches before <paramref name="maxT"/>.</summary>

@@ -53,6 +53,54 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>Constraint solver passes per step, and velocity relaxation passes after them; more is stiffer and slower.</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = (Math.Clamp(value.Solver, 1, 64), Math.Clamp(value.Relaxation, 0, 64));
+    }
+
+    /// <summary>Smooths contacts on the inner edges of triangle meshes (costs narrow-phase time); on by default.</summary>
+    public bool SmoothMeshEdges
+    {
+        get => _world.NarrowPhaseFilter != null;
+        set => _world.NarrowPhaseFilter = value ? (_edgeFilter ??= _world.NarrowPhaseFilter ?? new TriangleEdgeCollisionFilter()) : null;
+    }
+
+    private INarrowPhaseFilter? _edgeFilter;
+
+    /// <summary>
+    /// Steps run on the simulation's worker threads once at least this many bodies are awake (a few tumbling ragdolls);
+    /// smaller scenes step on the main thread alone, which is cheaper for them and keeps them exactly repeatable.
+    /// 0 always uses the workers; <see cref="int.MaxValue"/> never does.
+    /// </summary>
+    public int MultithreadedFromAwakeBodies { get; set; } = 48;
+
+    private int _awakeLastStep;
+
+    /// <summary>Sub-steps each fixed step is divided into (1 = none).</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Milliseconds the simulation spent in its stages on the last step (collision, solving, ...), for tuning.</summary>
+    public string LastStepTimings
+    {
+        get
+        {
+            var t = _world.DebugTimings;
+            var names = Enum.GetNames<World.Timings>();
+            var parts = new List<string>();
+            for (int i = 0; i < t.Length && i < names.Length; i++)
+            {
+                parts.Add($"{names[i]}={t[i]:0.000}");
+            }
+            return string.Join(' ', parts);
+        }
+    }
+
     /// <summary>At most this many fixed steps run in one frame; time beyond that is dropped so a stall cannot snowball.</summary>
     public int MaxStepsPerFrame { get; set; } = 4;
 
@@ -150,12 +198,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             PushBody(_bodies[i], dt);
         }
-        _world.Step(dt, false);
+        _world.Step(dt, _awakeLastStep >= MultithreadedFromAwakeBodies);
         StepCount++;
+        int awake = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            PullBody(_bodies[i]);
+            if (PullBody(_bodies[i])) awake++;
         }
+        _awakeLastStep = awake;
         // Parents were written before children moved with them; remember every version only now.
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -219,21 +269,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>Simulation to transform, for dynamic bodies that moved.</summary>
-    private static void PullBody(PhysicsBody b)
+    /// <summary>Simulation to transform, for dynamic bodies that moved; true when the body is awake.</summary>
+    private static bool PullBody(PhysicsBody b)
     {
         RigidBody? j = b.J;
         if (j == null || b.IsKinematic || !j.IsActive)
         {
-            return;
+            return false;
         }
         Quaternion rot = Quaternion.Normalize(j.Orientation.ToQ());
         Vector3 pos = j.Position.ToV() - Vector3.Transform(b.LocalCenter, rot);
-        if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || !float.IsFinite(pos.Z))
+        if (float.IsFinite(pos.X) && float.IsFinite(pos.Y) && float.IsFinite(pos.Z))
         {
-            return;
+            b.Transform.SetPositionAndRotation(pos, rot);
         }
-        b.Transform.SetPositionAndRotation(pos, rot);
+        return true;
     }
 
     // --- colliders -----------------------------------------------------------------------------
