@@ -8,6 +8,7 @@ internal static class AgentMotion
     private const float CornerReach = 0.1f;
     private const float Separation = 0.6f;
     private const float Awareness = 0.6f;
+    private const float RepathAfter = 0.5f;
 
     public static void Move(NavAgent a, NavMesh mesh, AgentGrid grid, List<NavAgent> agents, float dt)
     {
@@ -94,6 +95,24 @@ internal static class AgentMotion
         Vector3 target = pos + v * dt + correction;
         Vector3 moved = mesh.MoveAlongSurface(a.Polygon, pos, target, out int poly);
         a.Polygon = poly;
+        // Pushed off its line (by others, or a rounded corner) it may face an edge the path does not cross:
+        // when held up like that for a while, it asks for a fresh path from where it stands.
+        Vector3 wanted = target - pos, got = moved - pos;
+        wanted.Y = 0f;
+        got.Y = 0f;
+        if (following && wanted.LengthSquared() > 1e-8f && got.LengthSquared() < wanted.LengthSquared() * 0.25f)
+        {
+            a.BlockedTime += dt;
+            if (a.BlockedTime > RepathAfter)
+            {
+                a.BlockedTime = 0f;
+                a.SetDestination(a.Destination);
+            }
+        }
+        else
+        {
+            a.BlockedTime = 0f;
+        }
         t.Position = moved;
         a.ActualVelocity = (moved - pos) / dt;
         if (a.UpdateRotation)

@@ -28,6 +28,7 @@ public sealed class NavAgent : Component
     internal Vector3 Steer;
     internal Vector3 ActualVelocity;
     internal bool Arrived;
+    internal float BlockedTime;
 
     /// <summary>Top speed in metres per second.</summary>
     public float Speed
@@ -103,14 +104,14 @@ public sealed class NavAgent : Component
     /// <summary>Whether it stands on the navigation mesh.</summary>
     public bool IsOnNavMesh => Polygon >= 0;
 
-    /// <summary>Distance left along the path (0 with no path, infinite while one is pending).</summary>
+    /// <summary>Distance left along the path (0 with no path or once arrived, infinite while one is pending).</summary>
     public float RemainingDistance
     {
         get
         {
             if (Pending) return float.PositiveInfinity;
             int n = PathData.CornerCount;
-            if (n == 0 || Corner >= n) return 0f;
+            if (n == 0 || Corner >= n || Arrived) return 0f;
             return Vector3.Distance(Transform.Position, PathData[Corner]) + _suffix[Corner];
         }
     }

@@ -345,9 +345,54 @@ public sealed partial class NavMesh
             }
             cur = next;
         }
+        // Paths may pass exactly through a corner where two polygons only touch at a point: look one and two
+        // portals away for a polygon that holds the target at about the same height.
+        float y = HeightOn(cur, target.X, target.Z);
+        for (int e = _edgeStart[cur]; e < _edgeStart[cur + 1]; e++)
+        {
+            int q = _edgeTo[e];
+            if (Holds(q, target, y))
+            {
+                endPoly = q;
+                return ClampInto(q, target);
+            }
+            for (int e2 = _edgeStart[q]; e2 < _edgeStart[q + 1]; e2++)
+            {
+                int r = _edgeTo[e2];
+                if (r != cur && Holds(r, target, y))
+                {
+                    endPoly = r;
+                    return ClampInto(r, target);
+                }
+            }
+        }
+        // Still nothing: any polygon right under the target at this height (polygons meeting at a corner, further off).
+        if (_gridW > 0)
+        {
+            int b = BucketX(target.X) + BucketZ(target.Z) * _gridW;
+            for (int i = _bucketStart[b]; i < _bucketStart[b + 1]; i++)
+            {
+                int q = _bucketPolys[i];
+                if (q != cur && Holds(q, target, y))
+                {
+                    endPoly = q;
+                    return ClampInto(q, target);
+                }
+            }
+        }
         // Blocked: slide along the edge of the polygon it is in.
         endPoly = cur;
         return ClosestPointOn(cur, target);
+    }
+
+    private bool Holds(int p, Vector3 target, float y) =>
+        InPlan(p, target.X, target.Z, 1e-3f) && MathF.Abs(HeightOn(p, target.X, target.Z) - y) <= Settings.MaxClimb;
+
+    private Vector3 ClampInto(int p, Vector3 target)
+    {
+        float x = Math.Clamp(target.X, _minX[p], _maxX[p]);
+        float z = Math.Clamp(target.Z, _minZ[p], _maxZ[p]);
+        return new Vector3(x, HeightOn(p, x, z), z);
     }
 
     /// <summary>Whether the plan segment a-b passes through portal e (a start on the portal's line counts).</summary>
@@ -358,7 +403,7 @@ public sealed partial class NavMesh
         bool alongZ = MathF.Abs(p.X - q.X) < 1e-5f;
         float line = alongZ ? p.X : p.Z;
         float sa = (alongZ ? a.X : a.Z) - line, sb = (alongZ ? b.X : b.Z) - line;
-        if (MathF.Abs(sa) < 1e-4f) sa = 0f;
+        if (MathF.Abs(sa) < 1e-3f) sa = 0f;
         if (sa * sb > 0f)
         {
             return false;

@@ -396,7 +396,8 @@ public static class NavMeshBuilder
             }
         }
 
-        /// <summary>Removes cells closer than the agent radius to the edge of the walkable area (a chamfer distance field).</summary>
+        /// <summary>Removes cells closer than the agent radius to the edge of the walkable area. Diagonal steps cost the
+        /// same as straight ones (a square distance), so boxes grow into boxes and the walkable area splits into few rectangles.</summary>
         public void Erode()
         {
             int threshold = (int)MathF.Round(_s.AgentRadius / _s.CellSize * 2f);
@@ -464,7 +465,7 @@ public static class NavMeshBuilder
             }
         }
 
-        // From the neighbour in dirA (cost 2) and from that neighbour's neighbour in dirB (cost 3, a diagonal).
+        // From the neighbour in dirA and from that neighbour's neighbour in dirB (a diagonal), both at cost 2.
         private void Relax(int[] dist, int i, int dirA, int dirB)
         {
             int a = _links[i * 4 + dirA];
@@ -474,7 +475,7 @@ public static class NavMeshBuilder
             }
             if (dist[a] + 2 < dist[i]) dist[i] = dist[a] + 2;
             int b = _links[a * 4 + dirB];
-            if (b != NoLink && dist[b] + 3 < dist[i]) dist[i] = dist[b] + 3;
+            if (b != NoLink && dist[b] + 2 < dist[i]) dist[i] = dist[b] + 2;
         }
 
         private int Link(int cell, int dir) => _links[cell * 4 + dir];
