@@ -74,6 +74,39 @@ internal sealed class Bvh
         Subdivide(0, 0, n);
     }
 
+    /// <summary>Keeps the tree's shape but takes new boxes for the same items (for things that move a little each frame).</summary>
+    public void Refit(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs)
+    {
+        for (int i = 0; i < ItemCount; i++)
+        {
+            _mins[i] = mins[i];
+            _maxs[i] = maxs[i];
+        }
+        // Children always come after their parent, so walking backwards visits children first.
+        for (int n = _nodeCount - 1; n >= 0; n--)
+        {
+            ref Node node = ref _nodes[n];
+            if (node.Count > 0)
+            {
+                Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+                for (int i = node.LeftOrFirst; i < node.LeftOrFirst + node.Count; i++)
+                {
+                    int it = _items[i];
+                    min = Vector3.Min(min, _mins[it]);
+                    max = Vector3.Max(max, _maxs[it]);
+                }
+                node.Min = min;
+                node.Max = max;
+            }
+            else if (ItemCount > 0)
+            {
+                int l = node.LeftOrFirst;
+                node.Min = Vector3.Min(_nodes[l].Min, _nodes[l + 1].Min);
+                node.Max = Vector3.Max(_nodes[l].Max, _nodes[l + 1].Max);
+            }
+        }
+    }
+
     private void Subdivide(int nodeIndex, int first, int count)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);

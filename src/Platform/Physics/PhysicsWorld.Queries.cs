@@ -12,6 +12,14 @@ public sealed partial class PhysicsWorld
     private bool _staticDirty;
     private ShapeContact[] _contacts = new ShapeContact[32];
 
+    // Colliders that move get a tree of their own, refitted once a frame (at the first query) and after each step.
+    private readonly Bvh _mobileTree = new();
+    private Collider[] _mobileItems = Array.Empty<Collider>();
+    private Vector3[] _mobileMins = Array.Empty<Vector3>();
+    private Vector3[] _mobileMaxs = Array.Empty<Vector3>();
+    private bool _mobileSetChanged = true;
+    private long _mobileFrame = -1;
+
     internal struct ShapeContact
     {
         public Collider Collider;
@@ -56,6 +64,52 @@ public sealed partial class PhysicsWorld
         Array.Clear(_staticItems, k, _staticCount > k ? _staticCount - k : 0);
         _staticCount = k;
         _staticTree.Build(_staticMins.AsSpan(0, k), _staticMaxs.AsSpan(0, k));
+    }
+
+    private void MobileSetChanged() => _mobileSetChanged = true;
+
+    /// <summary>
+    /// Brings the moving colliders' tree up to date: rebuilt when colliders came or went, refitted when they moved.
+    /// Between refreshes (once a frame, and after each physics step) queries see moving colliders where they were then.
+    /// </summary>
+    private void EnsureMobile(bool force = false)
+    {
+        long frame = _engine.Time.FrameCount;
+        if (!force && !_mobileSetChanged && frame == _mobileFrame)
+        {
+            return;
+        }
+        _mobileFrame = frame;
+        int n = _mobile.Count;
+        if (_mobileItems.Length < n)
+        {
+            int cap = Math.Max(n, _mobileItems.Length * 2);
+            _mobileItems = new Collider[cap];
+            _mobileMins = new Vector3[cap];
+            _mobileMaxs = new Vector3[cap];
+        }
+        bool moved = false;
+        for (int i = 0; i < n; i++)
+        {
+            Collider c = _mobile[i];
+            if (c.Refresh() || !ReferenceEquals(_mobileItems[i], c))
+            {
+                moved = true;
+            }
+            _mobileItems[i] = c;
+            Bounds b = c.CachedBounds;
+            _mobileMins[i] = b.Min;
+            _mobileMaxs[i] = b.Max;
+        }
+        if (_mobileSetChanged || _mobileTree.ItemCount != n)
+        {
+            _mobileTree.Build(_mobileMins.AsSpan(0, n), _mobileMaxs.AsSpan(0, n));
+            _mobileSetChanged = false;
+        }
+        else if (moved)
+        {
+            _mobileTree.Refit(_mobileMins.AsSpan(0, n), _mobileMaxs.AsSpan(0, n));
+        }
     }
 
     // --- ray and line casts --------------------------------------------------------------------
@@ -146,22 +200,14 @@ public sealed partial class PhysicsWorld
     internal bool Cast(Vector3 origin, Vector3 dir, float maxT, uint mask, bool triggers, Collider? ignore, bool anyHit, out RayHit hit)
     {
         EnsureIndex();
+        EnsureMobile();
         var v = new RayVisitor { Items = _staticItems, Mask = mask, Triggers = triggers, Ignore = ignore, AnyHit = anyHit };
         float reach = maxT;
         _staticTree.RayCast(origin, dir, ref reach, ref v);
-        if (reach >= 0f && _mobile.Count > 0)
+        if (reach >= 0f && !_mobileTree.IsEmpty)
         {
-            Vector3 inv = Geometry.SafeInverse(dir);
-            for (int i = 0; i < _mobile.Count && reach >= 0f; i++)
-            {
-                Collider c = _mobile[i];
-                c.Refresh();
-                Bounds b = c.CachedBounds;
-                if (Geometry.RayAabb(origin, inv, b.Min, b.Max, reach, out _))
-                {
-                    v.Test(c, origin, dir, ref reach);
-                }
-            }
+            v.Items = _mobileItems;
+            _mobileTree.RayCast(origin, dir, ref reach, ref v);
         }
         if (v.Best == null)
         {
@@ -227,6 +273,7 @@ public sealed partial class PhysicsWorld
     private bool Overlap(Vector3 a, Vector3 b, float radius, uint mask, bool triggers, Collider? ignore, List<Collider>? results)
     {
         EnsureIndex();
+        EnsureMobile();
         Vector3 min = Vector3.Min(a, b) - new Vector3(radius);
         Vector3 max = Vector3.Max(a, b) + new Vector3(radius);
         var v = new OverlapVisitor { Items = _staticItems, Mask = mask, Triggers = triggers, Ignore = ignore, A = a, B = b, Radius = radius, Results = results };
@@ -235,20 +282,8 @@ public sealed partial class PhysicsWorld
         {
             return true;
         }
-        for (int i = 0; i < _mobile.Count; i++)
-        {
-            Collider c = _mobile[i];
-            c.Refresh();
-            Bounds bb = c.CachedBounds;
-            if (bb.Min.X > max.X || bb.Max.X < min.X || bb.Min.Y > max.Y || bb.Max.Y < min.Y || bb.Min.Z > max.Z || bb.Max.Z < min.Z)
-            {
-                continue;
-            }
-            if (!v.Test(c))
-            {
-                return true;
-            }
-        }
+        v.Items = _mobileItems;
+        _mobileTree.Query(min, max, ref v);
         return v.Any;
     }
 
@@ -296,25 +331,13 @@ public sealed partial class PhysicsWorld
     internal int GatherContacts(Vector3 a, Vector3 b, float reach, uint mask, Collider ignore)
     {
         EnsureIndex();
+        EnsureMobile();
         Vector3 min = Vector3.Min(a, b) - new Vector3(reach);
         Vector3 max = Vector3.Max(a, b) + new Vector3(reach);
         var v = new ContactVisitor { World = this, Items = _staticItems, Mask = mask, Ignore = ignore, A = a, B = b, Reach = reach };
         _staticTree.Query(min, max, ref v);
-        for (int i = 0; i < _mobile.Count; i++)
-        {
-            Collider c = _mobile[i];
-            if (ReferenceEquals(c, ignore))
-            {
-                continue;
-            }
-            c.Refresh();
-            Bounds bb = c.CachedBounds;
-            if (bb.Min.X > max.X || bb.Max.X < min.X || bb.Min.Y > max.Y || bb.Max.Y < min.Y || bb.Min.Z > max.Z || bb.Max.Z < min.Z)
-            {
-                continue;
-            }
-            v.Test(c);
-        }
+        v.Items = _mobileItems;
+        _mobileTree.Query(min, max, ref v);
         return v.Count;
     }
 

@@ -64,18 +64,24 @@ public sealed partial class PhysicsWorld
     /// static geometry never trips a trigger, and triggers do not trip each other.</summary>
     private void CollectCandidates(Bounds b, Collider self, List<Collider> into)
     {
-        for (int i = 0; i < _mobile.Count; i++)
+        var v = new CandidateVisitor { Items = _mobileItems, Into = into, Self = self };
+        _mobileTree.Query(b.Min, b.Max, ref v);
+    }
+
+    private struct CandidateVisitor : IBvhBoxVisitor
+    {
+        public Collider[] Items;
+        public List<Collider> Into;
+        public Collider Self;
+
+        public bool Visit(int item)
         {
-            Collider c = _mobile[i];
-            if (ReferenceEquals(c, self) || c.IsTrigger)
+            Collider c = Items[item];
+            if (!c.IsTrigger && !ReferenceEquals(c, Self))
             {
-                continue;
+                Into.Add(c);
             }
-            c.Refresh();
-            if (c.CachedBounds.Intersects(b))
-            {
-                into.Add(c);
-            }
+            return true;
         }
     }
 

@@ -172,6 +172,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         if (steps > 0)
         {
+            EnsureMobile(force: true);
             UpdateTriggers();
         }
     }
@@ -304,6 +305,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Mobile)
         {
             _mobile.Add(c);
+            MobileSetChanged();
         }
         else
         {
@@ -343,6 +345,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Mobile)
         {
             _mobile.Remove(c);
+            MobileSetChanged();
         }
         else
         {
@@ -441,6 +444,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 {
                     c.Mobile = true;
                     _mobile.Add(c);
+                    MobileSetChanged();
                 }
             }
         }
@@ -495,6 +499,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 {
                     col.Mobile = true;
                     _mobile.Add(col);
+                    MobileSetChanged();
                     _staticDirty = true;
                 }
             }

@@ -22,6 +22,17 @@ public static class PhysicsBench
         host.Engine.Scenes.Register("School", 0, SchoolFixture.Build);
         host.Load("School");
         PhysicsWorld physics = host.Engine.Physics;
+        // Ten ragdolls standing in the yard (kinematic, as while animated) and 24 walking capsules are in the world
+        // for the line casts too, as characters will be.
+        var ragdolls = new Ragdoll[Ragdolls];
+        for (int r = 0; r < Ragdolls; r++)
+        {
+            ragdolls[r] = BenchRig.Build(host.Engine, new Vector3(-40 + r * 8f, 0.5f, -15f));
+        }
+        for (int c = 0; c < 24; c++)
+        {
+            host.Engine.Create("walker", new Vector3(-46 + c * 4f, 0, -10f)).Add<CharacterCapsule>();
+        }
         host.Step(10);
 
         var random = new Random(options.Seed);
@@ -63,13 +74,7 @@ public static class PhysicsBench
         }
         Array.Sort(perCast);
 
-        // Ten ragdolls on the yard, thrown up again every two seconds so they never settle.
-        var ragdolls = new Ragdoll[Ragdolls];
-        for (int r = 0; r < Ragdolls; r++)
-        {
-            ragdolls[r] = BenchRig.Build(host.Engine, new Vector3(-40 + r * 8f, 0.5f, -15f));
-        }
-        host.Step();
+        // Now the ragdolls fall, and are thrown up again every two seconds so they never settle.
         foreach (Ragdoll r in ragdolls)
         {
             r.SetRagdolled(true);
