@@ -52,7 +52,11 @@ public sealed class NavigationSystem : IEngineSystem
 
     void IEngineSystem.SceneUnloading(Scene scene)
     {
-        _requests.Clear();
+        // Agents kept across the load ask again once the new scene's mesh is there.
+        while (_requests.Count > 0)
+        {
+            _requests.Dequeue().Queued = false;
+        }
     }
 
     /// <summary>Builds a mesh from the colliders in the world now and puts it in use.</summary>
@@ -74,6 +78,10 @@ public sealed class NavigationSystem : IEngineSystem
         {
             NavAgent a = _agents[i];
             a.Polygon = mesh?.FindPolygon(a.Transform.Position) ?? -1;
+            if (a.Pending)
+            {
+                RequestPath(a);
+            }
         }
     }
 

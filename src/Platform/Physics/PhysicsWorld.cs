@@ -360,9 +360,31 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void ColliderShapeChanged(Collider c)
     {
-        // Re-register so the trigger list, the index and the simulation all see the new shape.
-        Unregister(c);
-        Register(c);
+        if (c.IsTrigger != _triggers.Contains(c))
+        {
+            // Becoming or ceasing to be a trigger changes what it is: leave and come back (pairs end).
+            Unregister(c);
+            Register(c);
+            return;
+        }
+        // A new size or offset: rebuild its simulation shapes and re-index it, keeping its trigger pairs.
+        DetachFromSimulation(c);
+        c.Refresh();
+        if (c.Mobile) MobileSetChanged();
+        else _staticDirty = true;
+        if (c.IsTrigger || c is CharacterCapsule)
+        {
+            return;
+        }
+        PhysicsBody? body = c.Owner.Get<PhysicsBody>();
+        if (body != null && body.J != null)
+        {
+            AttachToBody(c, body);
+        }
+        else
+        {
+            CreateStaticBody(c);
+        }
     }
 
     private void CreateStaticBody(Collider c)

@@ -74,3 +74,33 @@ public class TriggerTests
         }
     }
 }
+
+public class TriggerResizeTests
+{
+    private sealed class Counter : Component, ITriggerReceiver
+    {
+        public int Enters, Exits;
+
+        public void TriggerEntered(Collider other) => Enters++;
+
+        public void TriggerExited(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void Resizing_a_trigger_keeps_its_pairs_and_shrinking_it_away_ends_them()
+    {
+        var host = PhysicsFixture.Host();
+        SceneObject zone = host.Engine.Create("zone", new System.Numerics.Vector3(0, 1, 0));
+        var box = zone.Add<BoxCollider>(b => { b.Size = new System.Numerics.Vector3(4, 2, 4); b.IsTrigger = true; });
+        Counter counter = zone.Add<Counter>();
+        PhysicsFixture.Walker(host.Engine, new System.Numerics.Vector3(1, 0, 0));
+        host.Step();
+        Assert.Equal((1, 0), (counter.Enters, counter.Exits));
+        box.Size = new System.Numerics.Vector3(3, 2, 3);
+        host.Step();
+        Assert.Equal((1, 0), (counter.Enters, counter.Exits));
+        box.Size = new System.Numerics.Vector3(0.5f, 2, 0.5f);
+        host.Step();
+        Assert.Equal((1, 1), (counter.Enters, counter.Exits));
+    }
+}
