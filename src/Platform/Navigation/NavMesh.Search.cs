@@ -5,13 +5,19 @@ namespace Veyla.Platform.Navigation;
 public sealed partial class NavMesh
 {
     // A* state, one slot per polygon, reset by bumping a generation instead of clearing.
-    private float[] _g = Array.Empty<float>();
-    private float[] _f = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _parentEdge = Array.Empty<int>();
-    private Vector3[] _pos = Array.Empty<Vector3>();
-    private int[] _heapIndex = Array.Empty<int>();
-    private int[] _stamp = Array.Empty<int>();
+    // One record per polygon so a visit touches one cache line, not seven arrays.
+    private struct Node
+    {
+        public float G;
+        public float F;
+        public int Parent;
+        public int ParentEdge;
+        public int HeapIndex;
+        public int Stamp;
+        public Vector3 Pos;
+    }
+
+    private Node[] _nodes = Array.Empty<Node>();
     private int[] _heap = Array.Empty<int>();
     private int _heapCount;
     private int _generation;
@@ -50,13 +56,7 @@ public sealed partial class NavMesh
     private void InitSearch()
     {
         int n = PolygonCount;
-        _g = new float[n];
-        _f = new float[n];
-        _parent = new int[n];
-        _parentEdge = new int[n];
-        _pos = new Vector3[n];
-        _heapIndex = new int[n];
-        _stamp = new int[n];
+        _nodes = new Node[n];
         _heap = new int[Math.Max(1, n)];
         _corridor = new int[Math.Max(1, n)];
         _left = new Vector3[n + 2];
@@ -129,7 +129,7 @@ public sealed partial class NavMesh
     {
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Stamp = 0;
             _generation = 1;
         }
         int gen = _generation;
@@ -149,18 +149,18 @@ public sealed partial class NavMesh
         while (_heapCount > 0)
         {
             int cur = Pop();
-            _heapIndex[cur] = Closed;
+            _nodes[cur].HeapIndex = Closed;
             expanded++;
             if (cur == gp)
             {
                 break;
             }
-            Vector3 curPos = _pos[cur];
-            float curG = _g[cur];
+            Vector3 curPos = _nodes[cur].Pos;
+            float curG = _nodes[cur].G;
             for (int e = _edgeStart[cur]; e < _edgeStart[cur + 1]; e++)
             {
                 int nb = _edgeTo[e];
-                if (_stamp[nb] == gen && _heapIndex[nb] == Closed)
+                if (_nodes[nb].Stamp == gen && _nodes[nb].HeapIndex == Closed)
                 {
                     continue;
                 }
@@ -174,14 +174,14 @@ public sealed partial class NavMesh
                 {
                     g += Vector3.Distance(entry, goal);
                 }
-                if (_stamp[nb] == gen)
+                if (_nodes[nb].Stamp == gen)
                 {
-                    if (g >= _g[nb])
+                    if (g >= _nodes[nb].G)
                     {
                         continue;
                     }
                     Visit(nb, gen, g, cur, e, entry, goal);
-                    SiftUp(_heapIndex[nb]);
+                    SiftUp(_nodes[nb].HeapIndex);
                 }
                 else
                 {
@@ -193,7 +193,7 @@ public sealed partial class NavMesh
         LastSearchNodes = expanded;
         // Walk back from the goal.
         int n = 0;
-        for (int p = gp; p >= 0 && n < _corridor.Length; p = _parent[p])
+        for (int p = gp; p >= 0 && n < _corridor.Length; p = _nodes[p].Parent)
         {
             _corridor[n++] = p;
             if (p == sp) break;
@@ -204,16 +204,16 @@ public sealed partial class NavMesh
 
     private void Visit(int p, int gen, float g, int parent, int edge, Vector3 pos, Vector3 goal)
     {
-        if (_stamp[p] != gen)
+        if (_nodes[p].Stamp != gen)
         {
-            _stamp[p] = gen;
-            _heapIndex[p] = -1;
+            _nodes[p].Stamp = gen;
+            _nodes[p].HeapIndex = -1;
         }
-        _g[p] = g;
-        _parent[p] = parent;
-        _parentEdge[p] = edge;
-        _pos[p] = pos;
-        _f[p] = g + Heuristic(p, pos, goal) * HeuristicWeight;
+        _nodes[p].G = g;
+        _nodes[p].Parent = parent;
+        _nodes[p].ParentEdge = edge;
+        _nodes[p].Pos = pos;
+        _nodes[p].F = g + Heuristic(p, pos, goal) * HeuristicWeight;
     }
 
     private float Heuristic(int p, Vector3 pos, Vector3 goal)
@@ -292,34 +292,34 @@ public sealed partial class NavMesh
         _landmarksThisQuery = false;
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Stamp = 0;
             _generation = 1;
         }
         int gen = _generation;
         _heapCount = 0;
         Vector3 start = ClosestPointOn(source, new Vector3((_minX[source] + _maxX[source]) * 0.5f, 0f, (_minZ[source] + _maxZ[source]) * 0.5f));
         Visit(source, gen, 0f, -1, -1, start, start);
-        _f[source] = 0f;
+        _nodes[source].F = 0f;
         Push(source);
         while (_heapCount > 0)
         {
             int cur = Pop();
-            _heapIndex[cur] = Closed;
-            into[cur] = _g[cur];
-            Vector3 curPos = _pos[cur];
+            _nodes[cur].HeapIndex = Closed;
+            into[cur] = _nodes[cur].G;
+            Vector3 curPos = _nodes[cur].Pos;
             for (int e = _edgeStart[cur]; e < _edgeStart[cur + 1]; e++)
             {
                 int nb = _edgeTo[e];
-                if (_stamp[nb] == gen && _heapIndex[nb] == Closed) continue;
+                if (_nodes[nb].Stamp == gen && _nodes[nb].HeapIndex == Closed) continue;
                 Vector3 a = _edgeA[e], ab = _edgeB[e] - a;
                 float t = ab.LengthSquared() > 1e-12f ? Math.Clamp(Vector3.Dot(curPos - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
                 Vector3 entry = a + ab * t;
-                float g = _g[cur] + Vector3.Distance(curPos, entry);
-                bool seen = _stamp[nb] == gen;
-                if (seen && g >= _g[nb]) continue;
+                float g = _nodes[cur].G + Vector3.Distance(curPos, entry);
+                bool seen = _nodes[nb].Stamp == gen;
+                if (seen && g >= _nodes[nb].G) continue;
                 Visit(nb, gen, g, cur, e, entry, entry);
-                _f[nb] = g;
-                if (seen) SiftUp(_heapIndex[nb]);
+                _nodes[nb].F = g;
+                if (seen) SiftUp(_nodes[nb].HeapIndex);
                 else Push(nb);
             }
         }
@@ -330,7 +330,7 @@ public sealed partial class NavMesh
     {
         int i = _heapCount++;
         _heap[i] = p;
-        _heapIndex[p] = i;
+        _nodes[p].HeapIndex = i;
         SiftUp(i);
     }
 
@@ -341,7 +341,7 @@ public sealed partial class NavMesh
         if (_heapCount > 0)
         {
             _heap[0] = last;
-            _heapIndex[last] = 0;
+            _nodes[last].HeapIndex = 0;
             SiftDown(0);
         }
         return top;
@@ -350,38 +350,38 @@ public sealed partial class NavMesh
     private void SiftUp(int i)
     {
         int p = _heap[i];
-        float f = _f[p];
+        float f = _nodes[p].F;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
             int q = _heap[parent];
-            if (_f[q] <= f) break;
+            if (_nodes[q].F <= f) break;
             _heap[i] = q;
-            _heapIndex[q] = i;
+            _nodes[q].HeapIndex = i;
             i = parent;
         }
         _heap[i] = p;
-        _heapIndex[p] = i;
+        _nodes[p].HeapIndex = i;
     }
 
     private void SiftDown(int i)
     {
         int p = _heap[i];
-        float f = _f[p];
+        float f = _nodes[p].F;
         int n = _heapCount;
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= n) break;
             int r = l + 1;
-            int c = r < n && _f[_heap[r]] < _f[_heap[l]] ? r : l;
-            if (_f[_heap[c]] >= f) break;
+            int c = r < n && _nodes[_heap[r]].F < _nodes[_heap[l]].F ? r : l;
+            if (_nodes[_heap[c]].F >= f) break;
             _heap[i] = _heap[c];
-            _heapIndex[_heap[i]] = i;
+            _nodes[_heap[i]].HeapIndex = i;
             i = c;
         }
         _heap[i] = p;
-        _heapIndex[p] = i;
+        _nodes[p].HeapIndex = i;
     }
 
     /// <summary>The corners of the shortest line through the corridor's portals (the funnel method, in plan view).</summary>
@@ -394,7 +394,7 @@ public sealed partial class NavMesh
         for (int i = 1; i < corridorLength; i++)
         {
             int poly = _corridor[i - 1];
-            int e = _parentEdge[_corridor[i]];
+            int e = _nodes[_corridor[i]].ParentEdge;
             Vector3 a = _edgeA[e], b = _edgeB[e];
             // Which end is on the left when stepping from poly across this portal?
             Vector3 mid = (a + b) * 0.5f;

@@ -9,7 +9,8 @@ namespace Veyla.Benchmarks;
 
 /// <summary>
 /// Navigation on the school fixture: the mesh build time (median of five builds), path queries between 10,000 random
-/// reachable pairs (median and 99th percentile), and the frame time of 24 and 240 agents walking to random goals.
+/// reachable pairs (median and 99th percentile), and the whole frame time with 24 and with 240 agents walking to random goals (beside the time of the
+/// same frame with none).
 /// </summary>
 public static class NavBench
 {
@@ -70,6 +71,15 @@ public static class NavBench
         long queryAlloc = GC.GetAllocatedBytesForCurrentThread() - a0;
         Array.Sort(times);
 
+        // The same frame with no agents, for reference: the agents' figures below are whole frames.
+        var empty = new double[600];
+        for (int f = 0; f < empty.Length; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            empty[f] = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
+        }
+        Array.Sort(empty);
         (double ms24, double alloc24) = Agents(host, mesh, 24, random);
         (double ms240, double alloc240) = Agents(host, mesh, 240, random);
 
@@ -85,6 +95,7 @@ public static class NavBench
             ["mean_nodes_expanded"] = Math.Round((double)nodes / Pairs, 1),
             ["query_us_p50"] = Math.Round(HeadlessRun.Percentile(times, 0.5), 2),
             ["query_us_p99"] = Math.Round(HeadlessRun.Percentile(times, 0.99), 2),
+            ["empty_frame_ms"] = Math.Round(HeadlessRun.Percentile(empty, 0.5), 4),
             ["agents24_ms"] = Math.Round(ms24, 4),
             ["agents240_ms"] = Math.Round(ms240, 4),
             ["query_alloc_bytes"] = queryAlloc,
