@@ -15,7 +15,8 @@ public enum MoveContacts
 /// <summary>
 /// An upright capsule that walks: <see cref="Move"/> slides it along walls, lets it climb steps up to
 /// <see cref="StepHeight"/> and slopes up to <see cref="SlopeLimit"/>, and keeps it out of static and kinematic
-/// colliders (bodies that are simulated get pushed by nothing here). Its transform's origin is its feet when
+/// colliders (bodies that are simulated get pushed by nothing here, and the colliders below it in its own hierarchy,
+/// such as its ragdoll's limbs, are ignored). Its transform's origin is its feet when
 /// <see cref="Collider.Center"/> is half the height up, as by default. Setting the transform directly teleports it.
 /// While disabled, <see cref="Move"/> does nothing.
 /// </summary>

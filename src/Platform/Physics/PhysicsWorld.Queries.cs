@@ -316,6 +316,11 @@ public sealed partial class PhysicsWorld
             {
                 return;
             }
+            // Nor does a character walk into its own limbs (the colliders of its ragdoll, further down its hierarchy).
+            if (c.Transform.Parent != null && c.Transform.IsChildOf(Ignore.Transform))
+            {
+                return;
+            }
             if (c.SegmentQuery(A, B, Reach, out SegmentContact contact))
             {
                 if (Count == World._contacts.Length)

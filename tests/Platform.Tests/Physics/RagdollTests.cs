@@ -89,4 +89,16 @@ public class RagdollTests
         float d = Vector3.Distance(child.Position, parent.Position);
         Assert.InRange(d, rest * 0.8f, rest * 1.2f + 0.02f);
     }
+
+    [Fact]
+    public void A_character_walks_freely_inside_its_own_animated_ragdoll()
+    {
+        var (host, _, bones) = Setup();
+        CharacterCapsule capsule = bones.Hips!.Parent!.Owner.Add<CharacterCapsule>();
+        host.Step();
+        PhysicsFixture.Walk(host, capsule, new Vector3(1, 0, 0), 60);
+        Assert.Equal(1f, capsule.Transform.Position.X, 1);
+        Assert.Equal(0f, capsule.Transform.Position.Y, 1);
+        Assert.Equal(0f, capsule.Transform.Position.Z, 2);
+    }
 }
