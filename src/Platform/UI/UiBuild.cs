@@ -11,9 +11,13 @@ namespace Veyla.Platform.UI;
 public static class UiBuild
 {
     /// <summary>A canvas at the top of the active scene, designed at 1280x720.</summary>
-    public static UiCanvas Canvas(Engine engine, string name, int sortOrder = 0, float matchHeight = 0.5f)
+    public static UiCanvas Canvas(Engine engine, string name, int sortOrder = 0, float matchHeight = 0.5f) =>
+        Canvas(engine.ActiveScene, name, sortOrder, matchHeight);
+
+    /// <summary>A canvas at the top of a scene (the one a scene builder is given), designed at 1280x720.</summary>
+    public static UiCanvas Canvas(Scene scene, string name, int sortOrder = 0, float matchHeight = 0.5f)
     {
-        SceneObject o = engine.Create(name);
+        SceneObject o = scene.Create(name);
         o.Add<UiRect>();
         return o.Add<UiCanvas>(c =>
         {
