@@ -140,6 +140,12 @@ public sealed class UiDrawer : IDisposable
             }
         }
 
+        if (scissorOn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+        DrawFocusFrame(ui);
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.SetShapesTexture(shapes, shapesRect);
         Rlgl.DisableScissorTest();
@@ -155,6 +161,30 @@ public sealed class UiDrawer : IDisposable
             SweepTexts();
             _textures.Sweep(_frame);
         }
+    }
+
+    /// <summary>A rounded frame around the control that has the focus, when keys or a controller put it there.</summary>
+    private static void DrawFocusFrame(UiSystem ui)
+    {
+        UiSelectable? focused = ui.Focused;
+        UColor color = ui.FocusFrameColor;
+        if (focused == null || !ui.FocusVisible || color.A <= 0f || !ui.WasLaidOut(focused))
+        {
+            return;
+        }
+        UiRect? rect = focused.Owner.Get<UiRect>();
+        if (rect?.Canvas == null)
+        {
+            return;
+        }
+        float k = rect.Canvas.Scale;
+        float width = MathF.Max(1f, ui.FocusFrameWidth * k);
+        UiArea a = rect.ScreenArea;
+        float grow = width + 2f * k;
+        var frame = new Rectangle(a.X - grow, a.Y - grow, a.Width + 2f * grow, a.Height + 2f * grow);
+        float shortSide = MathF.Min(frame.Width, frame.Height);
+        float roundness = shortSide > 0f ? Math.Clamp(2f * (10f * k) / shortSide, 0f, 1f) : 0f;
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(frame, roundness, 8, width, Premultiplied(color));
     }
 
     // --- text ---------------------------------------------------------------------------------

@@ -9,9 +9,10 @@ namespace Veyla.Platform.UI;
 /// size. Where they meet, the element is a fixed <see cref="Size"/> placed at that point; where they spread, the element
 /// stretches with the parent and <see cref="Size"/> is how much larger than the spread it is (negative for a margin).
 /// <see cref="Position"/> moves the <see cref="Pivot"/> away from the point the anchors give it.</para>
-/// <para>The object's <see cref="Transform.LocalScale"/> (x and y) scales the element and everything in it about the pivot;
-/// the transform's position and rotation are not used. Children are drawn after their parent, in child order; a higher
-/// <see cref="Order"/> draws a child after its siblings.</para>
+/// <para>The object's transform adds to this, so animation clips can move and scale interface elements: its local position
+/// (x and y, canvas units) moves the element on from <see cref="Position"/>, and its local scale (x and y) scales the
+/// element and everything in it about the pivot. Its rotation is not used. Children are drawn after their parent, in
+/// child order; a higher <see cref="Order"/> draws a child after its siblings.</para>
 /// </summary>
 public sealed class UiRect : Component
 {

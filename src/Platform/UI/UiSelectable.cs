@@ -90,7 +90,7 @@ public abstract class UiSelectable : UiInteractive
         !IsInteractable ? UiControlState.Disabled
         : IsPressed ? UiControlState.Pressed
         : IsHovered ? UiControlState.Hovered
-        : IsFocused ? UiControlState.Focused
+        : IsFocused && Engine.Ui.FocusVisible ? UiControlState.Focused
         : UiControlState.Normal;
 
     internal int LayoutStamp;

@@ -22,6 +22,13 @@ public sealed partial class UiSystem
     /// <summary>Whether the focus was last moved by keys or a controller (then it shows); a click focuses quietly.</summary>
     public bool FocusVisible { get; private set; }
 
+    /// <summary>The frame drawn around the focused control while the focus shows (keys or a controller moved it);
+    /// transparent draws none.</summary>
+    public Rendering.Color FocusFrameColor { get; set; } = new(1f, 0.84f, 0.4f, 1f);
+
+    /// <summary>Thickness of the focus frame in canvas units.</summary>
+    public float FocusFrameWidth { get; set; } = 3f;
+
     /// <summary>While set, focus navigation stays inside this element (an open dropdown list, a modal pop-up).</summary>
     public UiRect? FocusScope { get; set; }
 

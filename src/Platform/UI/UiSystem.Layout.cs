@@ -99,6 +99,11 @@ public sealed partial class UiSystem
                 rect.Size = stack.Horizontal ? rect.Size with { X = length } : rect.Size with { Y = length };
             }
             local = rect.Resolve(parentArea);
+            Vector3 offset = obj.Transform.LocalPosition;
+            if (offset.X != 0f || offset.Y != 0f)
+            {
+                local = local with { X = local.X + offset.X, Y = local.Y + offset.Y };
+            }
             UiScrollView? scroller = rect.ScrollOwner;
             if (scroller != null && scroller.IsActiveAndEnabled && !scroller.IsDestroyed)
             {

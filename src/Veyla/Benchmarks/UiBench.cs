@@ -37,7 +37,10 @@ public static class UiBench
         ShowcaseWidgets widgets = ShowcaseWidgets.Build(engine.ActiveScene);
         List<UiText> wall = LabelWall(engine, widgets.Canvas.Transform);
         Measure(window, 60, drawUi: true); // warm-up: atlases, caches, JIT
-        double[] cached = Measure(window, frames, drawUi: true);
+        var cached = new double[frames];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Measure(window, cached, drawUi: true);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int steadyRenders = window.Drawer.TextsRendered;
         if (options.Screenshot != null)
         {
@@ -69,19 +72,21 @@ public static class UiBench
             ["ui_ms_per_frame_median"] = Median(cached),
             ["ui_uncached_ms_per_frame_median"] = Median(uncached),
             ["texts_rendered_in_steady_frame"] = steadyRenders,
+            ["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2),
         };
         Console.WriteLine(JsonSerializer.Serialize(line));
         return 0;
     }
 
-    private static double[] Measure(UiBenchWindow window, int frames, bool drawUi)
+    private static double[] Measure(UiBenchWindow window, int frames, bool drawUi) => Measure(window, new double[frames], drawUi);
+
+    private static double[] Measure(UiBenchWindow window, double[] times, bool drawUi)
     {
-        var t = new double[frames];
-        for (int f = 0; f < frames; f++)
+        for (int f = 0; f < times.Length; f++)
         {
-            t[f] = window.Frame(drawUi);
+            times[f] = window.Frame(drawUi);
         }
-        return t;
+        return times;
     }
 
     /// <summary>Labels in a grid over the left of the screen, like a busy HUD; every other one outlined.</summary>

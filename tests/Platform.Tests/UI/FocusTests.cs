@@ -130,9 +130,11 @@ public class FocusTests
     {
         (UiFixture f, _, UiButton settings, UiButton quit, _) = Menu();
         f.Click(settings);
+        f.Ui.PointerLeave();
+        f.Frames();
         Assert.Same(settings, f.Ui.Focused);
         Assert.False(f.Ui.FocusVisible);
-        Assert.NotEqual(UiControlState.Focused, settings.State);
+        Assert.Equal(UiControlState.Normal, settings.State);
 
         f.Press(UiDirection.Down);
         Assert.Same(quit, f.Ui.Focused);

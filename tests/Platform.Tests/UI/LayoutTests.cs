@@ -77,6 +77,20 @@ public class LayoutTests
     }
 
     [Fact]
+    public void The_transforms_local_position_moves_an_element_on_so_clips_can_animate_it()
+    {
+        var f = new UiFixture();
+        UiImage panel = f.Panel("panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        UiImage child = f.Panel("child", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(20, 20), panel.Transform);
+        panel.Transform.LocalPosition = new Vector3(30, 100, 0);      // canvas units, y up
+
+        f.Frames();
+
+        AssertArea(new UiArea(590 + 30, 310 - 100, 100, 100), panel.RectOf().ScreenArea);
+        AssertArea(new UiArea(630 + 30, 350 - 100, 20, 20), child.RectOf().ScreenArea);
+    }
+
+    [Fact]
     public void A_stack_lines_children_up_from_the_top_and_fits_its_height()
     {
         var f = new UiFixture();
