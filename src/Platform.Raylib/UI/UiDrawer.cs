@@ -34,7 +34,7 @@ public sealed class UiDrawer : IDisposable
     public UiDrawer(Engine engine)
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
-        _fonts = new UiFonts(engine.Ui.Glyphs, Console.Error);
+        _fonts = new UiFonts(engine.Ui.Glyphs, engine.Log);
     }
 
     /// <summary>The font files in use and why they were chosen.</summary>
@@ -201,7 +201,8 @@ public sealed class UiDrawer : IDisposable
             {
                 continue;
             }
-            float wrap = text.Wrap ? nodes[i].Screen.Width : float.PositiveInfinity;
+            // A rectangle narrower than a pixel has no width to wrap at.
+            float wrap = text.Wrap && nodes[i].Screen.Width >= 1f ? nodes[i].Screen.Width : float.PositiveInfinity;
             uint colorKey = ColorKey(text);
             if (!_texts.TryGetValue(text, out CachedText? cache))
             {

@@ -15,14 +15,14 @@ internal sealed class UiFonts : IDisposable
     private readonly GlyphSet _glyphs;
     private readonly FontAtlas?[] _regular = new FontAtlas?[Sizes.Length];
     private readonly FontAtlas?[] _bold = new FontAtlas?[Sizes.Length];
-    private readonly TextWriter _log;
+    private readonly Action<string> _log;
     private byte[]? _regularFile;
     private byte[]? _boldFile;
     private FontAtlas? _builtIn;
     private int[] _codePoints = [];
     private int _glyphVersion = -1;
 
-    public UiFonts(GlyphSet glyphs, TextWriter log)
+    public UiFonts(GlyphSet glyphs, Action<string> log)
     {
         _glyphs = glyphs;
         _log = log;
@@ -33,17 +33,17 @@ internal sealed class UiFonts : IDisposable
         _boldFile = ReadOrNull(Bold.Path);
         if (_regularFile == null)
         {
-            _log.WriteLine("ui: " + Regular.Why + "; only ASCII will show.");
+            _log("ui: " + Regular.Why + "; only ASCII will show.");
         }
         else if (Regular.MissingGlyphs > 0)
         {
-            _log.WriteLine($"ui: font {Regular.Path} {Regular.Why}.");
+            _log($"ui: font {Regular.Path} {Regular.Why}.");
         }
     }
 
-    public FontChoice Regular { get; }
+    public FontChoice Regular { get; private set; }
 
-    public FontChoice Bold { get; }
+    public FontChoice Bold { get; private set; }
 
     /// <summary>Bumped whenever the atlases were thrown away (cached text must be drawn again).</summary>
     public int Generation { get; private set; }
@@ -59,8 +59,40 @@ internal sealed class UiFonts : IDisposable
         }
         _glyphVersion = _glyphs.Version;
         _codePoints = _glyphs.ToSortedArray();
+        // Characters the font in use lacks (a name in another script, say): look again for a font that has them.
+        if (Regular.Coverage != null && Regular.Coverage.CountMissing(_codePoints) > Regular.MissingGlyphs)
+        {
+            Reconsider();
+        }
         DropAtlases();
         Generation++;
+    }
+
+    private void Reconsider()
+    {
+        FontChoice regular = SystemFonts.Choose(_codePoints);
+        int missingNow = Regular.Coverage!.CountMissing(_codePoints);
+        if (regular.Path != null && regular.Path != Regular.Path && regular.MissingGlyphs < missingNow && ReadOrNull(regular.Path) is byte[] file)
+        {
+            _log($"ui: switching to font {regular.Path}, which {regular.Why}.");
+            Regular = regular;
+            _regularFile = file;
+            FontChoice bold = SystemFonts.Choose(_codePoints, bold: true);
+            if (bold.Path != null && bold.MissingGlyphs <= regular.MissingGlyphs && ReadOrNull(bold.Path) is byte[] boldFile)
+            {
+                Bold = bold;
+                _boldFile = boldFile;
+            }
+            else
+            {
+                _boldFile = null; // bold text falls back to the regular font rather than show boxes
+            }
+        }
+        else
+        {
+            // Nothing better: remember what the current font misses, so this is not asked again for the same set.
+            Regular = Regular with { MissingGlyphs = missingNow };
+        }
     }
 
     /// <summary>The atlas to draw text of this pixel height with.</summary>
@@ -82,7 +114,7 @@ internal sealed class UiFonts : IDisposable
             set[slot] = FontAtlas.Load(file, Sizes[slot], _codePoints);
             if (set[slot] == null)
             {
-                _log.WriteLine($"ui: could not rasterise the font at {Sizes[slot]} px; using the built-in font.");
+                _log($"ui: could not rasterise the font at {Sizes[slot]} px; using the built-in font.");
                 if (bold)
                 {
                     _boldFile = null;
