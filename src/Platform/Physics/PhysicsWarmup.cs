@@ -68,9 +68,10 @@ internal static class PhysicsWarmup
         kin.MotionType = MotionType.Kinematic;
         kin.Velocity = new JVector(-1f, 0f, 0f);
         prev!.ApplyImpulse(new JVector(3f, 0f, 1f));
+        // Both ways of stepping: on the main thread, and on the workers (busy scenes switch to them).
         for (int i = 0; i < 90; i++)
         {
-            world.Step(1f / 60f, false);
+            world.Step(1f / 60f, multiThread: i % 2 == 1);
         }
         world.Remove(kin);
     }
