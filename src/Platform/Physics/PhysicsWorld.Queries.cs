@@ -228,15 +228,22 @@ public sealed partial class PhysicsWorld
     public int OverlapCapsule(Vector3 a, Vector3 b, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = false)
     {
         results.Clear();
-        Overlap(a, b, MathF.Max(0f, radius), mask.Bits, includeTriggers, null, results);
+        if (Finite(a) && Finite(b))
+        {
+            Overlap(a, b, Radius(radius), mask.Bits, includeTriggers, null, results);
+        }
         return results.Count;
     }
 
     public bool CheckSphere(Vector3 center, float radius, LayerMask mask, bool includeTriggers = false) =>
-        Overlap(center, center, MathF.Max(0f, radius), mask.Bits, includeTriggers, null, null);
+        Finite(center) && Overlap(center, center, Radius(radius), mask.Bits, includeTriggers, null, null);
 
     public bool CheckCapsule(Vector3 a, Vector3 b, float radius, LayerMask mask, bool includeTriggers = false) =>
-        Overlap(a, b, MathF.Max(0f, radius), mask.Bits, includeTriggers, null, null);
+        Finite(a) && Finite(b) && Overlap(a, b, Radius(radius), mask.Bits, includeTriggers, null, null);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static float Radius(float r) => float.IsFinite(r) && r > 0f ? MathF.Min(r, 1e5f) : 0f;
 
     private struct OverlapVisitor : IBvhBoxVisitor
     {

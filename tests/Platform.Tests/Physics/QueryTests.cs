@@ -167,3 +167,35 @@ public class DebugDrawTests
         Assert.Equal(0, host.Engine.Rendering.Lines.Count);
     }
 }
+
+public class BadInputTests
+{
+    [Fact]
+    public void Queries_and_moves_refuse_non_finite_input_without_throwing()
+    {
+        var host = Veyla.Platform.Tests.Navigation.NavFixture.Host(s => Veyla.Platform.Tests.Navigation.NavFixture.Box(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10)));
+        Engine e = host.Engine;
+        var nan = new Vector3(float.NaN, 0, 0);
+        var inf = new Vector3(0, float.PositiveInfinity, 0);
+        Assert.False(e.Physics.LineCast(nan, Vector3.One, LayerMask.Everything));
+        Assert.False(e.Physics.LineCast(Vector3.Zero, inf, LayerMask.Everything, out _));
+        Assert.False(e.Physics.RayCast(Vector3.One, Vector3.Zero, 10f, LayerMask.Everything, out _));
+        Assert.False(e.Physics.RayCast(Vector3.One, -Vector3.UnitY, float.NaN, LayerMask.Everything, out _));
+        Assert.Equal(0, e.Physics.OverlapSphere(new Vector3(0, 3, 0), float.NaN, LayerMask.Everything, new List<Collider>()));
+        Assert.False(e.Physics.CheckSphere(nan, 1f, LayerMask.Everything));
+
+        CharacterCapsule c = PhysicsFixture.Walker(e, Vector3.Zero);
+        host.Step();
+        Assert.Equal(MoveContacts.None, c.Move(nan));
+        Assert.Equal(Vector3.Zero, c.Transform.Position);
+
+        var path = new Veyla.Platform.Navigation.NavPath();
+        Assert.Equal(Veyla.Platform.Navigation.NavPathStatus.Invalid, e.Navigation.CalculatePath(nan, Vector3.Zero, path));
+        Assert.Equal(nan.Y, e.Navigation.SamplePosition(nan, 5f).Y);
+        var agent = Veyla.Platform.Tests.Navigation.NavFixture.Agent(e, Vector3.Zero);
+        Assert.False(agent.SetDestination(inf));
+        agent.Velocity = nan;
+        host.Step(3);
+        Assert.True(float.IsFinite(agent.Transform.Position.X));
+    }
+}
