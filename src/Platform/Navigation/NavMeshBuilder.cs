@@ -47,6 +47,7 @@ public static class NavMeshBuilder
         private int _free = -1;
         private readonly float _cosSlope;
         private readonly float _mergeTop;
+        private readonly float _climb;
 
         public Heightfield(NavMeshGeometry g, NavMeshBuildSettings s)
         {
@@ -78,6 +79,7 @@ public static class NavMeshBuilder
             Array.Fill(Head, -1);
             _cosSlope = MathF.Cos(s.MaxSlope * MathF.PI / 180f);
             _mergeTop = MathF.Max(0.01f, s.MaxClimb * 0.5f);
+            _climb = s.MaxClimb;
         }
 
         /// <summary>Fills each solid box's columns from its bottom to its top, so its inside never looks like open floor.</summary>
@@ -86,9 +88,9 @@ public static class NavMeshBuilder
             foreach (var (center, rotation, half, walkable) in g.Solids)
             {
                 var m = Matrix4x4.CreateFromQuaternion(rotation);
-                // The face on top is the one whose axis points most nearly up.
-                float upness = MathF.Max(MathF.Abs(m.M12), MathF.Max(MathF.Abs(m.M22), MathF.Abs(m.M32)));
-                bool walk = walkable && upness >= _cosSlope;
+                // How steep each pair of faces is: the up component of its axis.
+                Vector3 upness = new(MathF.Abs(m.M12), MathF.Abs(m.M22), MathF.Abs(m.M32));
+                int mainAxis = upness.X >= upness.Y ? (upness.X >= upness.Z ? 0 : 2) : (upness.Y >= upness.Z ? 1 : 2);
                 Vector3 ext = new(
                     MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
                     MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
@@ -106,6 +108,7 @@ public static class NavMeshBuilder
                         // Where the vertical line through the cell's centre enters and leaves the box.
                         Vector3 o = Vector3.Transform(new Vector3(Min.X + (x + 0.5f) * Cs, center.Y, Min.Z + (z + 0.5f) * Cs) - center, inv);
                         float lo = float.MinValue, hi = float.MaxValue;
+                        int topAxis = 1;
                         bool inside = true;
                         for (int i = 0; i < 3 && inside; i++)
                         {
@@ -118,11 +121,24 @@ public static class NavMeshBuilder
                             float ta = (-e - oi) / di, tb = (e - oi) / di;
                             if (ta > tb) (ta, tb) = (tb, ta);
                             lo = MathF.Max(lo, ta);
-                            hi = MathF.Min(hi, tb);
+                            if (tb < hi)
+                            {
+                                hi = tb;
+                                topAxis = i; // the line leaves through this pair of faces: it is the top here
+                            }
                             inside = lo <= hi;
                         }
                         if (inside && hi > lo)
                         {
+                            bool walk = walkable && upness[topAxis] >= _cosSlope;
+                            if (walkable && !walk && upness[mainAxis] >= _cosSlope && MathF.Abs(up[mainAxis]) > 1e-6f)
+                            {
+                                // Near the end of a sloping slab the line leaves through the steep end face just below the
+                                // walkable top's plane: that thin lip counts as the top, not as a wall.
+                                float face = MathF.Sign(up[mainAxis]) * half[mainAxis];
+                                float tMain = (face - o[mainAxis]) / up[mainAxis];
+                                walk = tMain - hi <= _climb;
+                            }
                             AddSpan(x + z * W, center.Y + lo, center.Y + hi, walk);
                         }
                     }
@@ -506,6 +522,7 @@ public static class NavMeshBuilder
                         int len = 1;
                         rowCells[0] = seed;
                         float gx = 0f;
+                        float y0 = _y[seed];
                         while (len < maxCells)
                         {
                             int n = Link(rowCells[len - 1], 2);
@@ -513,9 +530,9 @@ public static class NavMeshBuilder
                             {
                                 break;
                             }
-                            float dy = _y[n] - _y[rowCells[len - 1]];
-                            if (len == 1) gx = dy;
-                            else if (MathF.Abs(dy - gx) > Tol) break;
+                            // The first step sets the slope; every later cell must lie on that plane (not just step like it).
+                            if (len == 1) gx = _y[n] - y0;
+                            else if (MathF.Abs(_y[n] - (y0 + gx * len)) > Tol) break;
                             rowCells[len++] = n;
                         }
                         if (len == 1) gx = 0f;
@@ -534,10 +551,9 @@ public static class NavMeshBuilder
                                     ok = false;
                                     break;
                                 }
-                                float dy = _y[n] - _y[rowCells[i]];
-                                if (rows == 1 && i == 0) gz = dy;
-                                if (MathF.Abs(dy - gz) > Tol) ok = false;
-                                if (i > 0 && (Link(nextRow[i - 1], 2) != n || MathF.Abs(_y[n] - _y[nextRow[i - 1]] - gx) > Tol)) ok = false;
+                                if (rows == 1 && i == 0) gz = _y[n] - y0;
+                                if (MathF.Abs(_y[n] - (y0 + gx * i + gz * rows)) > Tol) ok = false;
+                                if (i > 0 && Link(nextRow[i - 1], 2) != n) ok = false;
                                 nextRow[i] = n;
                             }
                             if (!ok)

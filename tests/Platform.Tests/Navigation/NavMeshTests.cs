@@ -121,4 +121,33 @@ public class NavMeshTests
         Assert.Contains("Cell size", ex.Message);
         Assert.Equal(0, NavMeshBuilder.Build(new NavMeshGeometry(), new NavMeshBuildSettings()).PolygonCount);
     }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(60f, false)]
+    public void A_ramp_joins_two_levels_when_it_is_not_too_steep(float degrees, bool joined)
+    {
+        const float Rise = 1.5f;
+        float run = Rise / MathF.Tan(degrees * Rotation.DegToRad);
+        var host = NavFixture.Host(s =>
+        {
+            NavFixture.Box(s, "low", new Vector3(0, -0.1f, -5), new Vector3(6, 0.2f, 6));
+            float rampLength = MathF.Sqrt(run * run + Rise * Rise);
+            // A little low, so both ends tuck under the floors they join.
+            var ramp = s.Create("ramp", new Vector3(0, Rise / 2 - 0.15f, -2 + run / 2));
+            ramp.Add<Veyla.Platform.Physics.BoxCollider>(b => b.Size = new Vector3(3, 0.2f, rampLength));
+            ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * Rotation.DegToRad);
+            NavFixture.Box(s, "high", new Vector3(0, Rise - 0.1f, -2 + run + 3), new Vector3(6, 0.2f, 6));
+        });
+        var path = new NavPath();
+        NavPathStatus status = host.Engine.Navigation.CalculatePath(new Vector3(0, 0, -6), new Vector3(0, Rise, run + 2), path);
+        Assert.Equal(joined ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+        if (joined)
+        {
+            Assert.Equal(Rise, path.End.Y, 1);
+            // Halfway up the ramp the mesh lies on it.
+            Vector3 mid = host.Engine.Navigation.SamplePosition(new Vector3(0, Rise / 2 + 0.5f, -2 + run / 2), 1f);
+            Assert.InRange(mid.Y, Rise / 2 - 0.1f, Rise / 2 + 0.05f);
+        }
+    }
 }
