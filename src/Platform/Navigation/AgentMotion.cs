@@ -9,6 +9,7 @@ internal static class AgentMotion
     private const float Separation = 0.6f;
     private const float Awareness = 0.6f;
     private const float RepathAfter = 0.5f;
+    private const float HeightLag = 0.12f;
 
     public static void Move(NavAgent a, NavMesh mesh, AgentGrid grid, List<NavAgent> agents, float dt)
     {
@@ -95,6 +96,7 @@ internal static class AgentMotion
         Vector3 target = pos + v * dt + correction;
         Vector3 moved = mesh.MoveAlongSurface(a.Polygon, pos, target, out int poly);
         a.Polygon = poly;
+        moved.Y = SmoothHeight(pos.Y, moved.Y, dt);
         // Pushed off its line (by others, or a rounded corner) it may face an edge the path does not cross:
         // when held up like that for a while, it asks for a fresh path from where it stands.
         Vector3 wanted = target - pos, got = moved - pos;
@@ -181,9 +183,23 @@ internal static class AgentMotion
     private static void SnapHeight(NavAgent a, NavMesh mesh, Transform t, Vector3 pos)
     {
         float y = mesh.HeightOn(a.Polygon, pos.X, pos.Z);
-        if (MathF.Abs(y - pos.Y) > 1e-4f && MathF.Abs(y - pos.Y) < 0.5f)
+        if (MathF.Abs(y - pos.Y) > 1e-4f)
         {
-            t.Position = new Vector3(pos.X, y, pos.Z);
+            t.Position = new Vector3(pos.X, MathF.Abs(y - pos.Y) < 1e-3f ? y : SmoothHeight(pos.Y, y, 1f / 60f), pos.Z);
         }
+    }
+
+    /// <summary>
+    /// Follows the mesh's height with a short lag, so going up stairs (a step every few frames) is a steady climb
+    /// with a steady vertical speed rather than jumps; a big change (a warp, a drop) is taken at once.
+    /// </summary>
+    private static float SmoothHeight(float current, float target, float dt)
+    {
+        float d = target - current;
+        if (MathF.Abs(d) > 0.6f)
+        {
+            return target;
+        }
+        return current + d * (1f - MathF.Exp(-dt / HeightLag));
     }
 }

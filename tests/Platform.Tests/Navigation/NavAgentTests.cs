@@ -21,12 +21,23 @@ public class NavAgentTests
         float total = agent.RemainingDistance;
         NavMesh mesh = host.Engine.Navigation.Mesh!;
         float maxRise = 0f;
+        int onFlight = 0, climbing = 0;
         host.RunUntil(() =>
         {
-            Assert.True(mesh.FindPolygon(agent.Transform.Position) >= 0, $"left the mesh at {agent.Transform.Position}");
+            Vector3 p = agent.Transform.Position;
+            Assert.True(mesh.FindPolygon(p) >= 0, $"left the mesh at {p}");
             maxRise = MathF.Max(maxRise, agent.Velocity.Y);
+            if (p.X > -5f && p.X < -1f && p.Z > 2.5f)
+            {
+                // On the flight the climb reads as steady (a gait can key on it), not a jump at each step.
+                onFlight++;
+                if (agent.Velocity.Y >= 0.1f) climbing++;
+            }
             return !agent.HasPath;
         }, 60 * 30, "the agent to arrive upstairs");
+        Assert.True(onFlight > 30 && climbing >= onFlight * 0.9f, $"{climbing} of {onFlight} frames on the flight rose at 0.1 m/s or more");
+        Assert.True(maxRise < 3f, $"a jump of {maxRise} m/s");
+        host.Step(30);
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5, 3, -3)) < 0.05f, $"stopped at {agent.Transform.Position}");
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.True(maxRise > 0.1f, "it climbed");
