@@ -24,6 +24,12 @@ public sealed class Ragdoll : Component
     /// <summary>The mass of the whole body in kilograms, shared among the parts.</summary>
     public float TotalMass { get; set; } = 50f;
 
+    /// <summary>
+    /// Whether the limb colliders stay on while the body is animated (kinematic). Off by default: animated limbs would
+    /// only push and be hit by what the character's own capsule already handles, so they switch on when it falls.
+    /// </summary>
+    public bool CollidersWhileAnimated { get; set; }
+
     /// <summary>Layer the limb colliders are put on while ragdolled (−1 keeps the bones' own layers).</summary>
     public int RagdollLayer { get; set; } = -1;
 
@@ -154,6 +160,7 @@ public sealed class Ragdoll : Component
             c.Radius = radius;
             c.Height = MathF.Max(length, radius * 2f);
         });
+        cap.Enabled = _ragdolled || CollidersWhileAnimated;
         _colliders.Add(cap);
         return AddBody(bone, mass, group);
     }
@@ -165,6 +172,7 @@ public sealed class Ragdoll : Component
             s.Center = bone.InverseTransformPoint(bone.Position + new Vector3(0f, 0.09f, 0.01f));
             s.Radius = 0.11f;
         });
+        ball.Enabled = _ragdolled || CollidersWhileAnimated;
         _colliders.Add(ball);
         return AddBody(bone, mass, group);
     }
@@ -223,6 +231,10 @@ public sealed class Ragdoll : Component
     {
         TryCreateJoints();
         _ragdolled = ragdolled;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].Enabled = ragdolled || CollidersWhileAnimated;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].IsKinematic = !ragdolled;

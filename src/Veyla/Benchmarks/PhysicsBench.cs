@@ -154,7 +154,8 @@ internal static class BenchRig
                 bones.RightUpperLeg = ul.Transform; bones.RightLowerLeg = ll.Transform; bones.RightFoot = foot.Transform;
             }
         }
-        Ragdoll ragdoll = root.Add<Ragdoll>();
+        // Limb colliders on while standing too, so the line casts meet them (the harder case).
+        Ragdoll ragdoll = root.Add<Ragdoll>(r => r.CollidersWhileAnimated = true);
         ragdoll.Build(bones);
         return ragdoll;
     }

@@ -23,6 +23,10 @@ public class RagdollTests
         Assert.Equal(10, r.Joints.Count);
         Assert.All(r.Bodies, b => Assert.True(b.IsKinematic));
         Assert.Equal(50f, r.Bodies.Sum(b => b.Mass), 1);
+        // Animated limbs have no say in collisions; fallen ones do.
+        Assert.All(r.Colliders, c => Assert.False(c.Enabled));
+        r.SetRagdolled(true);
+        Assert.All(r.Colliders, c => Assert.True(c.IsActiveAndEnabled));
     }
 
     [Fact]
