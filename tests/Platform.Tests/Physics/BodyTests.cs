@@ -109,4 +109,32 @@ public class BodyTests
         host.Step();
         Assert.False(hinge.IsValid);
     }
+
+    [Theory]
+    [InlineData(2f, -10f)]
+    [InlineData(-2f, 45f)]
+    public void A_hinge_stops_at_its_limits(float push, float limit)
+    {
+        var host = PhysicsFixture.Host();
+        PhysicsBody bob = Crate(host.Engine, new Vector3(0, 4, 0));
+        host.Step();
+        host.Engine.Physics.AddHingeJoint(null, bob, new Vector3(0, 5, 0), Vector3.UnitX, -10f, 45f);
+        bob.UseGravity = false;
+        bob.Velocity = new Vector3(0, 0, push);
+        float min = 0f, max = 0f, first = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            Vector3 arm = bob.WorldCenter - new Vector3(0, 5, 0);
+            // A positive turn about +x carries the hanging arm from straight down towards -z.
+            float angle = MathF.Atan2(-arm.Z, -arm.Y) * Rotation.RadToDeg;
+            min = MathF.Min(min, angle);
+            max = MathF.Max(max, angle);
+            if (i < 40 && MathF.Abs(angle) > MathF.Abs(first)) first = angle;
+        }
+        Assert.InRange(min, -10f - 8f, 0f);
+        Assert.InRange(max, 0f, 45f + 8f);
+        Assert.InRange(first, limit - 8f, limit + 8f);
+        Assert.Equal(1f, Vector3.Distance(bob.WorldCenter, new Vector3(0, 5, 0)), 1);
+    }
 }
