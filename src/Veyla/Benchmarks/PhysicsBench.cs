@@ -79,7 +79,8 @@ public static class PhysicsBench
         {
             r.SetRagdolled(true);
         }
-        const int Warm = 240, Measured = 1200;
+        // A long warm-up: the simulation's pools of contacts and islands fill over the first thousand or so steps.
+        const int Warm = 2400, Measured = 1200;
         var steps = new double[Measured];
         long ragAlloc = 0;
         int awake = 0;
