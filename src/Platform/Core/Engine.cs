@@ -13,6 +13,15 @@ public sealed class EngineOptions
 
     /// <summary>Where log lines go (standard error unless told).</summary>
     public TextWriter? Log { get; init; }
+
+    /// <summary>The settings store; an in-memory one unless the host opens the player's file.</summary>
+    public PreferenceStore? Prefs { get; init; }
+
+    /// <summary>Display facts and requests; hosts share theirs, headless gets a plain one.</summary>
+    public DisplayService? Display { get; init; }
+
+    /// <summary>Application services (date, web addresses, quit, focus); headless gets one that launches nothing real unless told.</summary>
+    public ApplicationService? App { get; init; }
 }
 
 /// <summary>

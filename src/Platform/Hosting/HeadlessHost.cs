@@ -1,3 +1,5 @@
+using Veyla.Platform.Input;
+
 namespace Veyla.Platform.Hosting;
 
 /// <summary>
@@ -7,8 +9,24 @@ namespace Veyla.Platform.Hosting;
 public sealed class HeadlessHost
 {
     public HeadlessHost(EngineOptions? options = null, double frameSeconds = 1.0 / 60.0)
+        : this(new Engine(WithHeadlessServices(options ?? new EngineOptions())), frameSeconds)
     {
-        Engine = new Engine(options);
+    }
+
+    /// <summary>Headless engines never launch programs; a fixed date keeps runs repeatable.</summary>
+    public static EngineOptions WithHeadlessServices(EngineOptions options) => new()
+    {
+        Seed = options.Seed,
+        ThrowOnGameError = options.ThrowOnGameError,
+        Log = options.Log,
+        Prefs = options.Prefs,
+        Display = options.Display,
+        App = options.App ?? new ApplicationService(() => new DateOnly(2026, 4, 6), new RecordingLauncher()),
+    };
+
+    public HeadlessHost(Engine engine, double frameSeconds = 1.0 / 60.0)
+    {
+        Engine = engine;
         FrameSeconds = frameSeconds;
     }
 
@@ -18,6 +36,42 @@ public sealed class HeadlessHost
     public double FrameSeconds { get; set; }
 
     public long Frame => Engine.Time.FrameCount;
+
+    public InputSystem Input => Engine.Input;
+
+    private InputScriptPlayer? _script;
+
+    /// <summary>Scripted input played at its frame numbers; created on first use.</summary>
+    public InputScriptPlayer Script => _script ??= new InputScriptPlayer(Engine.Input);
+
+    /// <summary>Replays a parsed input script from the next frame on (frame numbers count from the engine's start).</summary>
+    public void Play(InputScript script)
+    {
+        _script = new InputScriptPlayer(Engine.Input, script);
+    }
+
+    /// <summary>Presses a named button until <see cref="Release"/>.</summary>
+    public void Press(string name) => Engine.Input.Press(name);
+
+    public void Release(string name) => Engine.Input.Release(name);
+
+    public void SetAxis(string name, float value) => Engine.Input.SetAxis(name, value);
+
+    /// <summary>Holds a named button for a number of frames, then lets go (the release shows on the next frame).</summary>
+    public void Hold(string name, int frames)
+    {
+        Press(name);
+        Step(frames);
+        Release(name);
+    }
+
+    /// <summary>Holds an axis at a value for a number of frames, then returns it to rest.</summary>
+    public void HoldAxis(string name, float value, int frames)
+    {
+        SetAxis(name, value);
+        Step(frames);
+        SetAxis(name, 0f);
+    }
 
     /// <summary>Called before each frame runs (after the frame number is known), for scripted input.</summary>
     public event Action<long>? BeforeFrame;
@@ -33,7 +87,9 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
-            BeforeFrame?.Invoke(Engine.Time.FrameCount + 1);
+            long next = Engine.Time.FrameCount + 1;
+            _script?.Apply(next);
+            BeforeFrame?.Invoke(next);
             Engine.RunFrame(FrameSeconds);
         }
     }

@@ -1,0 +1,22 @@
+using Veyla.Game.Content;
+using Veyla.Platform;
+
+namespace Veyla.Game;
+
+/// <summary>Installs the game into an engine: its scenes and anything every scene needs.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene a plain launch starts in.</summary>
+    public static string FirstScene => SceneTable.FirstScene;
+
+    public static void Install(Engine engine)
+    {
+        SceneTable.RegisterAll(engine.Scenes);
+    }
+
+    /// <summary>The game's own counts for the headless figures line (snake_case keys).</summary>
+    public static void ReportCounts(Engine engine, IDictionary<string, double> counts)
+    {
+        counts["routines"] = engine.RoutineCount;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Veyla.Benchmarks;
+
+/// <summary>The micro benchmarks `--bench NAME` runs. Each prints one JSON line as the last line of standard output.</summary>
+public static class BenchmarkTable
+{
+    private static readonly Dictionary<string, Func<LaunchOptions, int>> Table = new(StringComparer.Ordinal)
+    {
+        ["core"] = CoreBench.Run,
+    };
+
+    public static IEnumerable<string> Names => Table.Keys;
+
+    public static int Run(string name, LaunchOptions options)
+    {
+        if (!Table.TryGetValue(name, out var bench))
+        {
+            throw new UsageException($"There is no benchmark named '{name}'. Benchmarks: {string.Join(", ", Table.Keys)}.");
+        }
+        return bench(options);
+    }
+}

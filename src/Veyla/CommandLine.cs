@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Veyla;
+
+/// <summary>Everything the command line can say. Unset values are null.</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public bool Sandbox { get; init; }
+    public int? Chapter { get; init; }
+    public int? Phase { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Windowed { get; init; }
+    public bool FullScreen { get; init; }
+    public string? PrefsPath { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Bench { get; init; }
+    public string? InputScript { get; init; }
+    public string? Record { get; init; }
+    public bool Help { get; init; }
+}
+
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Parses the command line; anything it does not know is a usage error (exit code 2).</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Veyla [options]
+          --scene NAME          start in this scene instead of the first one
+          --sandbox             sandbox mode: the school day simply runs
+          --chapter N           story chapter to start in
+          --phase N             start the school day at this phase (sandbox)
+          --seed N              seed of the random source (default 1)
+          --windowed            open in a window
+          --fullscreen          open full screen
+          --prefs PATH          keep settings in this file instead of the user's config folder
+          --headless            run without a window or sound
+          --frames N            run N frames and stop (headless, or with --screenshot)
+          --screenshot FILE     run --frames N frames in the window, save FILE (PNG) and exit
+          --input-script FILE   replay scripted input (frame, then press/release/axis)
+          --record FILE         record this play session's input as a script
+          --bench NAME          run a micro benchmark and print one JSON line
+          --help                show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{a} needs a value.");
+                }
+                return args[++i];
+            }
+            int Int(int min, int max)
+            {
+                string v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                {
+                    throw new UsageException($"{a} takes a whole number from {min} to {max}, not '{v}'.");
+                }
+                return n;
+            }
+            o = a switch
+            {
+                "--scene" => o with { Scene = Value() },
+                "--sandbox" => o with { Sandbox = true },
+                "--chapter" => o with { Chapter = Int(0, 99) },
+                "--phase" => o with { Phase = Int(0, 99) },
+                "--seed" => o with { Seed = Int(int.MinValue, int.MaxValue) },
+                "--windowed" => o with { Windowed = true, FullScreen = false },
+                "--fullscreen" => o with { FullScreen = true, Windowed = false },
+                "--prefs" => o with { PrefsPath = Value() },
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = Int(1, int.MaxValue) },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--input-script" => o with { InputScript = Value() },
+                "--record" => o with { Record = Value() },
+                "--bench" => o with { Bench = Value() },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new UsageException($"Unknown option '{a}'."),
+            };
+        }
+        if (o.Screenshot != null && o.Headless)
+        {
+            throw new UsageException("--screenshot needs the window; it cannot be used with --headless.");
+        }
+        return o;
+    }
+}

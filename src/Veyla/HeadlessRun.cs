@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Veyla.Game;
+using Veyla.Platform;
+using Veyla.Platform.Hosting;
+using Veyla.Platform.Input;
+
+namespace Veyla;
+
+/// <summary>
+/// `--headless --frames N`: runs the game without a window and ends with one JSON line of figures:
+/// frames, update times, bytes allocated per frame after warm-up, object count, scene and the game's own counts.
+/// </summary>
+public static class HeadlessRun
+{
+    public const int DefaultFrames = 600;
+
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        Engine engine = Launcher.CreateEngine(options, headless: true);
+        var host = new HeadlessHost(engine);
+        string scene = Launcher.StartScene(engine, options);
+        int frames = options.Frames ?? DefaultFrames;
+        int warmup = Math.Min(120, frames / 5);
+
+        if (options.InputScript != null)
+        {
+            host.Play(LoadInputScript(options.InputScript, engine));
+        }
+
+        var times = new double[frames];
+        long allocated = 0;
+        try
+        {
+            host.Load(scene);
+            long freq = Stopwatch.Frequency;
+            for (int f = 0; f < frames; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                long t1 = Stopwatch.GetTimestamp();
+                long after = GC.GetAllocatedBytesForCurrentThread();
+                times[f] = (t1 - t0) * 1000.0 / freq;
+                if (f >= warmup)
+                {
+                    allocated += after - before;
+                }
+            }
+        }
+        catch (GameCodeException e)
+        {
+            stderr.WriteLine($"veyla: game code failed at frame {engine.Time.FrameCount}: {e.Message}");
+            stderr.WriteLine(e.InnerException?.ToString());
+            return 1;
+        }
+
+        double[] sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var counts = new SortedDictionary<string, double>(StringComparer.Ordinal);
+        GameSetup.ReportCounts(engine, counts);
+
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", frames);
+            json.WriteNumber("update_ms_p50", Round(Percentile(sorted, 0.50)));
+            json.WriteNumber("update_ms_p99", Round(Percentile(sorted, 0.99)));
+            json.WriteNumber("update_ms_max", Round(sorted[^1]));
+            json.WriteNumber("alloc_bytes_per_frame", Math.Round((double)allocated / Math.Max(1, frames - warmup), 1));
+            json.WriteNumber("objects", engine.ObjectCount);
+            json.WriteString("scene", engine.Scenes.ActiveName);
+            foreach (var (key, value) in counts)
+            {
+                json.WriteNumber(key, value);
+            }
+            json.WriteEndObject();
+        }
+        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        return 0;
+    }
+
+    /// <summary>Reads and checks an input script; any problem is a usage error naming the file and line.</summary>
+    public static InputScript LoadInputScript(string path, Engine engine)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"Cannot read the input script '{path}': {e.Message}");
+        }
+        try
+        {
+            InputScript script = InputScript.Parse(text);
+            _ = new InputScriptPlayer(engine.Input, script); // checks every name against the bindings
+            return script;
+        }
+        catch (InputScriptException e)
+        {
+            throw new UsageException($"{path}: {e.Message}");
+        }
+    }
+
+    public static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+        double rank = p * (sorted.Length - 1);
+        int lo = (int)Math.Floor(rank);
+        int hi = Math.Min(lo + 1, sorted.Length - 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (rank - lo);
+    }
+
+    private static double Round(double v) => Math.Round(v, 4);
+}

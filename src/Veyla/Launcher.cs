@@ -1,0 +1,59 @@
+using Veyla.Benchmarks;
+using Veyla.Game;
+using Veyla.Platform;
+using Veyla.Platform.Hosting;
+
+namespace Veyla;
+
+/// <summary>Chooses what to run for a parsed command line.</summary>
+public static class Launcher
+{
+    public static int Run(LaunchOptions options)
+    {
+        if (options.Bench != null)
+        {
+            return BenchmarkTable.Run(options.Bench, options);
+        }
+        if (options.Headless)
+        {
+            return HeadlessRun.Run(options, Console.Out, Console.Error);
+        }
+        Console.Error.WriteLine("veyla: the window host is not built yet; use --headless.");
+        return 1;
+    }
+
+    /// <summary>
+    /// A new engine with the game installed and the command line's options applied. Headless runs keep
+    /// settings in memory unless a settings file is named (--prefs or VEYLA_PREFS), so measuring never
+    /// touches the player's own settings; the window always uses the player's file.
+    /// </summary>
+    public static Engine CreateEngine(LaunchOptions options, bool headless)
+    {
+        PreferenceStore prefs;
+        string? named = options.PrefsPath ?? Environment.GetEnvironmentVariable(PreferencePaths.EnvironmentVariable);
+        if (headless && string.IsNullOrEmpty(named))
+        {
+            prefs = PreferenceStore.InMemory();
+        }
+        else
+        {
+            prefs = new PreferenceStore(PreferencePaths.Resolve(options.PrefsPath));
+        }
+        var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless, Prefs = prefs };
+        var engine = new Engine(headless ? HeadlessHost.WithHeadlessServices(engineOptions) : engineOptions);
+        GameSetup.Install(engine);
+        return engine;
+    }
+
+    /// <summary>The scene to start in: the one asked for, or the game's first scene.</summary>
+    public static string StartScene(Engine engine, LaunchOptions options)
+    {
+        string scene = options.Scene ?? GameSetup.FirstScene;
+        if (!engine.Scenes.Has(scene))
+        {
+            var names = string.Join(", ", engine.Scenes.Entries.Select(e => e.Name));
+            throw new UsageException($"There is no scene named '{scene}'. Scenes: {names}.");
+        }
+        return scene;
+    }
+}
