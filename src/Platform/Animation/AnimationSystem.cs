@@ -8,6 +8,8 @@ public sealed class AnimationSystem : IEngineSystem
 {
     private readonly Engine _engine;
     private readonly List<AnimationPlayer?> _players = new();
+    private readonly List<SkinnedMesh?> _skins = new();
+    private int _skinHoles;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private int _holes;
 
@@ -18,6 +20,9 @@ public sealed class AnimationSystem : IEngineSystem
 
     /// <summary>Players that are posed each frame.</summary>
     public int PlayerCount => _players.Count - _holes;
+
+    /// <summary>Skinned meshes bent after the late steps each frame.</summary>
+    public int SkinnedMeshCount => _skins.Count - _skinHoles;
 
     public void AfterStep()
     {
@@ -32,6 +37,52 @@ public sealed class AnimationSystem : IEngineSystem
         {
             Compact();
         }
+    }
+
+    /// <summary>After the late steps (head looks and reaches have bent the bones): skin what is drawn.</summary>
+    public void AfterLateStep()
+    {
+        for (int i = 0; i < _skins.Count; i++)
+        {
+            _skins[i]?.Skin();
+        }
+        if (_skinHoles > 0)
+        {
+            int w = 0;
+            for (int i = 0; i < _skins.Count; i++)
+            {
+                SkinnedMesh? s = _skins[i];
+                if (s != null)
+                {
+                    s.RegisteredIndex = w;
+                    _skins[w++] = s;
+                }
+            }
+            _skins.RemoveRange(w, _skins.Count - w);
+            _skinHoles = 0;
+        }
+    }
+
+    internal void Register(SkinnedMesh skin)
+    {
+        if (skin.RegisteredIndex >= 0)
+        {
+            return;
+        }
+        skin.RegisteredIndex = _skins.Count;
+        _skins.Add(skin);
+    }
+
+    internal void Unregister(SkinnedMesh skin)
+    {
+        int i = skin.RegisteredIndex;
+        if (i < 0 || i >= _skins.Count || _skins[i] != skin)
+        {
+            return;
+        }
+        _skins[i] = null;
+        skin.RegisteredIndex = -1;
+        _skinHoles++;
     }
 
     internal void Register(AnimationPlayer player)
