@@ -288,6 +288,9 @@ public sealed class AnimationPlayer : Component
         return 0f;
     }
 
+    /// <summary>Looks the clips' targets up again (after objects they name were added below the root or moved).</summary>
+    public void Rebind() => Unbind();
+
     /// <summary>Writes the current pose now, without advancing time (after setting a time by hand, say).</summary>
     public void Sample()
     {

@@ -3,8 +3,8 @@ using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Animation;
 
-/// <summary>Which bones move a vertex: the first with weight 1 − <see cref="Weight1"/>, the second with <see cref="Weight1"/>.</summary>
-public readonly record struct BoneWeight(int Bone0, int Bone1 = 0, float Weight1 = 0f)
+/// <summary>Which bones move a vertex (up to three): the first takes what <see cref="Weight1"/> and <see cref="Weight2"/> leave.</summary>
+public readonly record struct BoneWeight(int Bone0, int Bone1 = 0, float Weight1 = 0f, int Bone2 = 0, float Weight2 = 0f)
 {
     public static BoneWeight Rigid(int bone) => new(bone, bone, 0f);
 }
@@ -66,9 +66,9 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
         }
         foreach (BoneWeight w in weights)
         {
-            if ((uint)w.Bone0 >= (uint)bones.Length || (uint)w.Bone1 >= (uint)bones.Length)
+            if ((uint)w.Bone0 >= (uint)bones.Length || (uint)w.Bone1 >= (uint)bones.Length || (uint)w.Bone2 >= (uint)bones.Length)
             {
-                throw new ArgumentException($"Skinned mesh '{mesh.Name}' names bone {Math.Max(w.Bone0, w.Bone1)} of {bones.Length}.");
+                throw new ArgumentException($"Skinned mesh '{mesh.Name}' names bone {Math.Max(w.Bone0, Math.Max(w.Bone1, w.Bone2))} of {bones.Length}.");
             }
         }
         _bind = mesh;
@@ -213,12 +213,18 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
             ref Matrix4x4 m0 = ref skin[bw.Bone0];
             Vector3 p = Vector3.Transform(pos[i], m0);
             Vector3 n = Vector3.TransformNormal(nrm[i], m0);
-            if (bw.Weight1 > 0f)
+            if (bw.Weight1 > 0f || bw.Weight2 > 0f)
             {
+                float w0 = 1f - bw.Weight1 - bw.Weight2;
                 ref Matrix4x4 m1 = ref skin[bw.Bone1];
-                float w1 = bw.Weight1;
-                p = Vector3.Lerp(p, Vector3.Transform(pos[i], m1), w1);
-                n = Vector3.Lerp(n, Vector3.TransformNormal(nrm[i], m1), w1);
+                p = p * w0 + Vector3.Transform(pos[i], m1) * bw.Weight1;
+                n = n * w0 + Vector3.TransformNormal(nrm[i], m1) * bw.Weight1;
+                if (bw.Weight2 > 0f)
+                {
+                    ref Matrix4x4 m2 = ref skin[bw.Bone2];
+                    p += Vector3.Transform(pos[i], m2) * bw.Weight2;
+                    n += Vector3.TransformNormal(nrm[i], m2) * bw.Weight2;
+                }
             }
             float l = n.LengthSquared();
             outPos[i] = p;
