@@ -33,6 +33,10 @@ public sealed class AnimationClip
     private Quaternion[] _rot = Array.Empty<Quaternion>();
     private Vector3[] _vec = Array.Empty<Vector3>();
     private float[] _flt = Array.Empty<float>();
+    // Flat copies of the track table for the sampling loop.
+    internal int[] Offsets = Array.Empty<int>();
+    internal int[] Counts = Array.Empty<int>();
+    internal TrackKind[] Kinds = Array.Empty<TrackKind>();
     private bool _locked;
 
     /// <param name="name">The name players know the clip by unless they give another.</param>
@@ -171,35 +175,33 @@ public sealed class AnimationClip
 
     internal Quaternion SampleRotation(int track, int i0, float frac)
     {
-        Track t = _tracks[track];
-        if (t.Count == 1)
+        int off = Offsets[track];
+        if (Counts[track] == 1)
         {
-            return _rot[t.Offset];
+            return _rot[off];
         }
-        Quaternion a = _rot[t.Offset + i0];
-        Quaternion b = _rot[t.Offset + i0 + 1];
-        return Nlerp(a, b, frac);
+        return Nlerp(_rot[off + i0], _rot[off + i0 + 1], frac);
     }
 
     internal Vector3 SampleVector(int track, int i0, float frac)
     {
-        Track t = _tracks[track];
-        if (t.Count == 1)
+        int off = Offsets[track];
+        if (Counts[track] == 1)
         {
-            return _vec[t.Offset];
+            return _vec[off];
         }
-        return Vector3.Lerp(_vec[t.Offset + i0], _vec[t.Offset + i0 + 1], frac);
+        return Vector3.Lerp(_vec[off + i0], _vec[off + i0 + 1], frac);
     }
 
     internal float SampleFloat(int track, int i0, float frac)
     {
-        Track t = _tracks[track];
-        if (t.Count == 1)
+        int off = Offsets[track];
+        if (Counts[track] == 1)
         {
-            return _flt[t.Offset];
+            return _flt[off];
         }
-        float a = _flt[t.Offset + i0];
-        return a + (_flt[t.Offset + i0 + 1] - a) * frac;
+        float a = _flt[off + i0];
+        return a + (_flt[off + i0 + 1] - a) * frac;
     }
 
     /// <summary>Samples one track at a clip time (clamped to the clip), for tools and tests.</summary>
@@ -235,6 +237,15 @@ public sealed class AnimationClip
         _rot = _rotationKeys.ToArray();
         _vec = _vectorKeys.ToArray();
         _flt = _floatKeys.ToArray();
+        Offsets = new int[_tracks.Count];
+        Counts = new int[_tracks.Count];
+        Kinds = new TrackKind[_tracks.Count];
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            Offsets[i] = _tracks[i].Offset;
+            Counts[i] = _tracks[i].Count;
+            Kinds[i] = _tracks[i].Kind;
+        }
         _rotationKeys.Clear();
         _vectorKeys.Clear();
         _floatKeys.Clear();

@@ -19,6 +19,7 @@ public sealed class AnimationPlayer : Component
 
     private readonly List<AnimationState> _states = new();
     private readonly List<AnimationState> _sorted = new();
+    private readonly List<AnimationState> _active = new();
     private readonly Dictionary<string, AnimationState> _byName = new(StringComparer.Ordinal);
     private bool _sortDirty;
     private Transform? _root;
@@ -581,13 +582,22 @@ public sealed class AnimationPlayer : Component
             _fTouched[f] = false;
         }
 
-        int n = _sorted.Count;
+        // Only the states that take part, still highest layer first.
+        _active.Clear();
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            if (Blends(_sorted[i]))
+            {
+                _active.Add(_sorted[i]);
+            }
+        }
+        int n = _active.Count;
         int first = 0;
         while (first < n)
         {
-            int layer = _sorted[first].Layer;
+            int layer = _active[first].Layer;
             int end = first;
-            while (end < n && _sorted[end].Layer == layer)
+            while (end < n && _active[end].Layer == layer)
             {
                 end++;
             }
@@ -614,13 +624,10 @@ public sealed class AnimationPlayer : Component
     {
         for (int k = first; k < end; k++)
         {
-            AnimationState s = _sorted[k];
-            if (!Blends(s))
-            {
-                continue;
-            }
+            AnimationState s = _active[k];
             float w = s.Weight;
             AnimationClip clip = s.Clip;
+            TrackKind[] kinds = clip.Kinds;
             int[] slots = s.Slots;
             for (int t = 0; t < slots.Length; t++)
             {
@@ -629,7 +636,7 @@ public sealed class AnimationPlayer : Component
                 {
                     continue;
                 }
-                switch (clip.TrackKindAt(t))
+                switch (kinds[t])
                 {
                     case TrackKind.Rotation: _rotSum[slot] += w; break;
                     case TrackKind.Position: _posSum[slot] += w; break;
@@ -644,13 +651,10 @@ public sealed class AnimationPlayer : Component
     {
         for (int k = first; k < end; k++)
         {
-            AnimationState s = _sorted[k];
-            if (!Blends(s))
-            {
-                continue;
-            }
+            AnimationState s = _active[k];
             float w = s.Weight;
             AnimationClip clip = s.Clip;
+            TrackKind[] kinds = clip.Kinds;
             clip.FrameAt(s.SampleTime(), out int i0, out float frac);
             int[] slots = s.Slots;
             for (int t = 0; t < slots.Length; t++)
@@ -660,7 +664,7 @@ public sealed class AnimationPlayer : Component
                 {
                     continue;
                 }
-                switch (clip.TrackKindAt(t))
+                switch (kinds[t])
                 {
                     case TrackKind.Rotation:
                         {
@@ -714,12 +718,9 @@ public sealed class AnimationPlayer : Component
     {
         for (int k = first; k < end; k++)
         {
-            AnimationState s = _sorted[k];
-            if (!Blends(s))
-            {
-                continue;
-            }
+            AnimationState s = _active[k];
             AnimationClip clip = s.Clip;
+            TrackKind[] kinds = clip.Kinds;
             int[] slots = s.Slots;
             for (int t = 0; t < slots.Length; t++)
             {
@@ -728,7 +729,7 @@ public sealed class AnimationPlayer : Component
                 {
                     continue;
                 }
-                switch (clip.TrackKindAt(t))
+                switch (kinds[t])
                 {
                     case TrackKind.Rotation:
                         if (_rotSum[slot] > 0f)
@@ -779,6 +780,7 @@ public sealed class AnimationPlayer : Component
             }
             float w = s.Weight;
             AnimationClip clip = s.Clip;
+            TrackKind[] kinds = clip.Kinds;
             clip.FrameAt(s.SampleTime(), out int i0, out float frac);
             int[] slots = s.Slots;
             for (int t = 0; t < slots.Length; t++)
@@ -788,7 +790,7 @@ public sealed class AnimationPlayer : Component
                 {
                     continue;
                 }
-                switch (clip.TrackKindAt(t))
+                switch (kinds[t])
                 {
                     case TrackKind.Rotation:
                         Quaternion delta = AnimationClip.Nlerp(Quaternion.Identity, clip.SampleRotation(t, i0, frac), w);

@@ -1,5 +1,15 @@
 namespace Veyla.Platform.Animation;
 
+/// <summary>When skinned meshes are bent.</summary>
+public enum SkinningMode
+{
+    /// <summary>Only while a host draws the scene (its render statistics count draw calls): a headless run skips the work.</summary>
+    WhenDrawn,
+
+    /// <summary>Every frame the pose changes (tests and tools that read the bent vertices).</summary>
+    Always,
+}
+
 /// <summary>
 /// Advances and poses every enabled <see cref="AnimationPlayer"/> once a frame, after the components' steps and
 /// the routines and before their late steps.
@@ -20,6 +30,10 @@ public sealed class AnimationSystem : IEngineSystem
 
     /// <summary>Players that are posed each frame.</summary>
     public int PlayerCount => _players.Count - _holes;
+
+    public SkinningMode Skinning { get; set; } = SkinningMode.WhenDrawn;
+
+    private Rendering.RenderWorld? _render;
 
     /// <summary>Skinned meshes bent after the late steps each frame.</summary>
     public int SkinnedMeshCount => _skins.Count - _skinHoles;
@@ -42,7 +56,8 @@ public sealed class AnimationSystem : IEngineSystem
     /// <summary>After the late steps (head looks and reaches have bent the bones): skin what is drawn.</summary>
     public void AfterLateStep()
     {
-        for (int i = 0; i < _skins.Count; i++)
+        bool skin = Skinning == SkinningMode.Always || Drawn();
+        for (int i = 0; skin && i < _skins.Count; i++)
         {
             _skins[i]?.Skin();
         }
@@ -61,6 +76,13 @@ public sealed class AnimationSystem : IEngineSystem
             _skins.RemoveRange(w, _skins.Count - w);
             _skinHoles = 0;
         }
+    }
+
+    private bool Drawn()
+    {
+        // Looked up, never created: this runs inside the engine's walk over its systems.
+        _render ??= _engine.GetSystem<Rendering.RenderWorld>();
+        return _render != null && _render.Stats.DrawCalls > 0;
     }
 
     internal void Register(SkinnedMesh skin)

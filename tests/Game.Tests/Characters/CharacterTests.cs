@@ -68,6 +68,7 @@ public class CharacterTests
     public void A_face_weight_moves_the_drawn_face_and_clips_reach_it_by_name()
     {
         var host = new HeadlessHost();
+        host.Engine.Animation.Skinning = SkinningMode.Always;
         CharacterRig rig = CharacterFactory.Build(host.Engine.Create("Student"), BodyVariant.Girl);
         host.Step(2);
         Vector3[] open = rig.Body.OutputMesh!.Positions.ToArray();
@@ -148,6 +149,7 @@ public class CharacterTests
     public void A_far_body_draws_its_low_detail_mesh_and_a_hidden_one_is_not_skinned()
     {
         var host = new HeadlessHost();
+        host.Engine.Animation.Skinning = SkinningMode.Always;
         CharacterRig rig = CharacterFactory.Build(host.Engine.Create("S"), BodyVariant.Boy);
         Assert.True(rig.LowBody.BindMesh!.VertexCount * 2 < rig.Body.BindMesh!.VertexCount);
         rig.SetDetail(false);

@@ -14,6 +14,7 @@ public class SkinnedMeshTests
     private static (HeadlessHost Host, SkinnedMesh Skin, Transform Lower) Arm()
     {
         var host = new HeadlessHost();
+        host.Engine.Animation.Skinning = SkinningMode.Always;
         SceneObject root = host.Engine.Create("Root");
         root.Transform.Position = new Vector3(5, 0, 0);
         new SkeletonDefinition()
@@ -71,6 +72,21 @@ public class SkinnedMeshTests
         Assert.Equal(before, skin.SkinCount);
 
         skin.Renderer.Enabled = true;
+        host.Step();
+        Assert.Equal(before + 1, skin.SkinCount);
+    }
+
+    [Fact]
+    public void By_default_bodies_are_bent_only_while_a_host_draws_them()
+    {
+        var (host, skin, lower) = Arm();
+        host.Engine.Animation.Skinning = SkinningMode.WhenDrawn;
+        int before = skin.SkinCount;
+        lower.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        host.Step(3);
+        Assert.Equal(before, skin.SkinCount);
+
+        host.Engine.Rendering.Stats.DrawCalls = 12;
         host.Step();
         Assert.Equal(before + 1, skin.SkinCount);
     }
