@@ -1,0 +1,330 @@
+using System.Numerics;
+using Veyla.Platform.Animation;
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Game.Content.Characters.Meshes;
+
+/// <summary>
+/// The head of every human body: a round skull tapering to a small chin, ears, and a face drawn in geometry on its
+/// front (big eyes with iris, pupil and highlights, lashes, brows, a mouth that opens), all moved by morph targets.
+/// </summary>
+internal static class HeadMesh
+{
+    public const int SlotUniform = 0, SlotBody = 1, SlotHead = 2, SlotEyes = 3, SlotEyeLight = 4;
+
+    // Head profile, bottom to top: height, half width and half depth (in radii) and forward shift of each ring.
+    private static readonly (float Dy, float Rx, float Rz, float Z)[] Profile =
+    {
+        (-1.02f, 0.05f, 0.05f, 0.36f), (-0.93f, 0.28f, 0.3f, 0.25f), (-0.76f, 0.53f, 0.56f, 0.14f), (-0.5f, 0.8f, 0.8f, 0.06f),
+        (-0.25f, 0.94f, 0.9f, 0.02f), (0f, 1f, 0.95f, 0f), (0.3f, 0.99f, 0.95f, -0.02f), (0.6f, 0.86f, 0.86f, -0.04f),
+        (0.85f, 0.56f, 0.6f, -0.05f), (0.97f, 0.22f, 0.24f, -0.05f), (1.0f, 0.03f, 0.03f, -0.05f),
+    };
+
+    /// <summary>Where the face features sit (relative to the head centre, in radii).</summary>
+    public const float EyeX = 0.36f, EyeY = -0.06f, EyeHalfW = 0.15f, EyeHalfH = 0.17f, MouthY = -0.56f;
+
+    public static Vector3 Centre(SkinBuilder b, BodyProportions p) => b.Joint(HumanBone.Head) + new Vector3(0f, p.HeadRadius * 0.8f, 0f);
+
+    /// <summary>The head's surface depth at (x, dy) on its front, in radii (for laying features on it).</summary>
+    public static float SurfaceZ(float x, float dy)
+    {
+        int i = 0;
+        while (i < Profile.Length - 2 && Profile[i + 1].Dy < dy)
+        {
+            i++;
+        }
+        var a = Profile[i];
+        var b = Profile[i + 1];
+        float t = Math.Clamp((dy - a.Dy) / (b.Dy - a.Dy), 0f, 1f);
+        float rx = a.Rx + (b.Rx - a.Rx) * t, rz = a.Rz + (b.Rz - a.Rz) * t, z = a.Z + (b.Z - a.Z) * t;
+        float u = Math.Clamp(x / rx, -0.99f, 0.99f);
+        return z + rz * MathF.Sqrt(1f - u * u);
+    }
+
+    public static void Build(SkinBuilder b, BodyProportions p, bool detailed, bool male = false)
+    {
+        float r = p.HeadRadius;
+        Vector3 c = Centre(b, p);
+        int head = b.Bone(HumanBone.Head);
+        Func<Vector3, BoneWeight> rigid = _ => BoneWeight.Rigid(head);
+        var rings = new List<Ring>();
+        foreach (var (dy, rx, rz, z) in Profile)
+        {
+            rings.Add(new Ring(c.Y + dy * r, rx * r, rz * r, c.Z + z * r));
+        }
+        UvMap face = (pos, _, _) => CharacterTextures.FaceUv(pos.X - c.X, pos.Y - c.Y, r);
+        b.Lathe(rings, detailed ? 24 : 12, SlotHead, (_, _) => Color32.White, Part.Head, rigid, face);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Matrix4x4 ear = Matrix4x4.CreateScale(0.35f, 1f, 0.6f) * Matrix4x4.CreateTranslation(c + new Vector3(side * r * 0.97f, -r * 0.1f, -r * 0.05f));
+            b.Add(Mesh.Sphere(r * 0.22f, detailed ? 8 : 6, detailed ? 6 : 4), ear, SlotHead, Color32.White, Part.Ear, rigid, face);
+        }
+        if (detailed)
+        {
+            Features(b, p, c, male);
+            Morphs(b, p, c);
+        }
+        else
+        {
+            PaintedFeatures(b, p, c);
+        }
+    }
+
+    /// <summary>A point laid on the face: x across, dy up (both in radii), lifted by <paramref name="lift"/> metres.</summary>
+    private static Vector3 OnFace(Vector3 c, float r, float x, float dy, float lift = 0.0015f) =>
+        c + new Vector3(x * r, dy * r, SurfaceZ(x, dy) * r + lift);
+
+    private static void Features(SkinBuilder b, BodyProportions p, Vector3 c, bool male)
+    {
+        float r = p.HeadRadius;
+        int head = b.Bone(HumanBone.Head);
+        Func<Vector3, BoneWeight> rigid = _ => BoneWeight.Rigid(head);
+        var fwd = Vector3.UnitZ;
+        UvMap white = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteWhite));
+        UvMap dark = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteDark));
+        UvMap lip = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteLip));
+        UvMap mouth = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteMouth));
+        Span<Vector3> rim = stackalloc Vector3[16];
+        // A boy's eyes are a little narrower and his brows heavier.
+        float eh = male ? 0.84f : 1f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            bool left = side < 0f;
+            float ex = side * EyeX;
+            int eyeBone = b.Bone(left ? HumanBone.LeftEye : HumanBone.RightEye);
+            Func<Vector3, BoneWeight> onEye = _ => BoneWeight.Rigid(eyeBone);
+
+            // White of the eye: taller than wide, the top edge flatter (the lid) and slanting down to the outside.
+            for (int i = 0; i < 16; i++)
+            {
+                float a = i / 16f * 2f * MathF.PI;
+                float sx = MathF.Sin(a), sy = MathF.Cos(a);
+                float top = sy > 0f ? 0.85f : 1f;
+                float slant = sy > 0f ? -0.03f * sx * side : 0f;
+                rim[i] = OnFace(c, r, ex + sx * EyeHalfW, EyeY + sy * EyeHalfH * top * eh + slant, 0.0012f);
+            }
+            b.Fan(rim, fwd, SlotHead, Color32.White, Color32.White, left ? Part.ScleraLeft : Part.ScleraRight, rigid, white);
+
+            // Iris: dark pupil in the middle, the colour in a ring, darker at the rim (the eye material tints it).
+            Iris(b, c, r, ex, EyeY - 0.015f, 0.105f, 0.14f * eh, left ? Part.IrisLeft : Part.IrisRight, onEye);
+
+            // Highlights: a big one up and out, a small one down and in.
+            Dot(b, c, r, ex - side * 0.04f, EyeY + 0.06f, 0.035f, 0.0042f, left ? Part.LightLeft : Part.LightRight, onEye);
+            Dot(b, c, r, ex + side * 0.035f, EyeY - 0.07f, 0.018f, 0.0043f, left ? Part.LightLeft : Part.LightRight, onEye);
+
+            // Upper lash: a thick arc over the eye with a flick at the outer corner.
+            Strip(b, c, r, t => new Vector2(ex + side * (-1.1f + 2.3f * t) * EyeHalfW, EyeY + EyeHalfH * eh * 0.88f * MathF.Sin(MathF.PI * Math.Clamp(t * 0.95f + 0.02f, 0f, 1f)) * 0.95f - 0.02f + (t > 0.85f ? (t - 0.85f) * 0.25f : 0f)),
+                t => 0.035f + 0.02f * MathF.Sin(MathF.PI * t), 10, (left ? Part.LashLeft : Part.LashRight), rigid, dark, 0.002f);
+            // Lower lash: a short thin line at the outer half (girls only).
+            if (!male)
+            {
+                Strip(b, c, r, t => new Vector2(ex + side * (0.1f + 0.85f * t) * EyeHalfW, EyeY - EyeHalfH * (0.92f - 0.25f * t * t)),
+                    t => 0.012f, 5, left ? Part.LashLeft : Part.LashRight, rigid, dark, 0.002f);
+            }
+            // Brow.
+            Strip(b, c, r, t => new Vector2(ex + side * (-0.95f + 1.9f * t) * EyeHalfW, EyeY + 0.31f + 0.05f * MathF.Sin(MathF.PI * t) - 0.02f * t),
+                t => (male ? 0.03f : 0.018f) + 0.008f * MathF.Sin(MathF.PI * t), 6, left ? Part.BrowLeft : Part.BrowRight, rigid, dark, 0.0016f);
+        }
+
+        // Mouth: a small lip line; its inside lies folded flat on the line until the mouth opens.
+        Strip(b, c, r, t => new Vector2((-1f + 2f * t) * 0.085f, MouthY + 0.012f * MathF.Sin(MathF.PI * t)),
+            t => 0.012f, 8, Part.Mouth, rigid, lip, 0.0018f);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i / 12f * 2f * MathF.PI;
+            rim[i] = OnFace(c, r, MathF.Sin(a) * 0.075f, MouthY - 0.06f + MathF.Cos(a) * 0.06f, 0.0012f);
+        }
+        b.Fan(rim[..12], fwd, SlotHead, Color32.White, Color32.White, Part.MouthInside, rigid, mouth);
+        b.CollapseTo(Part.MouthInside, q => new Vector3(q.X, c.Y + MouthY * r, q.Z));
+        // A hint of a nose.
+        Dot(b, c, r, 0.02f, -0.32f, 0.012f, 0.0015f, Part.Head, rigid, SlotHead, SkinBuilder.Fixed(CharacterTextures.Palette(4)));
+    }
+
+    /// <summary>The low-detail face: dark oval eyes, brows and a mouth line, all flat on the head.</summary>
+    private static void PaintedFeatures(SkinBuilder b, BodyProportions p, Vector3 c)
+    {
+        float r = p.HeadRadius;
+        int head = b.Bone(HumanBone.Head);
+        Func<Vector3, BoneWeight> rigid = _ => BoneWeight.Rigid(head);
+        UvMap eye = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteEyeDark));
+        UvMap dark = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteDark));
+        Span<Vector3> rim = stackalloc Vector3[8];
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i / 8f * 2f * MathF.PI;
+                rim[i] = OnFace(c, r, side * EyeX + MathF.Sin(a) * 0.11f, EyeY + MathF.Cos(a) * 0.15f, 0.002f);
+            }
+            b.Fan(rim, Vector3.UnitZ, SlotHead, Color32.White, Color32.White, Part.Head, rigid, eye);
+            Strip(b, c, r, t => new Vector2(side * EyeX + (-0.9f + 1.8f * t) * EyeHalfW, EyeY + 0.3f), _ => 0.03f, 2, Part.Head, rigid, dark, 0.002f);
+        }
+        Strip(b, c, r, t => new Vector2((-1f + 2f * t) * 0.08f, MouthY), _ => 0.02f, 2, Part.Head, rigid, dark, 0.002f);
+    }
+
+    private static void Iris(SkinBuilder b, Vector3 c, float r, float x, float y, float hw, float hh, Part part, Func<Vector3, BoneWeight> weigh)
+    {
+        Span<Vector3> rim = stackalloc Vector3[14];
+        // Three nested fans give pupil, iris and a darker rim in vertex colours.
+        (float scale, byte shade, float lift)[] layers = { (1f, 95, 0.0024f), (0.78f, 235, 0.0029f), (0.42f, 40, 0.0034f) };
+        foreach (var (scale, shade, lift) in layers)
+        {
+            for (int i = 0; i < rim.Length; i++)
+            {
+                float a = i / (float)rim.Length * 2f * MathF.PI;
+                rim[i] = OnFace(c, r, x + MathF.Sin(a) * hw * scale, y + MathF.Cos(a) * hh * scale, lift);
+            }
+            var col = new Color32(shade, shade, shade);
+            var centre = scale > 0.5f && scale < 0.9f ? new Color32(150, 150, 150) : col;
+            b.Fan(rim, Vector3.UnitZ, SlotEyes, centre, col, part, weigh, SkinBuilder.Fixed(new Vector2(0.5f, 0.5f)));
+        }
+    }
+
+    private static void Dot(SkinBuilder b, Vector3 c, float r, float x, float y, float radius, float lift, Part part, Func<Vector3, BoneWeight> weigh,
+        int slot = SlotEyeLight, UvMap? uv = null)
+    {
+        Span<Vector3> rim = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i / 8f * 2f * MathF.PI;
+            rim[i] = OnFace(c, r, x + MathF.Sin(a) * radius, y + MathF.Cos(a) * radius, lift);
+        }
+        b.Fan(rim, Vector3.UnitZ, slot, Color32.White, Color32.White, part, weigh, uv ?? SkinBuilder.Fixed(new Vector2(0.5f, 0.5f)));
+    }
+
+    /// <summary>A band along a curve on the face: <paramref name="path"/> gives the middle line, <paramref name="width"/> its thickness (radii).</summary>
+    private static void Strip(SkinBuilder b, Vector3 c, float r, Func<float, Vector2> path, Func<float, float> width, int steps, Part part,
+        Func<Vector3, BoneWeight> weigh, UvMap uv, float lift)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            float t0 = i / (float)steps, t1 = (i + 1) / (float)steps;
+            Vector2 a = path(t0), d = path(t1);
+            Vector2 na = Normal(path, t0), nd = Normal(path, t1);
+            float wa = width(t0) * 0.5f, wd = width(t1) * 0.5f;
+            b.Quad(OnFace(c, r, a.X + na.X * wa, a.Y + na.Y * wa, lift), OnFace(c, r, d.X + nd.X * wd, d.Y + nd.Y * wd, lift),
+                OnFace(c, r, d.X - nd.X * wd, d.Y - nd.Y * wd, lift), OnFace(c, r, a.X - na.X * wa, a.Y - na.Y * wa, lift),
+                Vector3.UnitZ, SlotHead, Color32.White, part, weigh, uv);
+        }
+    }
+
+    private static Vector2 Normal(Func<float, Vector2> path, float t)
+    {
+        Vector2 d = path(Math.Min(1f, t + 0.01f)) - path(Math.Max(0f, t - 0.01f));
+        var n = new Vector2(-d.Y, d.X);
+        return n.LengthSquared() > 1e-12f ? Vector2.Normalize(n) : Vector2.UnitY;
+    }
+
+    /// <summary>The face shapes, each a movement of some features (eye, brow and mouth parts, the chin, the neck, the hips).</summary>
+    private static void Morphs(SkinBuilder b, BodyProportions p, Vector3 c)
+    {
+        float r = p.HeadRadius;
+        bool IsEye(Part q) => q is Part.ScleraLeft or Part.ScleraRight or Part.IrisLeft or Part.IrisRight or Part.LightLeft or Part.LightRight;
+        bool IsLash(Part q) => q is Part.LashLeft or Part.LashRight;
+        bool Left(Part q) => q is Part.ScleraLeft or Part.IrisLeft or Part.LightLeft or Part.LashLeft or Part.BrowLeft;
+        float eyeCentreY = c.Y + EyeY * r;
+        float closedY = eyeCentreY - EyeHalfH * r * 0.45f;
+
+        // Closing an eye folds everything of it onto a low arc; the upper lash comes down to draw that arc.
+        Vector3 Close(Vector3 q, Part part, float amount)
+        {
+            if (!IsEye(part) && !IsLash(part))
+            {
+                return Vector3.Zero;
+            }
+            float ex = (Left(part) ? -EyeX : EyeX) * r + c.X;
+            float dx = (q.X - ex) / (EyeHalfW * r * 1.15f);
+            float arc = closedY + 0.025f * r * (1f - dx * dx);
+            float target = IsLash(part) && q.Y < eyeCentreY - EyeHalfH * r * 0.5f ? q.Y : arc + (q.Y - arc) * 0.05f;
+            if (IsEye(part))
+            {
+                target = arc + (q.Y - arc) * 0.02f;
+            }
+            return new Vector3(0f, (target - q.Y) * amount, 0.0006f);
+        }
+        b.Morph(FaceShape.CloseEyes, (q, part) => Close(q, part, 1f));
+        b.Morph(FaceShape.Blink, (q, part) => Close(q, part, 1f));
+        b.Morph(FaceShape.ThinEyes, (q, part) => Close(q, part, 0.45f));
+
+        Vector3 EyeCentre(Part part) => new((Left(part) ? -EyeX : EyeX) * r + c.X, eyeCentreY, 0f);
+        b.Morph(FaceShape.RoundEyes, (q, part) =>
+        {
+            if (!IsEye(part) && !IsLash(part))
+            {
+                return Vector3.Zero;
+            }
+            Vector3 e = EyeCentre(part);
+            float grow = part is Part.IrisLeft or Part.IrisRight or Part.LightLeft or Part.LightRight ? -0.25f : 0.16f;
+            return new Vector3((q.X - e.X) * grow * 0.6f, (q.Y - e.Y) * (grow + (IsLash(part) ? 0.1f : 0f)), 0f);
+        });
+        b.Morph(FaceShape.EyeSize, (q, part) =>
+        {
+            if (part is not (Part.IrisLeft or Part.IrisRight or Part.LightLeft or Part.LightRight))
+            {
+                return Vector3.Zero;
+            }
+            Vector3 e = EyeCentre(part);
+            return new Vector3((q.X - e.X) * -0.6f, (q.Y - (e.Y - 0.015f * r)) * -0.6f, 0f);
+        });
+
+        // Brows: inner ends rise (gentle), drop and pinch (angry), or the brows thicken.
+        Vector3 Brow(Vector3 q, Part part, float innerLift, float pinch)
+        {
+            if (part is not (Part.BrowLeft or Part.BrowRight))
+            {
+                return Vector3.Zero;
+            }
+            float ex = (part == Part.BrowLeft ? -EyeX : EyeX) * r + c.X;
+            float inner = Math.Clamp(1f - MathF.Abs(q.X - c.X) / (EyeX * r + EyeHalfW * r), 0f, 1f);
+            inner = Math.Clamp((MathF.Abs(ex - c.X) + EyeHalfW * r - MathF.Abs(q.X - c.X)) / (2f * EyeHalfW * r), 0f, 1f);
+            return new Vector3(-MathF.Sign(q.X - c.X) * pinch * inner * r, innerLift * inner * r - innerLift * 0.25f * (1f - inner) * r, 0f);
+        }
+        b.Morph(FaceShape.GentleBrows, (q, part) => Brow(q, part, 0.09f, 0f));
+        b.Morph(FaceShape.AngryBrows, (q, part) => Brow(q, part, -0.1f, 0.03f));
+        b.Morph(FaceShape.ThickBrows, (q, part) =>
+        {
+            if (part is not (Part.BrowLeft or Part.BrowRight))
+            {
+                return Vector3.Zero;
+            }
+            float mid = c.Y + (EyeY + 0.33f) * r;
+            return new Vector3(0f, (q.Y - mid) * 0.9f, 0f);
+        });
+
+        // Mouth: corners up (smile) or down (frown); the inside unfolds downward when it opens.
+        float mouthY = c.Y + MouthY * r;
+        Vector3 Corners(Vector3 q, Part part, float lift)
+        {
+            if (part is not (Part.Mouth or Part.MouthInside))
+            {
+                return Vector3.Zero;
+            }
+            float u = (q.X - c.X) / (0.085f * r);
+            return new Vector3(u * 0.01f * r * MathF.Sign(lift), lift * r * (u * u - 0.35f), 0f);
+        }
+        b.Morph(FaceShape.Smile, (q, part) => Corners(q, part, 0.045f));
+        b.Morph(FaceShape.Frown, (q, part) => Corners(q, part, -0.04f));
+        b.Morph(FaceShape.MouthOpen, (i, q, part) => part == Part.MouthInside ? b.Unfold(i) : Vector3.Zero);
+
+        // Chin, neck, hips.
+        b.Morph(FaceShape.LongChin, (q, part) =>
+        {
+            float dy = (q.Y - c.Y) / r;
+            return part is Part.Head or Part.Mouth or Part.MouthInside && dy < -0.45f ? new Vector3(0f, -(-0.45f - dy) * 0.35f * r, 0f) : Vector3.Zero;
+        });
+        b.Morph(FaceShape.ThinNeck, (q, part) =>
+            part == Part.Neck ? new Vector3((q.X - c.X) * -0.3f, 0f, (q.Z - c.Z + 0.01f) * -0.3f) : Vector3.Zero);
+        float hipY = p.HipHeight - 0.05f;
+        Vector3 Hips(Vector3 q, Part part, float k)
+        {
+            if (part is not (Part.Skirt or Part.Pelvis or Part.Leg or Part.Trousers) || q.Y < hipY - 0.3f || q.Y > hipY + 0.2f)
+            {
+                return Vector3.Zero;
+            }
+            float fall = 1f - MathF.Abs(q.Y - hipY) / 0.3f;
+            return new Vector3(q.X * k * Math.Clamp(fall, 0f, 1f), 0f, 0f);
+        }
+        b.Morph(FaceShape.ThickHips, (q, part) => Hips(q, part, 0.16f));
+        b.Morph(FaceShape.ThinHips, (q, part) => Hips(q, part, -0.12f));
+    }
+}
