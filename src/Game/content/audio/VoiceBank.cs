@@ -1,0 +1,71 @@
+using Veyla.Game.Content.Audio.Voice;
+using Veyla.Platform.Audio;
+
+namespace Veyla.Game.Content.Audio;
+
+/// <summary>
+/// Spoken lines: each speaker's babble for a line of text, made the first time it is asked for and kept.
+/// The clip comes back at once; its samples are made on a background thread within milliseconds, and a
+/// source that starts it meanwhile waits at its start.
+/// </summary>
+public sealed class VoiceBank
+{
+    private readonly Dictionary<(string Speaker, string Text, int Tenths), SoundClip> _lines = new();
+    private readonly object _gate = new();
+
+    /// <summary>Lines made so far.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.Count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The voice of <paramref name="text"/> said by <paramref name="voice"/>, fitted within <paramref name="seconds"/>
+    /// when given (a subtitle's duration), else at the speaker's own pace.
+    /// </summary>
+    public SoundClip Line(VoiceProfile voice, string text, double? seconds = null, bool renderNow = false)
+    {
+        text ??= "";
+        int tenths = seconds is double s && double.IsFinite(s) && s > 0 ? (int)Math.Round(s * 10) : 0;
+        var key = (voice.Speaker, text, tenths);
+        SoundClip clip;
+        lock (_gate)
+        {
+            if (_lines.TryGetValue(key, out SoundClip? known))
+            {
+                return known;
+            }
+            double length = Length(voice, text, tenths);
+            clip = new SoundClip("voice: " + voice.Speaker + ": " + text, 1, SoundBank.SampleRate, Math.Max(1, (int)(length * SoundBank.SampleRate)));
+            _lines.Add(key, clip);
+        }
+        double? fit = tenths > 0 ? tenths / 10.0 : null;
+        if (renderNow)
+        {
+            clip.SetSamples(Babble.Speak(voice, text, fit));
+        }
+        else
+        {
+            _ = Task.Run(() => clip.SetSamples(Babble.Speak(voice, text, fit)));
+        }
+        return clip;
+    }
+
+    private static double Length(VoiceProfile voice, string text, int tenths)
+    {
+        double natural = Babble.NaturalSeconds(voice, text);
+        if (tenths <= 0)
+        {
+            return natural + 0.15;
+        }
+        double limit = tenths / 10.0;
+        double speed = natural > limit * 0.95 ? Math.Min(1.7, natural / (limit * 0.95)) : 1.0;
+        return Math.Min(limit, natural / speed + 0.15);
+    }
+}
