@@ -74,6 +74,11 @@ internal static class Babble
             Segment s = segments[index];
             float local = (t - times[index]) / MathF.Max(1e-4f, times[index + 1] - times[index]);
             float target = pitch[index];
+            if (s.Kind == SegmentKind.Vowel)
+            {
+                // Each syllable's pitch moves a little: a lift on a stressed one, a fall or rise at a sentence's end.
+                target *= 1f + (s.Stressed ? 0.06f : 0.025f) * MathF.Sin(MathF.PI * local) + s.Glide * local;
+            }
             smoothedPitch += (target - smoothedPitch) * 0.08f;
             Vowel want = s.Kind == SegmentKind.Vowel || s.Kind == SegmentKind.Liquid ? s.Vowel : Vowel.Schwa;
             mouth = Vowel.Lerp(mouth, want, 0.12f);
@@ -119,6 +124,12 @@ internal static class Babble
         }
 
         VocalTract.Render(y, Control, Noise.Hash(voice.Speaker + text), voice.Brightness);
+        // Lift the upper formants a little: the voice comes forward instead of sounding through a wall.
+        var presence = new Svf(3200f * voice.FormantScale, 0.8f, Rate);
+        for (int i = 0; i < y.Length; i++)
+        {
+            y[i] += 1.6f * presence.BandPass(y[i]);
+        }
         Buffers.FadeEnds(y, 1, Rate, 0.003f, 0.03f);
         Buffers.NormalizeRms(y, 0.09f, 0.7f);
         return y;
@@ -130,8 +141,7 @@ internal static class Babble
         int start = 0;
         for (int i = 0; i <= segments.Count; i++)
         {
-            bool end = i == segments.Count || segments[i].Kind == SegmentKind.Stop && segments[i].EndsSentence
-                || segments[i].Kind == SegmentKind.Pause && segments[i].EndsSentence;
+            bool end = i == segments.Count || segments[i].EndsSentence;
             if (!end)
             {
                 continue;
@@ -143,6 +153,14 @@ internal static class Babble
                 if (segments[j].Kind == SegmentKind.Vowel)
                 {
                     syllables++;
+                }
+            }
+            for (int j = i - 1; j >= start; j--)
+            {
+                if (segments[j].Kind == SegmentKind.Vowel)
+                {
+                    segments[j] = segments[j] with { Glide = mark == '?' ? 0.25f : mark == '!' ? -0.05f : -0.12f };
+                    break;
                 }
             }
             int seen = 0;
@@ -162,7 +180,7 @@ internal static class Babble
                 }
                 if (mark == '?' && pos > 0.7f)
                 {
-                    p *= 1f + 0.35f * (pos - 0.7f) / 0.3f;
+                    p *= 1f + 0.15f * (pos - 0.7f) / 0.3f;
                 }
                 if (mark == '!')
                 {
@@ -174,9 +192,9 @@ internal static class Babble
                     seen++;
                 }
             }
-            for (int j = i; j < segments.Count && j <= i; j++)
+            if (i < segments.Count)
             {
-                pitch[j] = voice.Pitch;
+                pitch[i] = voice.Pitch;
             }
             start = i + 1;
         }
@@ -193,7 +211,11 @@ internal static class Babble
     }
 
     private readonly record struct Segment(SegmentKind Kind, double Seconds, Vowel Vowel, float Loud, bool Voiced, float HissHz,
-        bool WordStart, bool Stressed, bool EndsSentence, char Mark);
+        bool WordStart, bool Stressed, bool EndsSentence, char Mark)
+    {
+        /// <summary>How far the pitch slides over this syllable (negative falls).</summary>
+        public float Glide { get; init; }
+    }
 
     private static List<Segment> Segments(string text)
     {

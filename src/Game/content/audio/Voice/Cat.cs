@@ -24,7 +24,6 @@ internal static class Cat
     public static void Meow(Span<float> y, int variant)
     {
         var (seconds, low, high, end, loud) = Shapes[variant];
-        var rng = new Noise("meow", variant);
         bool trill = variant == 3;
         float k = 1.75f;
         Vowel hum = new(350, 1200, 2600, 3600), ee = Vowel.I, ah = Vowel.Ae, ow = Vowel.U;
@@ -61,7 +60,6 @@ internal static class Cat
         }
 
         VocalTract.Render(y, Control, Noise.Hash("meow") + (ulong)variant, 0.6f);
-        _ = rng;
         Effects.Room.Finish(y, 0.8f, 0.1f, 0.35f);
     }
 

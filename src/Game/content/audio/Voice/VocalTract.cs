@@ -67,11 +67,12 @@ internal static class VocalTract
         var rng = new Noise(seed);
         var r1 = new Resonator();
         var r2 = new Resonator();
-        var r3 = new Resonator();
-        var r4 = new Resonator();
+        var r3 = new Svf(2500f, 10f, Rate);
+        var r4 = new Svf(3500f, 10f, Rate);
+        float k3 = 0.1f, k4 = 0.1f;
         var hiss = new Svf(5000f, 1.5f, Rate);
         var muffle = new OnePole(5000f, Rate);
-        var tilt = new OnePole(2000f + 6000f * brightness, Rate);
+        var tilt = new OnePole(3000f + 9000f * brightness, Rate);
         var soft = new OnePole(10000f, Rate);
         // A cascade of formants falls away steeply above the last one; a little of the source, high-passed,
         // put back in parallel restores the presence of a real voice.
@@ -88,8 +89,12 @@ internal static class VocalTract
                 c = control(i / (float)Rate);
                 r1.Set(c.F1, 60f + c.F1 * 0.06f, Rate);
                 r2.Set(c.F2, 80f + c.F2 * 0.05f, Rate);
-                r3.Set(c.F3, 120f + c.F3 * 0.04f, Rate);
-                r4.Set(c.F4, 180f + c.F4 * 0.04f, Rate);
+                // The upper formants in parallel: they show as peaks of their own instead of a wall above the third.
+                float q3 = c.F3 / (150f + c.F3 * 0.05f), q4 = c.F4 / (200f + c.F4 * 0.05f);
+                r3.Set(c.F3, q3, Rate);
+                r4.Set(c.F4, q4, Rate);
+                k3 = 1f / q3;
+                k4 = 1f / q4;
                 if (c.Hiss > 0f)
                 {
                     hiss.Set(c.HissHz, 1.6f, Rate);
@@ -111,7 +116,8 @@ internal static class VocalTract
             }
             float open = phase < 0.6f ? 1f : 0.3f;
             float source = tilt.Low(g) * c.Voice + rng.White() * c.Breath * c.Voice * open * 0.5f;
-            float voiced = r4.Run(r3.Run(r2.Run(r1.Run(source)))) + presenceGain * presence.HighPass(g * c.Voice + source);
+            float voiced = r2.Run(r1.Run(source)) + 0.7f * k3 * r3.BandPass(source) + 0.5f * k4 * r4.BandPass(source)
+                + presenceGain * presence.HighPass(g * c.Voice + source);
             voiced = muffle.Low(voiced);
             float s = voiced;
             if (c.Hiss > 0f)

@@ -33,7 +33,7 @@ public sealed record VoiceProfile(string Speaker, VoiceKind Kind, float Pitch, f
             pitch * rng.Range(0.88f, 1.14f),
             formants * rng.Range(0.95f, 1.05f),
             Math.Clamp(breath + rng.Range(-0.1f, 0.12f), 0.05f, 0.6f),
-            rng.Range(0.5f, 0.85f),
+            rng.Range(0.6f, 0.9f),
             rng.Range(0.9f, 1.12f));
     }
 }
