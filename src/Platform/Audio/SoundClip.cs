@@ -3,8 +3,9 @@ namespace Veyla.Platform.Audio;
 /// <summary>
 /// A piece of sound: 16-bit samples, mono or interleaved stereo, with a known length. A clip can be made
 /// before its samples exist (content renders them in the background); until they arrive it counts as
-/// not loaded, and a source playing it waits at its start. Clips that must start together (the layers of
-/// one piece of music) share one load gate, so none of them is ready before all are.
+/// not loaded, and a source playing it to a device waits at its start (headless, where nothing is heard,
+/// its time simply runs). Clips that must start together (the layers of one piece of music) share one
+/// load gate, so none of them is ready before all are.
 /// </summary>
 public sealed class SoundClip
 {

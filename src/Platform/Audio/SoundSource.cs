@@ -210,13 +210,17 @@ public sealed class SoundSource : Component
     internal void Commit(double seconds, float timeScale, SoundListener? listener)
     {
         Spatialise(listener, out float attenuation, out float pan);
-        float groupGain = (Output ?? Engine.Audio.Mixer.Master).OutputGain;
+        AudioSystem audio = Engine.Audio;
+        float groupGain = (Output ?? audio.Mixer.Master).OutputGain;
         float rate = _pitch * (PitchFollowsTimeScale ? timeScale : 1f);
         float gain = _volume * attenuation * groupGain;
+        // A clip still being made holds its voice at the start only when something is listening;
+        // headless, nothing is heard, so time simply runs.
+        bool wait = audio.Renderer != null;
 
         if (_main.Active)
         {
-            if (!CommitVoice(_main, seconds, rate, gain, pan, Loop))
+            if (!CommitVoice(_main, seconds, rate, gain, pan, Loop, wait))
             {
                 _main.Halt();
             }
@@ -224,7 +228,7 @@ public sealed class SoundSource : Component
         for (int i = OneShots.Count - 1; i >= 0; i--)
         {
             Voice v = OneShots[i];
-            if (!CommitVoice(v, seconds, rate, gain * v.VolumeScale, pan, loop: false))
+            if (!CommitVoice(v, seconds, rate, gain * v.VolumeScale, pan, loop: false, wait))
             {
                 Engine.Audio.ReturnOneShot(v);
                 OneShots.RemoveAt(i);
@@ -232,14 +236,14 @@ public sealed class SoundSource : Component
         }
     }
 
-    private static bool CommitVoice(Voice v, double seconds, float rate, float gain, float pan, bool loop)
+    private static bool CommitVoice(Voice v, double seconds, float rate, float gain, float pan, bool loop, bool waitForLoad)
     {
         v.Rate = rate;
         if (v.Fresh)
         {
             v.Fresh = false;
         }
-        else if (!v.Paused && rate > 0f && v.Clip!.IsLoaded && !v.Advance(seconds, loop))
+        else if (!v.Paused && rate > 0f && (v.Clip!.IsLoaded || !waitForLoad) && !v.Advance(seconds, loop))
         {
             return false;
         }

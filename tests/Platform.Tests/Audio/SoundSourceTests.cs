@@ -219,9 +219,10 @@ public class SoundSourceTests
     }
 
     [Fact]
-    public void A_clip_still_being_made_waits_at_its_start_and_linked_clips_become_ready_together()
+    public void A_clip_still_being_made_waits_at_its_start_for_the_output_and_linked_clips_become_ready_together()
     {
         var rig = new AudioRig();
+        rig.Audio.AttachRenderer(AudioRig.Rate);
         var calm = new SoundClip("calm", 2, AudioRig.Rate, AudioRig.Rate * 4);
         var tense = new SoundClip("tense", 2, AudioRig.Rate, AudioRig.Rate * 4, loadsWith: calm);
         SoundSource a = rig.Source("Calm");
@@ -244,6 +245,19 @@ public class SoundSourceTests
         rig.Step(10);
         Assert.Equal(0.5, a.PlaybackTime, 6);
         Assert.Equal(a.PlaybackTime, b.PlaybackTime);
+    }
+
+    [Fact]
+    public void Headless_a_clip_still_being_made_plays_on_in_time_since_nothing_is_heard()
+    {
+        var rig = new AudioRig();
+        SoundSource s = rig.Source("Radio");
+        s.Clip = new SoundClip("later", 1, AudioRig.Rate, AudioRig.Rate * 2);
+        s.Play();
+        rig.Step(11);
+        Assert.Equal(0.5, s.PlaybackTime, 6);
+        rig.Step(31);
+        Assert.False(s.IsPlaying);
     }
 
     [Fact]

@@ -12,12 +12,20 @@ namespace Veyla.Game.Content.Audio;
 /// Every sound and piece of music in the game, made by code. Creating the bank is instant: each clip
 /// exists at once with its final length, but its samples are rendered by <see cref="StartLoading"/> on
 /// background threads (menu sounds and the title music first), or all at once by <see cref="LoadAll"/>.
-/// A clip played before its samples are ready waits silently at its start. Rendering is deterministic:
+/// A clip played to a device before its samples are ready waits silently at its start. Rendering is deterministic:
 /// the same clip sounds the same on every run and machine.
 /// </summary>
 public sealed class SoundBank
 {
     public const int SampleRate = 44100;
+
+    private static readonly Lazy<SoundBank> s_shared = new(() => new SoundBank());
+
+    /// <summary>
+    /// The process's bank. The sounds are the same for every engine, so they are made once: start it
+    /// loading at launch (<see cref="StartLoading"/>) and every scene finds its clips here.
+    /// </summary>
+    public static SoundBank Shared => s_shared.Value;
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly List<(ClipRecipe Recipe, SoundClip Clip)> _work = new();

@@ -10,7 +10,11 @@ namespace Veyla.Game.Content.Audio;
 /// </summary>
 public sealed class VoiceBank
 {
+    /// <summary>Lines kept at most; the oldest is let go first (a playing clip plays on regardless).</summary>
+    public const int Capacity = 256;
+
     private readonly Dictionary<(string Speaker, string Text, int Tenths), SoundClip> _lines = new();
+    private readonly Queue<(string Speaker, string Text, int Tenths)> _age = new();
     private readonly object _gate = new();
 
     /// <summary>Lines made so far.</summary>
@@ -44,17 +48,37 @@ public sealed class VoiceBank
             double length = Length(voice, text, tenths);
             clip = new SoundClip("voice: " + voice.Speaker + ": " + text, 1, SoundBank.SampleRate, Math.Max(1, (int)(length * SoundBank.SampleRate)));
             _lines.Add(key, clip);
+            _age.Enqueue(key);
+            while (_age.Count > Capacity)
+            {
+                _lines.Remove(_age.Dequeue());
+            }
         }
         double? fit = tenths > 0 ? tenths / 10.0 : null;
         if (renderNow)
         {
-            clip.SetSamples(Babble.Speak(voice, text, fit));
+            Render(clip, voice, text, fit);
         }
         else
         {
-            _ = Task.Run(() => clip.SetSamples(Babble.Speak(voice, text, fit)));
+            _ = Task.Run(() => Render(clip, voice, text, fit));
         }
         return clip;
+    }
+
+    private static void Render(SoundClip clip, VoiceProfile voice, string text, double? fit)
+    {
+        float[] samples;
+        try
+        {
+            samples = Babble.Speak(voice, text, fit);
+        }
+        catch (Exception)
+        {
+            // A line that cannot be voiced stays silent rather than holding its source at the start.
+            samples = [];
+        }
+        clip.SetSamples(samples);
     }
 
     private static double Length(VoiceProfile voice, string text, int tenths)
