@@ -45,7 +45,7 @@ public sealed class VoiceBank
             {
                 return known;
             }
-            double length = Length(voice, text, tenths);
+            double length = Babble.Length(voice, text, tenths > 0 ? tenths / 10.0 : null, out _);
             clip = new SoundClip("voice: " + voice.Speaker + ": " + text, 1, SoundBank.SampleRate, Math.Max(1, (int)(length * SoundBank.SampleRate)));
             _lines.Add(key, clip);
             _age.Enqueue(key);
@@ -79,17 +79,5 @@ public sealed class VoiceBank
             samples = [];
         }
         clip.SetSamples(samples);
-    }
-
-    private static double Length(VoiceProfile voice, string text, int tenths)
-    {
-        double natural = Babble.NaturalSeconds(voice, text);
-        if (tenths <= 0)
-        {
-            return natural + 0.15;
-        }
-        double limit = tenths / 10.0;
-        double speed = natural > limit * 0.95 ? Math.Min(1.7, natural / (limit * 0.95)) : 1.0;
-        return Math.Min(limit, natural / speed + 0.15);
     }
 }

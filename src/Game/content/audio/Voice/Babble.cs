@@ -12,40 +12,34 @@ internal static class Babble
 {
     private const int Rate = 44100;
 
-    /// <summary>Natural speaking length of <paramref name="text"/> for this voice, in seconds.</summary>
-    public static double NaturalSeconds(VoiceProfile voice, string text)
-    {
-        double sum = 0;
-        foreach (Segment s in Segments(text))
-        {
-            sum += s.Seconds;
-        }
-        return sum / voice.Speed;
-    }
-
     /// <summary>
-    /// The line spoken within <paramref name="seconds"/> (or at its natural pace when null): a long line is
-    /// spoken faster (up to 1.7 times) and cut at the end if it still does not fit; a short one is not drawn out.
+    /// The length of the clip <see cref="Speak"/> makes, in seconds: the natural speaking time (plus a short
+    /// tail), or, within <paramref name="seconds"/>, a long line spoken faster (up to 1.7 times) and cut at the
+    /// limit if it still does not fit; a short line is not drawn out.
     /// </summary>
-    public static float[] Speak(VoiceProfile voice, string text, double? seconds = null)
+    public static double Length(VoiceProfile voice, string text, double? seconds, out double speed)
     {
-        List<Segment> segments = Segments(text);
         double natural = 0;
-        foreach (Segment s in segments)
+        foreach (Segment s in Segments(text))
         {
             natural += s.Seconds;
         }
         natural /= voice.Speed;
-        double speed = voice.Speed;
-        double length = natural + 0.15;
+        speed = voice.Speed;
         if (seconds is double limit && limit > 0)
         {
-            if (natural > limit * 0.95)
-            {
-                speed *= Math.Min(1.7, natural / (limit * 0.95));
-            }
-            length = Math.Min(limit, natural * voice.Speed / speed + 0.15);
+            double faster = natural > limit * 0.95 ? Math.Min(1.7, natural / (limit * 0.95)) : 1.0;
+            speed *= faster;
+            return Math.Min(limit, natural / faster + 0.15);
         }
+        return natural + 0.15;
+    }
+
+    /// <summary>The line spoken, <see cref="Length"/> long.</summary>
+    public static float[] Speak(VoiceProfile voice, string text, double? seconds = null)
+    {
+        List<Segment> segments = Segments(text);
+        double length = Length(voice, text, seconds, out double speed);
         var y = new float[Math.Max(1, (int)(length * Rate))];
         if (segments.Count == 0)
         {
