@@ -56,6 +56,13 @@ internal static class Measure
     /// </summary>
     public static double SeamRoughness(SoundClip clip)
     {
+        int start = (int)Math.Round(clip.LoopStart * clip.SampleRate);
+        return JoinRoughness(clip, clip.Frames - 1, start);
+    }
+
+    /// <summary>The same measure for playing frame <paramref name="next"/> straight after frame <paramref name="last"/>.</summary>
+    public static double JoinRoughness(SoundClip clip, int last, int next)
+    {
         short[] s = clip.Samples.ToArray();
         int c = clip.Channels, n = clip.Frames;
         int start = (int)Math.Round(clip.LoopStart * clip.SampleRate);
@@ -64,8 +71,8 @@ internal static class Measure
         for (int ch = 0; ch < c; ch++)
         {
             int At(int frame) => s[frame * c + ch];
-            worst = Math.Max(worst, Math.Abs(At(start) - 2 * At(n - 1) + At(n - 2)));
-            worst = Math.Max(worst, Math.Abs(At(start + 1) - 2 * At(start) + At(n - 1)));
+            worst = Math.Max(worst, Math.Abs(At(next) - 2 * At(last) + At(last - 1)));
+            worst = Math.Max(worst, Math.Abs(At(next + 1) - 2 * At(next) + At(last)));
             for (int f = start + 1; f < n - 1; f += 7)
             {
                 inside.Add(Math.Abs(At(f + 1) - 2 * At(f) + At(f - 1)));

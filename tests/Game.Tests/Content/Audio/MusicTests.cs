@@ -29,6 +29,10 @@ public class MusicTests(LoadedBank loaded)
                 Assert.True(Measure.Db(Measure.Rms(layer, at, bar)) > -40, $"{layer.Name} is nearly silent at {at / (double)layer.SampleRate:0.0} s");
             }
             Assert.True(Measure.Peak(layer) < 0.95f);
+
+            // The first pass goes from the introduction into the loop as smoothly as the loop comes round.
+            int loop = (int)Math.Round(layer.LoopStart * layer.SampleRate);
+            Assert.True(Measure.JoinRoughness(layer, loop - 1, loop) < 1.5);
         }
     }
 
