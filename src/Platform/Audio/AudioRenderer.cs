@@ -225,45 +225,61 @@ public sealed class AudioRenderer
         int n = v.Clip.Frames;
         int loopStart = v.Clip.LoopStartFrame;
         bool stereo = v.Clip.Channels == 2;
-        float gl = v.GainLeft, gr = v.GainRight;
-        float dl = (v.TargetLeft - gl) / frames, dr = (v.TargetRight - gr) / frames;
         double pos = v.Cursor;
         double step = v.Step;
-        int fade = v.FadeOut;
 
-        for (int f = 0; f < frames; f++)
+        // Gains move in a straight line over this block: to the new target, or down to silence when fading.
+        int ramp = fading ? Math.Min(frames, v.FadeOut) : frames;
+        float gl = v.GainLeft, gr = v.GainRight;
+        float dl, dr;
+        if (fading)
         {
+            dl = -gl / v.FadeOut;
+            dr = -gr / v.FadeOut;
+        }
+        else
+        {
+            dl = (v.TargetLeft - gl) / frames;
+            dr = (v.TargetRight - gr) / frames;
+        }
+
+        int f = 0;
+        while (f < ramp)
+        {
+            // As many frames as can be read without reaching the clip's last frame.
+            int safe = (int)Math.Min(ramp - f, Math.Floor((n - 1 - pos) / step));
+            if (safe > 0)
+            {
+                if (stereo)
+                {
+                    MixStereo(pcm, output, f, safe, ref pos, step, ref gl, ref gr, dl, dr);
+                }
+                else
+                {
+                    MixMono(pcm, output, f, safe, ref pos, step, ref gl, ref gr, dl, dr);
+                }
+                f += safe;
+                continue;
+            }
+            // The last frame: blend toward the loop start (or hold), then wrap or end.
             int i0 = (int)pos;
             float t = (float)(pos - i0);
-            int i1 = i0 + 1;
-            if (i1 >= n)
-            {
-                i1 = v.Loop ? loopStart : i0;
-            }
+            int i1 = v.Loop ? loopStart : i0;
             float left, right;
             if (stereo)
             {
-                int a = i0 * 2, b = i1 * 2;
-                left = (pcm[a] + (pcm[b] - pcm[a]) * t) * SampleScale;
-                right = (pcm[a + 1] + (pcm[b + 1] - pcm[a + 1]) * t) * SampleScale;
+                left = (pcm[2 * i0] + (pcm[2 * i1] - pcm[2 * i0]) * t) * SampleScale;
+                right = (pcm[2 * i0 + 1] + (pcm[2 * i1 + 1] - pcm[2 * i0 + 1]) * t) * SampleScale;
             }
             else
             {
                 left = right = (pcm[i0] + (pcm[i1] - pcm[i0]) * t) * SampleScale;
             }
-            float m = 1f;
-            if (fading)
-            {
-                m = fade / (float)FadeFrames;
-                if (--fade <= 0)
-                {
-                    return false;
-                }
-            }
-            output[2 * f] += left * gl * m;
-            output[2 * f + 1] += right * gr * m;
+            output[2 * f] += left * gl;
+            output[2 * f + 1] += right * gr;
             gl += dl;
             gr += dr;
+            f++;
             pos += step;
             if (pos >= n)
             {
@@ -276,10 +292,60 @@ public sealed class AudioRenderer
             }
         }
         v.Cursor = pos;
+        if (fading)
+        {
+            v.FadeOut -= ramp;
+            v.GainLeft = gl;
+            v.GainRight = gr;
+            return v.FadeOut > 0 && !v.Ended;
+        }
         v.GainLeft = v.Ended ? 0f : v.TargetLeft;
         v.GainRight = v.Ended ? 0f : v.TargetRight;
-        v.FadeOut = fade;
         return true;
+    }
+
+    private static void MixMono(short[] pcm, Span<float> output, int from, int count, ref double pos, double step,
+        ref float gl, ref float gr, float dl, float dr)
+    {
+        double p = pos;
+        float l = gl, r = gr;
+        for (int f = from; f < from + count; f++)
+        {
+            int i0 = (int)p;
+            float t = (float)(p - i0);
+            int a = pcm[i0];
+            float s = (a + (pcm[i0 + 1] - a) * t) * SampleScale;
+            output[2 * f] += s * l;
+            output[2 * f + 1] += s * r;
+            l += dl;
+            r += dr;
+            p += step;
+        }
+        pos = p;
+        gl = l;
+        gr = r;
+    }
+
+    private static void MixStereo(short[] pcm, Span<float> output, int from, int count, ref double pos, double step,
+        ref float gl, ref float gr, float dl, float dr)
+    {
+        double p = pos;
+        float l = gl, r = gr;
+        for (int f = from; f < from + count; f++)
+        {
+            int i0 = (int)p;
+            float t = (float)(p - i0);
+            int a = 2 * i0;
+            int al = pcm[a], ar = pcm[a + 1];
+            output[2 * f] += (al + (pcm[a + 2] - al) * t) * SampleScale * l;
+            output[2 * f + 1] += (ar + (pcm[a + 3] - ar) * t) * SampleScale * r;
+            l += dl;
+            r += dr;
+            p += step;
+        }
+        pos = p;
+        gl = l;
+        gr = r;
     }
 
     private void Limit(Span<float> output, int frames)
