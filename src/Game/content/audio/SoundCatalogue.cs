@@ -17,8 +17,8 @@ internal static class SoundCatalogue
     {
         yield return Effect(SoundNames.UiClick, 0.09f, Menu, Interface.Click);
         yield return Effect(SoundNames.UiHover, 0.12f, Menu, Interface.Hover);
-        yield return Effect(SoundNames.UiBack, 0.16f, Menu, Interface.Back);
-        yield return Effect(SoundNames.UiConfirm, 0.7f, Menu, Interface.Confirm);
+        yield return Effect(SoundNames.UiBack, 0.26f, Menu, Interface.Back);
+        yield return Effect(SoundNames.UiConfirm, 1.2f, Menu, Interface.Confirm);
         yield return Piece(SoundNames.TitleTheme, TitleTheme.Form, Title, TitleTheme.Arrangement);
         yield return Piece(SoundNames.LoadingTheme, LoadingTheme.Form, Loading, LoadingTheme.Arrangement);
 
@@ -52,7 +52,7 @@ internal static class SoundCatalogue
                 yield return Effect(SoundNames.Scream(set) + "_" + (v + 1), Screams.Seconds(set, v), Effects, x => Screams.Render(x, set, variant));
             }
         }
-        yield return Effect(SoundNames.MurderNoticeSting, 2.6f, Effects, Interface.MurderNotice);
+        yield return Effect(SoundNames.MurderNoticeSting, 3.4f, Effects, Interface.MurderNotice);
         yield return Effect(SoundNames.CounterAttackSting, 3.2f, Effects, Interface.CounterAttack);
         yield return Effect(SoundNames.PaperRustle, 0.95f, Effects, Interface.Paper);
         for (int v = 0; v < Cat.Meows; v++)
@@ -60,7 +60,7 @@ internal static class SoundCatalogue
             int variant = v;
             yield return Effect(SoundNames.Meow + "_" + (v + 1), Cat.Seconds(v), Effects, x => Cat.Meow(x, variant));
         }
-        yield return Effect(SoundNames.Purr, 3.4f, Effects, Cat.Purr);
+        yield return Effect(SoundNames.Purr, 4.1f, Effects, Cat.Purr);
 
         yield return Loop(SoundNames.Birds, 30f, World, Ambience.Birds);
         yield return Loop(SoundNames.CrowdMurmur, 24f, World, Ambience.Crowd);

@@ -76,7 +76,7 @@ public class SoundBankTests(LoadedBank loaded)
             ReadOnlySpan<short> s = clip.Samples;
             Assert.True(Math.Abs((int)s[0]) < 200, $"{clip.Name} starts with a jump ({s[0]})");
             Assert.True(Math.Abs((int)s[^1]) < 50, $"{clip.Name} ends with a jump ({s[^1]})");
-            Assert.True(Measure.Rms(clip, clip.Frames - 441, 441) < Measure.Rms(clip) * 0.5f, $"{clip.Name} is cut off while loud");
+            Assert.True(Measure.Rms(clip, clip.Frames - 2205, 2205) < Measure.Rms(clip) * 0.2f, $"{clip.Name} is cut off while loud");
         }
         foreach (Surface surface in Enum.GetValues<Surface>())
         {

@@ -17,8 +17,8 @@ internal static class Impacts
         if (variant == 2)
         {
             // A metal pipe rings a little.
-            Strokes.Ring(x, 0.002f, 1180f, 0.22f, 0.05f);
-            Strokes.Ring(x, 0.002f, 2710f, 0.14f, 0.035f);
+            Strokes.Ring(x, 0.002f, 1180f, 0.12f, 0.06f);
+            Strokes.Ring(x, 0.002f, 2710f, 0.08f, 0.04f);
         }
         else
         {
@@ -38,9 +38,9 @@ internal static class Impacts
         Strokes.Grains(x, ref rng, cut, 0.12f, 14, 0.5f, 450f * p, 1500f * p, 0.012f, 3f, 1.8f);
         Strokes.Burst(x, ref rng, cut, 0.07f, 0.6f, 800f * p, 1.8f);
         Strokes.Thump(x, cut, 230f * p, 95f * p, 0.05f, 0.55f, 0.02f);
-        Strokes.Ring(x, cut, 2930f * p, 0.3f, 0.03f);
-        Strokes.Ring(x, cut, 4370f * p, 0.2f, 0.025f);
-        Strokes.Ring(x, cut, 6120f * p, 0.12f, 0.018f);
+        Strokes.Ring(x, cut, 2930f * p, 0.13f, 0.035f);
+        Strokes.Ring(x, cut, 4370f * p, 0.09f, 0.03f);
+        Strokes.Ring(x, cut, 6120f * p, 0.06f, 0.02f);
         Room.Finish(x, 0.88f, 0.1f, 0.35f);
     }
 

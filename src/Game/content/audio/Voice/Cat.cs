@@ -18,19 +18,23 @@ internal static class Cat
         (0.7f, 600f, 980f, 560f, 1f),      // a demanding MEOW
     ];
 
-    public static float Seconds(int variant) => Shapes[variant].Seconds;
+    /// <summary>The clip's length: the meow and a little room after it.</summary>
+    public static float Seconds(int variant) => Shapes[variant].Seconds + Tail;
+
+    private const float Tail = 0.3f;
 
     /// <summary>"M-i-a-ow": from a hum through a high, bright vowel to an open one and a closing "ow", the pitch arching over it.</summary>
     public static void Meow(Span<float> y, int variant)
     {
         var (seconds, low, high, end, loud) = Shapes[variant];
+        float said = seconds;
         bool trill = variant == 3;
         float k = 1.75f;
         Vowel hum = new(350, 1200, 2600, 3600), ee = Vowel.I, ah = Vowel.Ae, ow = Vowel.U;
 
         VoiceControl Control(float t)
         {
-            float u = t / seconds;
+            float u = MathF.Min(1f, t / seconds);
             float arch = u < 0.4f ? Shape.Smooth(u / 0.4f) : 1f - Shape.Smooth((u - 0.4f) / 0.6f);
             float f0 = low + (high - low) * arch;
             if (u > 0.4f)
@@ -41,7 +45,7 @@ internal static class Cat
             Vowel v = u < 0.12f ? Vowel.Lerp(hum, ee, u / 0.12f)
                 : u < 0.45f ? Vowel.Lerp(ee, ah, (u - 0.12f) / 0.33f)
                 : Vowel.Lerp(ah, ow, Shape.Smooth((u - 0.45f) / 0.55f));
-            float level = loud * Shape.Smooth(t / 0.04f) * Shape.Smooth((seconds - t) / 0.12f);
+            float level = t >= said ? 0f : loud * Shape.Smooth(t / 0.04f) * Shape.Smooth((said - t) / 0.12f);
             if (trill)
             {
                 level *= 0.6f + 0.4f * MathF.Sin(t * Osc.TwoPi * 28f);
@@ -72,9 +76,14 @@ internal static class Cat
         var body = new Svf(180f, 2f, 44100);
         float rate = 26f;
         float breath = 1.9f;
+        float breaths = 2 * breath;
         for (int i = 0; i < y.Length; i++)
         {
             float t = i / 44100f;
+            if (t >= breaths)
+            {
+                break;
+            }
             float cycle = (t % breath) / breath;
             bool outBreath = cycle < 0.55f;
             float r = rate * (outBreath ? 1f : 1.08f);

@@ -23,7 +23,10 @@ internal static class Screams
 {
     public const int PerSet = 3;
 
-    public static float Seconds(VoiceSet set, int variant) => variant switch
+    /// <summary>The clip's length: the scream and the room ringing after it.</summary>
+    public static float Seconds(VoiceSet set, int variant) => Voiced(variant) + 0.3f;
+
+    private static float Voiced(int variant) => variant switch
     {
         0 => 1.6f,
         1 => 0.75f,
@@ -44,7 +47,7 @@ internal static class Screams
         };
         var rng = new Noise("scream:" + set, variant);
         peak *= rng.Range(0.94f, 1.06f) * (variant == 1 ? 1.1f : 1f);
-        float length = y.Length / 44100f;
+        float length = Voiced(variant);
         Vowel open = variant == 2 ? new Vowel(500, 2200, 3000, 3800) : Vowel.Ae;
         Vowel end = variant == 2 ? Vowel.E : Vowel.A;
         float wobble = rng.Range(5.5f, 7.5f);
@@ -52,7 +55,7 @@ internal static class Screams
 
         VoiceControl Control(float t)
         {
-            float u = t / length;
+            float u = MathF.Min(1f, t / length);
             float rise = Shape.Smooth(t / 0.12f);
             float sag = 1f - 0.22f * Shape.Smooth((u - 0.6f) / 0.4f);
             float vib = 1f + 0.035f * MathF.Sin(t * Osc.TwoPi * wobble) + 0.02f * MathF.Sin(t * Osc.TwoPi * 1.3f + drift * 6f);
@@ -63,7 +66,7 @@ internal static class Screams
             }
             Vowel v = Vowel.Lerp(open, end, Shape.Smooth(u));
             float f1 = MathF.Max(v.F1 * formants, f0 * 1.05f); // the jaw drops to let the pitch through
-            float level = Shape.Smooth(t / 0.05f) * Shape.Smooth((length - t) / 0.3f);
+            float level = t >= length ? 0f : Shape.Smooth(t / 0.05f) * Shape.Smooth((length - t) / 0.3f);
             return new VoiceControl
             {
                 Pitch = f0,
