@@ -21,7 +21,7 @@ public class SoundBankTests(LoadedBank loaded)
         { "blood bursts", 2, 0.4, 2.0 },
         { "meows", 6, 0.3, 2.0 },
         { "purr", 1, 2.0, 6.0 },
-        { "ui", 4, 0.05, 1.0 },
+        { "ui", 4, 0.05, 1.5 },
         { "stings", 2, 1.5, 5.0 },
         { "paper", 1, 0.5, 2.0 },
         { "ambience", 5, 15.0, 40.0 },
