@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Bench { get; init; }
+    public string? ExportAudio { get; init; }
     public string? InputScript { get; init; }
     public string? Record { get; init; }
     public bool Help { get; init; }
@@ -43,6 +44,7 @@ public static class CommandLine
           --input-script FILE   replay scripted input (frame, then press/release/axis)
           --record FILE         record this play session's input as a script
           --bench NAME          run a micro benchmark and print one JSON line
+          --export-audio DIR    write every synthesised sound and piece of music as WAV files into DIR
           --help                show this text
         """;
 
@@ -85,6 +87,7 @@ public static class CommandLine
                 "--input-script" => o with { InputScript = Value() },
                 "--record" => o with { Record = Value() },
                 "--bench" => o with { Bench = Value() },
+                "--export-audio" => o with { ExportAudio = Value() },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"Unknown option '{a}'."),
             };

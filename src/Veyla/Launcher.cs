@@ -10,6 +10,10 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        if (options.ExportAudio != null)
+        {
+            return AudioExport.Run(options.ExportAudio, Console.Out, Console.Error);
+        }
         if (options.Bench != null)
         {
             return BenchmarkTable.Run(options.Bench, options);

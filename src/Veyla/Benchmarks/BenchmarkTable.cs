@@ -10,6 +10,7 @@ public static class BenchmarkTable
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
         ["anim"] = AnimBench.Run,
+        ["audio"] = AudioBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

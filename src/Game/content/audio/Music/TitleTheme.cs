@@ -1,0 +1,84 @@
+namespace Veyla.Game.Content.Audio.Music;
+
+/// <summary>
+/// The title music: a slow, wistful waltz-free ballad in A minor, a music box over broken piano chords and
+/// soft strings, sixteen bars that loop.
+/// </summary>
+internal static class TitleTheme
+{
+    public static readonly Form Form = new(BeatsPerMinute: 72, IntroBars: 0, BodyBars: 16);
+
+    public static Arrangement Arrangement()
+    {
+        int A = Pitch.Of("A3"), F = Pitch.Of("F3"), C = Pitch.Of("C3"), G = Pitch.Of("G3"), D = Pitch.Of("D3"), E = Pitch.Of("E3");
+        Chord[] chords =
+        [
+            Chord.Minor(A), Chord.Major(F), Chord.Major(C), Chord.Major(G),
+            Chord.Minor(A), Chord.Major(F), Chord.Minor(D), Chord.Major(E),
+            Chord.Minor(A), Chord.Major(F), Chord.Major(C), Chord.Major(G),
+            Chord.Major(F), Chord.Major(G), Chord.Minor(A), Chord.Dom7(E),
+        ];
+        (double, double, string)[][] tune =
+        [
+            [(0, 1, "E5"), (1, 1.5, "A5"), (2.5, 0.5, "G5"), (3, 1, "E5")],
+            [(0, 1.5, "F5"), (1.5, 0.5, "E5"), (2, 2, "C5")],
+            [(0, 1, "E5"), (1, 1, "G5"), (2, 1.5, "C6"), (3.5, 0.5, "B5")],
+            [(0, 2, "D6"), (2, 1, "B5"), (3, 1, "G5")],
+            [(0, 1, "E5"), (1, 1.5, "A5"), (2.5, 0.5, "G5"), (3, 1, "E5")],
+            [(0, 1, "F5"), (1, 1, "A5"), (2, 1, "C6"), (3, 1, "A5")],
+            [(0, 1.5, "A5"), (1.5, 0.5, "F5"), (2, 2, "D5")],
+            [(0, 2, "E5"), (2, 1, "G#5"), (3, 1, "B5")],
+            [(0, 3, "C6"), (3, 1, "B5")],
+            [(0, 2, "A5"), (2, 1, "C6"), (3, 1, "A5")],
+            [(0, 1, "G5"), (1, 1, "E5"), (2, 2, "G5")],
+            [(0, 1.5, "B5"), (1.5, 0.5, "A5"), (2, 2, "G5")],
+            [(0, 1, "A5"), (1, 1, "G5"), (2, 1, "F5"), (3, 1, "E5")],
+            [(0, 1, "D5"), (1, 1, "E5"), (2, 2, "B4")],
+            [(0, 3, "A4"), (3, 1, "C5")],
+            [(0, 2, "B4"), (2, 1, "G#4"), (3, 1, "E4")],
+        ];
+        var sheet = new Sheet(Form, chords, tune);
+        var a = new Arrangement("title", Form) { RoomSize = 0.88f, RoomDamping = 0.35f, RoomLevel = 1.1f, Loudness = 0.1f };
+        Part box = a.Add("music box", Mallet.MusicBox(), 0.42f, 0.1f, 0.55f);
+        Part glock = a.Add("glock", Mallet.Glockenspiel(), 0.12f, -0.3f, 0.6f);
+        Part piano = a.Add("piano", new Piano(), 0.5f, -0.12f, 0.4f);
+        Part bass = a.Add("piano bass", new Piano(), 0.42f, -0.05f, 0.35f);
+        Part strings = a.Add("strings", SawVoice.Pad(2600f), 0.66f, 0.2f, 0.6f);
+        Part cello = a.Add("cello", SawVoice.Strings(1600f), 0.6f, -0.25f, 0.5f);
+
+        foreach (PlayedBar bar in sheet.Bars())
+        {
+            double b0 = bar.StartBeat;
+            Chord c = bar.Chord;
+            bool second = bar.Written >= 8;
+            int t = 0;
+            foreach (var (at, len, p) in bar.Tune)
+            {
+                box.Play(b0 + at, len, p, bar.Vary(0.7f, bar.Key(1, t)), bar.Key(1, t));
+                if (second)
+                {
+                    glock.Play(b0 + at, len, p, bar.Vary(0.5f, bar.Key(2, t)), bar.Key(2, t));
+                }
+                t++;
+            }
+            int root = c.RootBelow(Pitch.Of("E3"));
+            int[] tones = [root, c.Fifth(root), root + 12, c.Third(root) + 12, c.Fifth(root) + 12, root + 24];
+            int[] order = [0, 1, 2, 3, 4, 3, 2, 1];
+            for (int e = 0; e < 8; e++)
+            {
+                piano.Play(b0 + e * 0.5, 1.4, tones[order[e]], bar.Vary(e == 0 ? 0.55f : 0.38f, bar.Key(3, e)), bar.Key(3, e));
+            }
+            bass.Play(b0, 3.8, root - 12, 0.5f, bar.Key(4, 0));
+            int k = 0;
+            foreach (int n in c.Voicing(Pitch.Of("E4"), 3))
+            {
+                strings.Play(b0, 4.0, n, second ? 0.6f : 0.45f, bar.Key(5, k++));
+            }
+            if (second)
+            {
+                cello.Play(b0, 3.9, root, 0.55f, bar.Key(6, 0));
+            }
+        }
+        return a;
+    }
+}
