@@ -6,6 +6,7 @@ public static class BenchmarkTable
     private static readonly Dictionary<string, Func<LaunchOptions, int>> Table = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;
