@@ -370,7 +370,7 @@ internal static class Shaders
                 c.r = texture(uScene, uv + vec2(split.x, 0.0)).r;
                 c.b = texture(uScene, uv + vec2(split.z, 0.0)).b;
             }
-            float z = linearDepth(uv);
+            float z = uEdge.x > 0.5 || uDof.x > 0.5 ? linearDepth(uv) : 0.0;
             if (uEdge.x > 0.5)
             {
                 vec2 o = uTexel * uEdge.y;

@@ -56,7 +56,7 @@ public static class ShowcaseSceneBuilder
         };
 
         SceneObject sun = scene.Create("Sun");
-        sun.Transform.Euler = new Vector3(48f, 35f, 0f);
+        sun.Transform.Euler = new Vector3(50f, 205f, 0f);
         air.Sun = sun.Add<Light>(l =>
         {
             l.Kind = LightKind.Directional;
