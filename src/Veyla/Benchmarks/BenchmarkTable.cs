@@ -7,6 +7,7 @@ public static class BenchmarkTable
     {
         ["core"] = CoreBench.Run,
         ["render"] = RenderBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;
