@@ -51,8 +51,8 @@ public sealed class WindowSmokeTests : IClassFixture<DisplayFixture>, IDisposabl
         {
             for (int x = 0; x < plain.Width; x += 2)
             {
-                // The inset sits at the top right of the showcase only.
-                if (x > plain.Width * 0.7 && y < plain.Height * 0.3)
+                // The inset sits at the top left of the showcase only.
+                if (x < plain.Width * 0.3 && y < plain.Height * 0.3)
                 {
                     continue;
                 }

@@ -228,6 +228,9 @@ internal sealed partial class SceneDrawer : IDisposable
         GlCalls.DepthFunc(GlCalls.Lequal);
     }
 
+    /// <summary>The GL texture that shows a model texture (uploading it if needed), for the interface drawer.</summary>
+    public uint TextureId(Texture texture) => _resources.Texture(texture);
+
     public void Dispose()
     {
         foreach (CameraTargets t in _targets.Values)

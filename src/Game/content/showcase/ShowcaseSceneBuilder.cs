@@ -56,7 +56,7 @@ public static class ShowcaseSceneBuilder
         };
 
         SceneObject sun = scene.Create("Sun");
-        sun.Transform.Euler = new Vector3(50f, 205f, 0f);
+        sun.Transform.Euler = new Vector3(45f, 55f, 0f);
         air.Sun = sun.Add<Light>(l =>
         {
             l.Kind = LightKind.Directional;
@@ -116,7 +116,7 @@ public static class ShowcaseSceneBuilder
                 c.Depth = 1;
                 c.Clear = CameraClear.SolidColor;
                 c.Background = new Color(0.25f, 0.22f, 0.2f);
-                c.Viewport = new ViewRect(0.73f, 0.04f, 0.24f, 0.24f);
+                c.Viewport = new ViewRect(0.02f, 0.04f, 0.24f, 0.24f);
             });
             top.Add<EdgeDetection>();
         }
@@ -318,11 +318,8 @@ public static class ShowcaseSceneBuilder
         }
     }
 
-    /// <summary>The interface widgets of the showcase go here once the interface model is on main.</summary>
-    private static void BuildWidgetPanel(Scene scene)
-    {
-        _ = scene;
-    }
+    /// <summary>The panel of every interface widget (the same in both variants, so pictures compare).</summary>
+    private static void BuildWidgetPanel(Scene scene) => ShowcaseWidgets.Build(scene);
 
     private static SceneObject Static(Scene scene, string name, Mesh mesh, Material material, Vector3 at)
     {
