@@ -7,11 +7,14 @@ namespace Veyla.Platform.Raylib.Drawing;
 
 internal sealed partial class SceneDrawer
 {
+    private const float MinPixelRadius = 0.75f;
+
     private Frustum _lightFrustum;
+    private float _shadowTexel = 1f;
     private readonly List<DrawGroup> _transparentGroups = new();
 
     /// <summary>Gathers what this camera (and, for the main camera, the sun) can see, culled by bounds and layers.</summary>
-    private void Collect(Camera cam, in Frustum frustum, Vector3 camPos)
+    private void Collect(Camera cam, in Frustum frustum, Vector3 camPos, float pixelsPerRadian)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -53,8 +56,12 @@ internal sealed partial class SceneDrawer
                 continue;
             }
             Aabb bounds = r.WorldBounds;
-            bool visible = frustum.Intersects(bounds);
-            bool casts = _shadowsOn && r.CastShadows && _lightFrustum.Intersects(bounds);
+            // Things smaller than a pixel on screen (or a texel in the shadow map) are skipped: hands and
+            // buttons far away cost as much to transform as a whole wall.
+            float radius = bounds.Extents.Length();
+            float distance = MathF.Max(Vector3.Distance(bounds.Center, camPos), 1e-3f);
+            bool visible = radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
+            bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && _lightFrustum.Intersects(bounds);
             if (!visible && !casts)
             {
                 stats.CulledRenderers++;
@@ -222,6 +229,7 @@ internal sealed partial class SceneDrawer
         Vector3 c = Vector3.Transform(centre, rotationOnly);
         // Snapping the box to whole texels keeps shadow edges from crawling as the camera moves.
         float texel = 2f * radius / size;
+        _shadowTexel = texel;
         c.X = MathF.Floor(c.X / texel) * texel;
         c.Y = MathF.Floor(c.Y / texel) * texel;
         const float behind = 80f;

@@ -18,25 +18,34 @@ internal sealed partial class SceneDrawer
         ? Vector4.Zero
         : new Vector4(air.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f }, air.FogStart, air.FogEnd, air.FogDensity);
 
-    /// <summary>The lit shader's per-camera values: matrices, sun, shadows, ambient, fog and the nearest point lights.</summary>
-    private void SetLitFrame(ShaderProgram s, Camera cam, in Matrix4x4 view, in Matrix4x4 viewProj, Vector3 camPos, Light? sun, Atmosphere air)
+    // What every lit variant of this camera pass needs; set on each variant the first time it is used.
+    private int _pass;
+    private Matrix4x4 _passViewProj;
+    private Vector3 _passCamPos;
+    private Vector3 _passSunDir;
+    private Vector3 _passSunColor;
+    private Atmosphere _passAir = new();
+    private int _pointCount;
+    private LitFeatures _passFeatures;
+
+    /// <summary>Gathers the per-camera lighting: sun, shadows, ambient, fog and the nearest point lights.</summary>
+    private void BeginLitPass(Camera cam, in Matrix4x4 viewProj, Vector3 camPos, Light? sun, Atmosphere air)
     {
-        s.Use();
-        s.Set(s.Location("uViewProj"), viewProj);
-        s.Set(s.Location("uLightViewProj"), _lightViewProj);
-        Vector3 sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
-        s.Set(s.Location("uSunDir"), sunDir);
-        s.Set(s.Location("uSunColor"), sun != null ? Rgb(sun.Color, sun.Intensity) : Vector3.Zero);
-        bool shadows = _shadowsOn && _shadowMap != null;
-        s.Set(s.Location("uShadowStrength"), shadows ? _shadowStrength : 0f);
-        s.Set(s.Location("uShadowSoft"), _shadowSoft ? 1 : 0);
-        s.Set(s.Location("uShadowTexel"), new Vector2(1f / (_shadowMap?.Width ?? 1)));
-        s.SetTexture(s.Location("uShadowMap"), 1, shadows ? _shadowMap!.Depth : _resources.WhiteTexture);
-        s.Set(s.Location("uAmbient"), Rgb(air.Ambient));
-        s.Set(s.Location("uAmbientGround"), Rgb(air.Ambient, 0.72f) + Rgb(air.Sky.Ground, 0.08f));
-        s.Set(s.Location("uCameraPos"), camPos);
-        s.Set(s.Location("uFog"), FogUniform(air));
-        s.Set(s.Location("uFogColor"), Rgb(air.FogColor));
+        _pass++;
+        _passViewProj = viewProj;
+        _passCamPos = camPos;
+        _passSunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
+        _passSunColor = sun != null ? Rgb(sun.Color, sun.Intensity) : Vector3.Zero;
+        _passAir = air;
+        var f = LitFeatures.None;
+        if (_shadowsOn && _shadowMap != null && _shadowStrength > 0f)
+        {
+            f |= LitFeatures.Shadows | (_shadowSoft ? LitFeatures.SoftShadows : 0);
+        }
+        if (air.FogEnabled)
+        {
+            f |= air.FogMode switch { FogMode.Linear => LitFeatures.FogLinear, FogMode.Exponential => LitFeatures.FogExp, _ => LitFeatures.FogExp2 };
+        }
 
         // Up to eight point lights, the nearest to the camera first.
         int count = 0;
@@ -50,40 +59,95 @@ internal sealed partial class SceneDrawer
             }
             Vector3 p = l.Transform.Position;
             float score = Vector3.Distance(p, camPos) - l.Range;
-            if (count < _pointPos.Length)
+            int slot = count;
+            if (count == _pointPos.Length)
             {
-                _pointPos[count] = new Vector4(p, MathF.Max(0.01f, l.Range));
-                _pointColor[count] = new Vector4(Rgb(l.Color, l.Intensity), score);
-                count++;
-                continue;
-            }
-            int worst = 0;
-            for (int k = 1; k < count; k++)
-            {
-                if (_pointColor[k].W > _pointColor[worst].W)
+                slot = 0;
+                for (int k = 1; k < count; k++)
                 {
-                    worst = k;
+                    if (_pointColor[k].W > _pointColor[slot].W)
+                    {
+                        slot = k;
+                    }
+                }
+                if (score >= _pointColor[slot].W)
+                {
+                    continue;
                 }
             }
-            if (score < _pointColor[worst].W)
+            else
             {
-                _pointPos[worst] = new Vector4(p, MathF.Max(0.01f, l.Range));
-                _pointColor[worst] = new Vector4(Rgb(l.Color, l.Intensity), score);
+                count++;
             }
+            _pointPos[slot] = new Vector4(p, MathF.Max(0.01f, l.Range));
+            _pointColor[slot] = new Vector4(Rgb(l.Color, l.Intensity), score);
         }
-        s.Set(s.Location("uPointCount"), count);
-        s.Set(s.Location("uPointPos"), _pointPos.AsSpan(0, Math.Max(count, 1)));
-        s.Set(s.Location("uPointColor"), _pointColor.AsSpan(0, Math.Max(count, 1)));
+        _pointCount = count;
+        if (count > 0)
+        {
+            f |= LitFeatures.PointLights;
+        }
+        _passFeatures = f;
     }
 
-    private void SetMaterial(ShaderProgram s, Material m, bool receiveShadows)
+    /// <summary>The variant for a material in this pass, made current, with the pass's values set on it once.</summary>
+    private ShaderProgram UseLit(Material m, bool receiveShadows, bool transparent)
+    {
+        LitFeatures f = _passFeatures;
+        if (!receiveShadows || m.Shading == Shading.Unlit)
+        {
+            f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows);
+        }
+        if (m.Shading == Shading.Unlit)
+        {
+            f &= ~LitFeatures.PointLights;
+            f |= LitFeatures.Unlit;
+        }
+        else if (m.Shading == Shading.Smooth)
+        {
+            f |= LitFeatures.Smooth;
+        }
+        if (m.AlphaClip || transparent)
+        {
+            f |= LitFeatures.Cutout;
+        }
+        if (m.DoubleSided)
+        {
+            f |= LitFeatures.DoubleSided;
+        }
+        ShaderProgram s = _litVariants.Get((int)f);
+        s.Use();
+        if (s.PassStamp != _pass)
+        {
+            s.PassStamp = _pass;
+            Atmosphere air = _passAir;
+            s.Set(s.Location("uViewProj"), _passViewProj);
+            s.Set(s.Location("uLightViewProj"), _lightViewProj);
+            s.Set(s.Location("uSunDir"), _passSunDir);
+            s.Set(s.Location("uSunColor"), _passSunColor);
+            s.Set(s.Location("uShadowStrength"), _shadowStrength);
+            s.Set(s.Location("uShadowTexel"), new Vector2(1f / (_shadowMap?.Width ?? 1)));
+            s.Set(s.Location("uAmbient"), Rgb(air.Ambient));
+            s.Set(s.Location("uAmbientGround"), Rgb(air.Ambient, 0.72f) + Rgb(air.Sky.Ground, 0.08f));
+            s.Set(s.Location("uCameraPos"), _passCamPos);
+            s.Set(s.Location("uFog"), FogUniform(air));
+            s.Set(s.Location("uFogColor"), Rgb(air.FogColor));
+            s.Set(s.Location("uPointCount"), _pointCount);
+            s.Set(s.Location("uPointPos"), _pointPos.AsSpan(0, Math.Max(_pointCount, 1)));
+            s.Set(s.Location("uPointColor"), _pointColor.AsSpan(0, Math.Max(_pointCount, 1)));
+        }
+        if ((f & LitFeatures.Shadows) != 0)
+        {
+            s.SetTexture(s.Location("uShadowMap"), 1, _shadowMap!.Depth);
+        }
+        return s;
+    }
+
+    private void SetMaterial(ShaderProgram s, Material m)
     {
         s.SetTexture(s.Location("uMainTex"), 0, _resources.Texture(m.MainTexture));
         s.Set(s.Location("uColor"), InstanceBuffer.Tint(m.Color));
         s.Set(s.Location("uEmission"), Rgb(m.Emission));
-        s.Set(s.Location("uShading"), (int)m.Shading);
-        s.Set(s.Location("uDoubleSided"), m.DoubleSided ? 1 : 0);
-        s.Set(s.Location("uReceiveShadows"), receiveShadows ? 1 : 0);
         s.Set(s.Location("uUvTransform"), new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
         if (m.DoubleSided)
         {
@@ -99,21 +163,13 @@ internal sealed partial class SceneDrawer
     {
         Material? current = null;
         bool currentReceive = false;
-        ShaderProgram? program = null;
         int draws = 0;
         foreach (DrawGroup g in _groups)
         {
-            // Cut-out surfaces sort last and need the shader that may discard.
-            ShaderProgram wanted = g.Material!.AlphaClip ? _litCutout : _lit;
-            if (!ReferenceEquals(wanted, program))
-            {
-                wanted.Use();
-                program = wanted;
-                current = null;
-            }
             if (!ReferenceEquals(g.Material, current) || g.ReceiveShadows != currentReceive)
             {
-                SetMaterial(program, g.Material!, g.ReceiveShadows);
+                ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: false);
+                SetMaterial(s, g.Material!);
                 current = g.Material;
                 currentReceive = g.ReceiveShadows;
             }
@@ -122,7 +178,7 @@ internal sealed partial class SceneDrawer
         _world.Stats.DrawCalls += draws;
     }
 
-    private void DrawTransparent(Vector3 camPos)
+    private void DrawTransparent()
     {
         if (_transparentGroups.Count == 0)
         {
@@ -132,11 +188,11 @@ internal sealed partial class SceneDrawer
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        _litCutout.Use();
         int draws = 0;
         foreach (DrawGroup g in _transparentGroups)
         {
-            SetMaterial(_litCutout, g.Material!, g.ReceiveShadows);
+            ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: true);
+            SetMaterial(s, g.Material!);
             draws += DrawGroupInstanced(g);
         }
         Rlgl.EnableDepthMask();

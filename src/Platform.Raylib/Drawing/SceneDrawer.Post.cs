@@ -131,29 +131,57 @@ internal sealed partial class SceneDrawer
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
-        ShaderProgram s = _composite;
+        var features = PostFeatures.None;
+        if (fx.Edge != null) features |= PostFeatures.Edges;
+        if (fx.Dof != null) features |= PostFeatures.DepthOfField;
+        if (fx.Bloom != null) features |= PostFeatures.Bloom;
+        if (fx.Desaturation != null) features |= PostFeatures.Desaturate;
+        if (fx.Glitch != null) features |= PostFeatures.Glitch;
+        if (fx.Blur != null) features |= PostFeatures.Blur;
+        if (overlay) features |= PostFeatures.Overlay;
+        ShaderProgram s = _compositeVariants.Get((int)features);
         s.Use();
         s.Set(s.Location("uFlipY"), cam.Target != null ? 1f : 0f);
         s.SetTexture(s.Location("uScene"), 0, scene.Colors[0]);
-        s.SetTexture(s.Location("uNormal"), 1, scene.Colors[1]);
-        s.SetTexture(s.Location("uDepth"), 2, scene.Depth);
-        s.SetTexture(s.Location("uBlurred"), 3, blurred);
-        s.SetTexture(s.Location("uBloom"), 4, bloom);
         s.Set(s.Location("uTexel"), new Vector2(1f / scene.Width, 1f / scene.Height));
         s.Set(s.Location("uNearFar"), new Vector2(MathF.Max(cam.Near, 1e-4f), MathF.Max(cam.Far, cam.Near * 1.001f)));
-        EdgeDetection? e = fx.Edge;
-        s.Set(s.Location("uEdge"), e == null ? Vector4.Zero
-            : new Vector4(1f, MathF.Max(0.5f, e.Thickness * scene.Height / 720f), e.DepthSensitivity, e.NormalSensitivity));
-        s.Set(s.Location("uEdgeColor"), e == null ? Vector4.Zero : new Vector4(e.Color.R, e.Color.G, e.Color.B, Math.Clamp(e.Strength, 0f, 1f)));
-        s.Set(s.Location("uEdgeFade"), e?.FadeDistance ?? 1f);
-        DepthOfField? d = fx.Dof;
-        s.Set(s.Location("uDof"), d == null ? Vector4.Zero : new Vector4(1f, d.FocusDistance, d.FocusRange, 0f));
-        s.Set(s.Location("uBloomOn"), fx.Bloom == null ? Vector2.Zero : new Vector2(1f, fx.Bloom.Intensity));
-        s.Set(s.Location("uSaturation"), fx.Desaturation == null ? Vector2.Zero : new Vector2(1f, fx.Desaturation.saturation));
-        s.Set(s.Location("uGlitch"), fx.Glitch == null ? Vector2.Zero : new Vector2(1f, Math.Clamp(fx.Glitch.Intensity, 0f, 1f)));
-        s.Set(s.Location("uBlur"), fx.Blur == null ? Vector2.Zero : new Vector2(1f, Math.Clamp(fx.Blur.Strength, 0f, 1f)));
         s.Set(s.Location("uTime"), _time);
-        s.Set(s.Location("uOverlay"), overlay ? 1f : 0f);
+        if (fx.Edge is EdgeDetection e)
+        {
+            s.SetTexture(s.Location("uNormal"), 1, scene.Colors[1]);
+            s.Set(s.Location("uEdge"), new Vector4(1f, MathF.Max(0.5f, e.Thickness * scene.Height / 720f), e.DepthSensitivity, e.NormalSensitivity));
+            s.Set(s.Location("uEdgeColor"), new Vector4(e.Color.R, e.Color.G, e.Color.B, Math.Clamp(e.Strength, 0f, 1f)));
+            s.Set(s.Location("uEdgeFade"), e.FadeDistance);
+        }
+        if (fx.Edge != null || fx.Dof != null)
+        {
+            s.SetTexture(s.Location("uDepth"), 2, scene.Depth);
+        }
+        if (fx.Dof != null || fx.Blur != null)
+        {
+            s.SetTexture(s.Location("uBlurred"), 3, blurred);
+        }
+        if (fx.Dof is DepthOfField d)
+        {
+            s.Set(s.Location("uDof"), new Vector4(1f, d.FocusDistance, d.FocusRange, 0f));
+        }
+        if (fx.Bloom is Bloom glow)
+        {
+            s.SetTexture(s.Location("uBloom"), 4, bloom);
+            s.Set(s.Location("uBloomIntensity"), glow.Intensity);
+        }
+        if (fx.Desaturation is Desaturation ds)
+        {
+            s.Set(s.Location("uSaturation"), ds.saturation);
+        }
+        if (fx.Glitch is DigitalGlitch g)
+        {
+            s.Set(s.Location("uGlitch"), Math.Clamp(g.Intensity, 0f, 1f));
+        }
+        if (fx.Blur is Blur bl)
+        {
+            s.Set(s.Location("uBlur"), Math.Clamp(bl.Strength, 0f, 1f));
+        }
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
         Rlgl.DisableColorBlend();

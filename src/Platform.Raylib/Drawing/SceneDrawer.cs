@@ -25,14 +25,13 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly InstanceBuffer _instances = new();
     private readonly StaticBatcher _batcher;
     private readonly QuadBatch _quads = new();
-    private readonly ShaderProgram _lit;
-    private readonly ShaderProgram _litCutout;
+    private readonly ShaderCache _litVariants;
     private readonly ShaderProgram _shadow;
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _quad;
     private readonly ShaderProgram _down;
     private readonly ShaderProgram _blur;
-    private readonly ShaderProgram _composite;
+    private readonly ShaderCache _compositeVariants;
     private readonly uint _emptyVao;
     private readonly Dictionary<(int, int), CameraTargets> _targets = new();
     private readonly List<(int, int)> _staleTargets = new();
@@ -58,14 +57,16 @@ internal sealed partial class SceneDrawer : IDisposable
         _engine = engine;
         _world = engine.Rendering;
         _batcher = new StaticBatcher(_resources);
-        _lit = new ShaderProgram("lit", Shaders.LitVertex, Shaders.LitFragment(cutout: false));
-        _litCutout = new ShaderProgram("lit cut-out", Shaders.LitVertex, Shaders.LitFragment(cutout: true));
+        _litVariants = new ShaderCache(f => new ShaderProgram($"lit ({(LitFeatures)f})", Shaders.LitVertex, Shaders.LitFragment((LitFeatures)f)));
         _shadow = new ShaderProgram("shadow", Shaders.ShadowVertex, Shaders.ShadowFragment);
         _sky = new ShaderProgram("sky", Shaders.FullScreenVertex, Shaders.SkyFragment);
         _quad = new ShaderProgram("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         _down = new ShaderProgram("downsample", Shaders.FullScreenVertex, Shaders.DownsampleFragment);
         _blur = new ShaderProgram("blur", Shaders.FullScreenVertex, Shaders.BlurFragment);
-        _composite = new ShaderProgram("composite", Shaders.FullScreenVertex, Shaders.CompositeFragment);
+        _compositeVariants = new ShaderCache(f => new ShaderProgram($"composite ({(PostFeatures)f})", Shaders.FullScreenVertex, Shaders.CompositeFragment((PostFeatures)f)));
+        // The variants every frame of the game uses, compiled now rather than on the first frame.
+        _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.FogLinear));
+        _compositeVariants.Get((int)(PostFeatures.Edges | PostFeatures.Bloom));
         _emptyVao = Rlgl.LoadVertexArray();
     }
 
@@ -134,7 +135,8 @@ internal sealed partial class SceneDrawer : IDisposable
         _instances.Clear();
         Light? sun = _world.Sun;
         bool drawShadows = isMain && PrepareShadows(cam, sun);
-        Collect(cam, frustum, camPos);
+        float pixelsPerRadian = sh * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Platform.Rotation.DegToRad * 0.5f);
+        Collect(cam, frustum, camPos, pixelsPerRadian);
         BuildGroups();
         _instances.Upload();
         _world.Stats.PrepareMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -162,14 +164,13 @@ internal sealed partial class SceneDrawer : IDisposable
         GlCalls.ClearColorDepth(clear.R, clear.G, clear.B, clear.A);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        SetLitFrame(_litCutout, cam, view, viewProj, camPos, sun, air);
-        SetLitFrame(_lit, cam, view, viewProj, camPos, sun, air);
+        BeginLitPass(cam, viewProj, camPos, sun, air);
         DrawOpaque();
         if (cam.Clear == CameraClear.Sky)
         {
             DrawSky(viewProj, camPos, sun, air);
         }
-        DrawTransparent(camPos);
+        DrawTransparent();
         DrawQuads(cam, viewProj, camPos, air, sh);
         GlCalls.Finish();
         _world.Stats.SceneMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -242,14 +243,13 @@ internal sealed partial class SceneDrawer : IDisposable
         _batcher.Dispose();
         _quads.Dispose();
         _instances.Dispose();
-        _lit.Dispose();
-        _litCutout.Dispose();
+        _litVariants.Dispose();
         _shadow.Dispose();
         _sky.Dispose();
         _quad.Dispose();
         _down.Dispose();
         _blur.Dispose();
-        _composite.Dispose();
+        _compositeVariants.Dispose();
         Rlgl.UnloadVertexArray(_emptyVao);
         _resources.Dispose();
     }

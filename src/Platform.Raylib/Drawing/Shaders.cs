@@ -50,8 +50,32 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit surface shader; <paramref name="cutout"/> adds the alpha discard that opaque surfaces do without (so hidden pixels are skipped early).</summary>
-    public static string LitFragment(bool cutout) => LitFragmentSource.Replace("#version 330", cutout ? "#version 330\n#define CUTOUT 1" : "#version 330", StringComparison.Ordinal);
+    /// <summary>
+    /// The lit surface shader for one combination of <see cref="LitFeatures"/>. Each feature is compiled
+    /// in or out rather than switched by a uniform: the software driver runs both sides of every branch.
+    /// </summary>
+    public static string LitFragment(LitFeatures f)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(LitFeatures bit, string name)
+        {
+            if ((f & bit) != 0)
+            {
+                defines.Append("#define ").Append(name).Append('\n');
+            }
+        }
+        Define(LitFeatures.Cutout, "CUTOUT");
+        Define(LitFeatures.Shadows, "SHADOWS");
+        Define(LitFeatures.SoftShadows, "SOFT_SHADOWS");
+        Define(LitFeatures.PointLights, "POINT_LIGHTS");
+        Define(LitFeatures.FogLinear, "FOG_LINEAR");
+        Define(LitFeatures.FogExp, "FOG_EXP");
+        Define(LitFeatures.FogExp2, "FOG_EXP2");
+        Define(LitFeatures.Smooth, "SMOOTH");
+        Define(LitFeatures.Unlit, "UNLIT");
+        Define(LitFeatures.DoubleSided, "DOUBLE_SIDED");
+        return LitFragmentSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
+    }
 
     private const string LitFragmentSource = """
         #version 330
@@ -64,18 +88,14 @@ internal static class Shaders
         uniform sampler2D uShadowMap;
         uniform vec4 uColor;
         uniform vec3 uEmission;
-        uniform int uShading;          // 0 toon, 1 smooth, 2 unlit
-        uniform int uReceiveShadows;
-        uniform int uDoubleSided;
         uniform vec3 uSunDir;          // the way sunlight travels
         uniform vec3 uSunColor;
-        uniform float uShadowStrength; // 0: the sun casts no shadow
-        uniform int uShadowSoft;
+        uniform float uShadowStrength;
         uniform vec2 uShadowTexel;
         uniform vec3 uAmbient;
         uniform vec3 uAmbientGround;
         uniform vec3 uCameraPos;
-        uniform vec4 uFog;             // mode (0 off, 1 linear, 2 exp, 3 exp2), start, end, density
+        uniform vec4 uFog;             // unused, start, end, density
         uniform vec3 uFogColor;
         uniform int uPointCount;
         uniform vec4 uPointPos[8];     // xyz, range
@@ -85,26 +105,26 @@ internal static class Shaders
 
         float shadowAt(vec3 n)
         {
-            if (uShadowStrength <= 0.0 || uReceiveShadows == 0) return 1.0;
+        #ifdef SHADOWS
             vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float slope = 1.0 - clamp(dot(n, -uSunDir), 0.0, 1.0);
-            float bias = 0.0012 + 0.004 * slope;
-            float lit;
-            if (uShadowSoft == 1)
-            {
-                lit = 0.0;
-                for (int i = 0; i < 4; i++)
-                {
-                    vec2 o = (vec2(i & 1, i >> 1) - 0.5) * uShadowTexel * 1.5;
-                    lit += p.z - bias > texture(uShadowMap, p.xy + o).r ? 0.0 : 0.25;
-                }
-            }
-            else
-            {
-                lit = p.z - bias > texture(uShadowMap, p.xy).r ? 0.0 : 1.0;
-            }
+            float depth = p.z - 0.0012 - 0.004 * slope;
+        #ifdef SOFT_SHADOWS
+            vec2 o = uShadowTexel * 0.75;
+            float lit = (step(depth, texture(uShadowMap, p.xy + vec2(-o.x, -o.y)).r)
+                + step(depth, texture(uShadowMap, p.xy + vec2(o.x, -o.y)).r)
+                + step(depth, texture(uShadowMap, p.xy + vec2(-o.x, o.y)).r)
+                + step(depth, texture(uShadowMap, p.xy + vec2(o.x, o.y)).r)) * 0.25;
+        #else
+            float lit = step(depth, texture(uShadowMap, p.xy).r);
+        #endif
+            // Outside the shadow box nothing is shadowed.
+            vec3 inside = step(vec3(0.0), p) * step(p, vec3(1.0));
+            lit = mix(1.0, lit, inside.x * inside.y * inside.z);
             return mix(1.0, lit, uShadowStrength);
+        #else
+            return 1.0;
+        #endif
         }
 
         void main()
@@ -114,50 +134,51 @@ internal static class Shaders
             if (base.a < 0.02) discard;
         #endif
             vec3 n = normalize(vNormal);
-            if (uDoubleSided == 1 && !gl_FrontFacing) n = -n;
-            vec3 color;
-            if (uShading == 2)
+        #ifdef DOUBLE_SIDED
+            n = gl_FrontFacing ? n : -n;
+        #endif
+        #ifdef UNLIT
+            vec3 color = base.rgb;
+        #else
+            float ndl = dot(n, -uSunDir);
+            float d = max(ndl, 0.0) * shadowAt(n);
+        #ifdef SMOOTH
+            float light = d;
+        #else
+            // Two soft-edged steps: lit, a gentle half tone, and shade.
+            float light = smoothstep(0.0, 0.06, d) * 0.7 + smoothstep(0.42, 0.5, d) * 0.3;
+        #endif
+            vec3 ambient = mix(uAmbientGround, uAmbient, n.y * 0.5 + 0.5);
+            vec3 color = base.rgb * (ambient + uSunColor * light);
+        #ifdef POINT_LIGHTS
+            vec3 points = vec3(0.0);
+            for (int i = 0; i < uPointCount; i++)
             {
-                color = base.rgb;
+                vec3 to = uPointPos[i].xyz - vWorld;
+                float dist = length(to);
+                float fall = clamp(1.0 - dist / uPointPos[i].w, 0.0, 1.0);
+                float pl = max(dot(n, to / max(dist, 1e-4)), 0.0);
+        #ifndef SMOOTH
+                pl = smoothstep(0.0, 0.1, pl);
+        #endif
+                points += uPointColor[i].rgb * pl * fall * fall;
             }
-            else
-            {
-                float ndl = dot(n, -uSunDir);
-                float sun = ndl > 0.0 ? shadowAt(n) : 0.0;
-                float light;
-                if (uShading == 0)
-                {
-                    // Two soft-edged steps: lit, a gentle half tone, and shade.
-                    float d = ndl * sun;
-                    light = smoothstep(0.0, 0.06, d) * 0.7 + smoothstep(0.42, 0.5, d) * 0.3;
-                }
-                else
-                {
-                    light = max(ndl, 0.0) * sun;
-                }
-                vec3 ambient = mix(uAmbientGround, uAmbient, n.y * 0.5 + 0.5);
-                vec3 points = vec3(0.0);
-                for (int i = 0; i < uPointCount; i++)
-                {
-                    vec3 d = uPointPos[i].xyz - vWorld;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / uPointPos[i].w, 0.0, 1.0);
-                    float pl = max(dot(n, d / max(dist, 1e-4)), 0.0);
-                    if (uShading == 0) pl = smoothstep(0.0, 0.1, pl);
-                    points += uPointColor[i].rgb * pl * fall * fall;
-                }
-                color = base.rgb * (ambient + uSunColor * light + points);
-            }
+            color += base.rgb * points;
+        #endif
+        #endif
             color += uEmission;
-            if (uFog.x > 0.5)
-            {
-                float dist = length(vWorld - uCameraPos);
-                float f;
-                if (uFog.x < 1.5) f = (dist - uFog.y) / max(uFog.z - uFog.y, 1e-3);
-                else if (uFog.x < 2.5) f = 1.0 - exp(-uFog.w * dist);
-                else f = 1.0 - exp(-pow(uFog.w * dist, 2.0));
-                color = mix(color, uFogColor, clamp(f, 0.0, 1.0));
-            }
+        #if defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2)
+            float dist = length(vWorld - uCameraPos);
+        #if defined(FOG_LINEAR)
+            float f = (dist - uFog.y) / max(uFog.z - uFog.y, 1e-3);
+        #elif defined(FOG_EXP)
+            float f = 1.0 - exp(-uFog.w * dist);
+        #else
+            float fd = uFog.w * dist;
+            float f = 1.0 - exp(-fd * fd);
+        #endif
+            color = mix(color, uFogColor, clamp(f, 0.0, 1.0));
+        #endif
             oColor = vec4(color, base.a);
             // World-space normals: the outline pass only compares neighbours, so any space will do.
             oNormal = vec4(n * 0.5 + 0.5, 1.0);
@@ -316,10 +337,31 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Every screen effect in one pass, in the fixed order: edge detection, depth of field, bloom,
-    /// desaturation, glitch, blur. Also the copy of the picture to its place on the screen.
+    /// Every screen effect switched on for a camera in one pass, in the fixed order: edge detection, depth
+    /// of field, bloom, desaturation, glitch, blur; also the copy of the picture to its place on the screen.
+    /// Effects are compiled in or out (<see cref="PostFeatures"/>), never skipped by a uniform.
     /// </summary>
-    public const string CompositeFragment = """
+    public static string CompositeFragment(PostFeatures f)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(PostFeatures bit, string name)
+        {
+            if ((f & bit) != 0)
+            {
+                defines.Append("#define ").Append(name).Append('\n');
+            }
+        }
+        Define(PostFeatures.Edges, "EDGES");
+        Define(PostFeatures.DepthOfField, "DOF");
+        Define(PostFeatures.Bloom, "BLOOM");
+        Define(PostFeatures.Desaturate, "DESATURATE");
+        Define(PostFeatures.Glitch, "GLITCH");
+        Define(PostFeatures.Blur, "BLUR");
+        Define(PostFeatures.Overlay, "OVERLAY");
+        return CompositeSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
+    }
+
+    private const string CompositeSource = """
         #version 330
         in vec2 vUv;
         uniform sampler2D uScene;
@@ -329,16 +371,15 @@ internal static class Shaders
         uniform sampler2D uBloom;
         uniform vec2 uTexel;
         uniform vec2 uNearFar;
-        uniform vec4 uEdge;        // on, thickness, depth sensitivity, normal sensitivity
+        uniform vec4 uEdge;        // unused, thickness, depth sensitivity, normal sensitivity
         uniform vec4 uEdgeColor;   // rgb, strength
         uniform float uEdgeFade;
-        uniform vec4 uDof;         // on, focus distance, focus range, unused
-        uniform vec2 uBloomOn;     // on, intensity
-        uniform vec2 uSaturation;  // on, value
-        uniform vec2 uGlitch;      // on, intensity
-        uniform vec2 uBlur;        // on, strength
+        uniform vec4 uDof;         // unused, focus distance, focus range, unused
+        uniform float uBloomIntensity;
+        uniform float uSaturation;
+        uniform float uGlitch;
+        uniform float uBlur;
         uniform float uTime;
-        uniform float uOverlay;    // 1: keep the alpha so the picture lies over what is below
         out vec4 oColor;
 
         float linearDepth(vec2 uv)
@@ -351,68 +392,97 @@ internal static class Shaders
         void main()
         {
             vec2 uv = vUv;
-            vec3 split = vec3(0.0);
-            if (uGlitch.x > 0.5)
-            {
-                float g = uGlitch.y;
-                float t = floor(uTime * 12.0);
-                float band = floor(uv.y * 24.0);
-                float r = hash(vec2(band, t));
-                if (r < 0.25 * g) uv.x += (hash(vec2(t, band)) - 0.5) * 0.12 * g;
-                vec2 block = floor(uv * vec2(16.0, 9.0));
-                if (hash(block + t) < 0.04 * g) uv = fract(uv + vec2(hash(block), hash(block + 1.0)) * 0.1);
-                split = vec3(0.008 * g, 0.0, -0.008 * g);
-            }
+        #ifdef GLITCH
+            float t = floor(uTime * 12.0);
+            float band = floor(uv.y * 24.0);
+            uv.x += step(hash(vec2(band, t)), 0.25 * uGlitch) * (hash(vec2(t, band)) - 0.5) * 0.12 * uGlitch;
+            vec2 block = floor(uv * vec2(16.0, 9.0));
+            uv = mix(uv, fract(uv + vec2(hash(block), hash(block + 1.0)) * 0.1), step(hash(block + t), 0.04 * uGlitch));
+        #endif
             vec4 scene = texture(uScene, uv);
             vec3 c = scene.rgb;
-            if (uGlitch.x > 0.5)
-            {
-                c.r = texture(uScene, uv + vec2(split.x, 0.0)).r;
-                c.b = texture(uScene, uv + vec2(split.z, 0.0)).b;
-            }
-            float z = uEdge.x > 0.5 || uDof.x > 0.5 ? linearDepth(uv) : 0.0;
-            if (uEdge.x > 0.5)
-            {
-                vec2 o = uTexel * uEdge.y;
-                float zl = linearDepth(uv - vec2(o.x, 0.0)), zr = linearDepth(uv + vec2(o.x, 0.0));
-                float zd = linearDepth(uv - vec2(0.0, o.y)), zu = linearDepth(uv + vec2(0.0, o.y));
-                // The second difference finds steps and ignores slopes seen at a grazing angle.
-                float dz = (abs(zl + zr - 2.0 * z) + abs(zd + zu - 2.0 * z)) / max(z, 0.1);
-                float depthEdge = smoothstep(0.08, 0.16, dz * uEdge.z);
-                vec3 n = texture(uNormal, uv).xyz * 2.0 - 1.0;
-                vec3 nl = texture(uNormal, uv - vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
-                vec3 nr = texture(uNormal, uv + vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
-                vec3 nd = texture(uNormal, uv - vec2(0.0, o.y)).xyz * 2.0 - 1.0;
-                vec3 nu = texture(uNormal, uv + vec2(0.0, o.y)).xyz * 2.0 - 1.0;
-                float crease = (4.0 - dot(n, nl) - dot(n, nr) - dot(n, nd) - dot(n, nu)) * uEdge.w;
-                float normalEdge = smoothstep(0.5, 0.9, crease);
-                float edge = max(depthEdge, normalEdge) * (1.0 - smoothstep(uEdgeFade * 0.6, uEdgeFade, z));
-                c = mix(c, uEdgeColor.rgb, edge * uEdgeColor.a);
-            }
-            if (uDof.x > 0.5)
-            {
-                float coc = clamp((abs(z - uDof.y) - uDof.z * 0.5) / max(uDof.z, 0.1), 0.0, 1.0);
-                c = mix(c, texture(uBlurred, uv).rgb, coc);
-            }
-            if (uBloomOn.x > 0.5)
-            {
-                c += texture(uBloom, uv).rgb * uBloomOn.y;
-            }
-            if (uSaturation.x > 0.5)
-            {
-                float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c = mix(vec3(l), c, uSaturation.y);
-            }
-            if (uGlitch.x > 0.5)
-            {
-                float line = step(0.5, fract(vUv.y * 180.0 + uTime * 3.0));
-                c *= 1.0 - 0.12 * uGlitch.y * line;
-            }
-            if (uBlur.x > 0.5)
-            {
-                c = mix(c, texture(uBlurred, uv).rgb, uBlur.y);
-            }
-            oColor = vec4(c, uOverlay > 0.5 ? scene.a : 1.0);
+        #ifdef GLITCH
+            float split = 0.008 * uGlitch;
+            c.r = texture(uScene, uv + vec2(split, 0.0)).r;
+            c.b = texture(uScene, uv - vec2(split, 0.0)).b;
+        #endif
+        #if defined(EDGES) || defined(DOF)
+            float z = linearDepth(uv);
+        #endif
+        #ifdef EDGES
+            vec2 o = uTexel * uEdge.y;
+            float zl = linearDepth(uv - vec2(o.x, 0.0)), zr = linearDepth(uv + vec2(o.x, 0.0));
+            float zd = linearDepth(uv - vec2(0.0, o.y)), zu = linearDepth(uv + vec2(0.0, o.y));
+            // The second difference finds steps and ignores slopes seen at a grazing angle.
+            float dz = (abs(zl + zr - 2.0 * z) + abs(zd + zu - 2.0 * z)) / max(z, 0.1);
+            float depthEdge = smoothstep(0.08, 0.16, dz * uEdge.z);
+            vec3 n = texture(uNormal, uv).xyz * 2.0 - 1.0;
+            vec3 nl = texture(uNormal, uv - vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
+            vec3 nr = texture(uNormal, uv + vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
+            vec3 nd = texture(uNormal, uv - vec2(0.0, o.y)).xyz * 2.0 - 1.0;
+            vec3 nu = texture(uNormal, uv + vec2(0.0, o.y)).xyz * 2.0 - 1.0;
+            float crease = (4.0 - dot(n, nl) - dot(n, nr) - dot(n, nd) - dot(n, nu)) * uEdge.w;
+            float normalEdge = smoothstep(0.5, 0.9, crease);
+            float edge = max(depthEdge, normalEdge) * (1.0 - smoothstep(uEdgeFade * 0.6, uEdgeFade, z));
+            c = mix(c, uEdgeColor.rgb, edge * uEdgeColor.a);
+        #endif
+        #if defined(DOF) || defined(BLUR)
+            vec3 blurred = texture(uBlurred, uv).rgb;
+        #endif
+        #ifdef DOF
+            float coc = clamp((abs(z - uDof.y) - uDof.z * 0.5) / max(uDof.z, 0.1), 0.0, 1.0);
+            c = mix(c, blurred, coc);
+        #endif
+        #ifdef BLOOM
+            c += texture(uBloom, uv).rgb * uBloomIntensity;
+        #endif
+        #ifdef DESATURATE
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(l), c, uSaturation);
+        #endif
+        #ifdef GLITCH
+            float line = step(0.5, fract(vUv.y * 180.0 + uTime * 3.0));
+            c *= 1.0 - 0.12 * uGlitch * line;
+        #endif
+        #ifdef BLUR
+            c = mix(c, blurred, uBlur);
+        #endif
+        #ifdef OVERLAY
+            oColor = vec4(c, scene.a);
+        #else
+            oColor = vec4(c, 1.0);
+        #endif
         }
         """;
+}
+
+/// <summary>What a lit-surface shader variant does.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Cutout = 1,
+    Shadows = 2,
+    SoftShadows = 4,
+    PointLights = 8,
+    FogLinear = 16,
+    FogExp = 32,
+    FogExp2 = 64,
+    Smooth = 128,
+    Unlit = 256,
+    DoubleSided = 512,
+}
+
+/// <summary>Which screen effects a composite shader variant runs.</summary>
+[Flags]
+internal enum PostFeatures
+{
+    None = 0,
+    Edges = 1,
+    DepthOfField = 2,
+    Bloom = 4,
+    Desaturate = 8,
+    Glitch = 16,
+    Blur = 32,
+    Overlay = 64,
 }

@@ -32,6 +32,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public string Name { get; }
 
+    /// <summary>Which camera pass last set this program's per-pass values (the drawer's bookkeeping).</summary>
+    public int PassStamp { get; set; } = -1;
+
     public uint Id { get; private set; }
 
     public int Location(string uniform)

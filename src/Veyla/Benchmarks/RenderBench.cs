@@ -48,7 +48,9 @@ public static class RenderBench
         int lit = CountLit(engine);
 
         var passes = new double[4];
+        TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         double[] scene = Measure(host, frames, passes);
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (frames + WarmUp);
         RenderStats stats = engine.Rendering.Stats;
         var snapshot = (stats.DrawCalls, stats.ShadowDrawCalls, stats.Triangles, stats.StaticBatches, stats.VisibleRenderers, stats.CulledRenderers);
         host.DrawWorld = false;
@@ -67,6 +69,8 @@ public static class RenderBench
             ["ms_per_frame_p95"] = Math.Round(HeadlessRun.Percentile(scene, 0.95), 3),
             ["fps_empty_median"] = Math.Round(1000.0 / emptyMs, 1),
             ["ms_empty_median"] = Math.Round(emptyMs, 3),
+            // All threads' work per frame (the driver draws on many): a figure that machine load does not inflate.
+            ["cpu_ms_per_frame_mean"] = Math.Round(cpuPerFrame, 2),
             ["prepare_ms_mean"] = Math.Round(passes[0], 3),
             ["shadow_ms_mean"] = Math.Round(passes[1], 3),
             ["scene_ms_mean"] = Math.Round(passes[2], 3),
