@@ -8,6 +8,7 @@ public static class BenchmarkTable
         ["core"] = CoreBench.Run,
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
         ["anim"] = AnimBench.Run,
         ["audio"] = AudioBench.Run,

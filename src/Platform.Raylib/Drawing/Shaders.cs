@@ -1,0 +1,488 @@
+namespace Veyla.Platform.Raylib.Drawing;
+
+/// <summary>
+/// Our GLSL 330 programs. Matrices arrive in row-vector form and multiply as <c>v * M</c>; instance
+/// placements arrive as four rows per instance (attributes 4 to 7) with a tint (attribute 8).
+/// </summary>
+internal static class Shaders
+{
+    private const string InstanceInputs = """
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 1) in vec3 aNormal;
+        layout(location = 2) in vec2 aUv;
+        layout(location = 3) in vec4 aColor;
+        layout(location = 4) in vec4 iRow0;
+        layout(location = 5) in vec4 iRow1;
+        layout(location = 6) in vec4 iRow2;
+        layout(location = 7) in vec4 iRow3;
+        layout(location = 8) in vec4 iTint;
+        vec3 placePoint(vec3 p) { return p.x * iRow0.xyz + p.y * iRow1.xyz + p.z * iRow2.xyz + iRow3.xyz; }
+        // Normals go through the cofactor of the placement: right for any scale, and cheap.
+        vec3 placeNormal(vec3 n)
+        {
+            vec3 c0 = cross(iRow1.xyz, iRow2.xyz);
+            vec3 c1 = cross(iRow2.xyz, iRow0.xyz);
+            vec3 c2 = cross(iRow0.xyz, iRow1.xyz);
+            float s = dot(iRow0.xyz, c0) < 0.0 ? -1.0 : 1.0;
+            return s * (n.x * c0 + n.y * c1 + n.z * c2);
+        }
+        """;
+
+    public const string LitVertex = "#version 330\n" + InstanceInputs + """
+
+        uniform mat4 uViewProj;
+        uniform mat4 uLightViewProj;
+        uniform vec4 uUvTransform;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        out vec4 vLight;
+        void main()
+        {
+            vec3 world = placePoint(aPosition);
+            vWorld = world;
+            vNormal = placeNormal(aNormal);
+            vUv = aUv * uUvTransform.xy + uUvTransform.zw;
+            vColor = aColor * iTint;
+            vLight = vec4(world, 1.0) * uLightViewProj;
+            gl_Position = vec4(world, 1.0) * uViewProj;
+        }
+        """;
+
+    /// <summary>
+    /// The lit surface shader for one combination of <see cref="LitFeatures"/>. Each feature is compiled
+    /// in or out rather than switched by a uniform: the software driver runs both sides of every branch.
+    /// </summary>
+    public static string LitFragment(LitFeatures f)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(LitFeatures bit, string name)
+        {
+            if ((f & bit) != 0)
+            {
+                defines.Append("#define ").Append(name).Append('\n');
+            }
+        }
+        Define(LitFeatures.Cutout, "CUTOUT");
+        Define(LitFeatures.Shadows, "SHADOWS");
+        Define(LitFeatures.SoftShadows, "SOFT_SHADOWS");
+        Define(LitFeatures.PointLights, "POINT_LIGHTS");
+        Define(LitFeatures.FogLinear, "FOG_LINEAR");
+        Define(LitFeatures.FogExp, "FOG_EXP");
+        Define(LitFeatures.FogExp2, "FOG_EXP2");
+        Define(LitFeatures.Smooth, "SMOOTH");
+        Define(LitFeatures.Unlit, "UNLIT");
+        Define(LitFeatures.DoubleSided, "DOUBLE_SIDED");
+        return LitFragmentSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
+    }
+
+    private const string LitFragmentSource = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        in vec4 vLight;
+        uniform sampler2D uMainTex;
+        uniform sampler2D uShadowMap;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform vec3 uSunDir;          // the way sunlight travels
+        uniform vec3 uSunColor;
+        uniform float uShadowStrength;
+        uniform vec2 uShadowTexel;
+        uniform vec3 uAmbient;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;             // unused, start, end, density
+        uniform vec3 uFogColor;
+        uniform int uPointCount;
+        uniform vec4 uPointPos[8];     // xyz, range
+        uniform vec4 uPointColor[8];   // rgb times intensity
+        layout(location = 0) out vec4 oColor;
+        layout(location = 1) out vec4 oNormal;
+
+        float shadowAt(vec3 n)
+        {
+        #ifdef SHADOWS
+            vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
+            float slope = 1.0 - clamp(dot(n, -uSunDir), 0.0, 1.0);
+            float depth = p.z - 0.0012 - 0.004 * slope;
+        #ifdef SOFT_SHADOWS
+            vec2 o = uShadowTexel * 0.75;
+            float lit = (step(depth, texture(uShadowMap, p.xy + vec2(-o.x, -o.y)).r)
+                + step(depth, texture(uShadowMap, p.xy + vec2(o.x, -o.y)).r)
+                + step(depth, texture(uShadowMap, p.xy + vec2(-o.x, o.y)).r)
+                + step(depth, texture(uShadowMap, p.xy + vec2(o.x, o.y)).r)) * 0.25;
+        #else
+            float lit = step(depth, texture(uShadowMap, p.xy).r);
+        #endif
+            // Outside the shadow box nothing is shadowed.
+            vec3 inside = step(vec3(0.0), p) * step(p, vec3(1.0));
+            lit = mix(1.0, lit, inside.x * inside.y * inside.z);
+            return mix(1.0, lit, uShadowStrength);
+        #else
+            return 1.0;
+        #endif
+        }
+
+        void main()
+        {
+            vec4 base = texture(uMainTex, vUv) * uColor * vColor;
+        #ifdef CUTOUT
+            if (base.a < 0.02) discard;
+        #endif
+            vec3 n = normalize(vNormal);
+        #ifdef DOUBLE_SIDED
+            n = gl_FrontFacing ? n : -n;
+        #endif
+        #ifdef UNLIT
+            vec3 color = base.rgb;
+        #else
+            float ndl = dot(n, -uSunDir);
+            float d = max(ndl, 0.0) * shadowAt(n);
+        #ifdef SMOOTH
+            float light = d;
+        #else
+            // Two soft-edged steps: lit, a gentle half tone, and shade.
+            float light = smoothstep(0.0, 0.06, d) * 0.7 + smoothstep(0.42, 0.5, d) * 0.3;
+        #endif
+            vec3 ambient = mix(uAmbientGround, uAmbient, n.y * 0.5 + 0.5);
+            vec3 color = base.rgb * (ambient + uSunColor * light);
+        #ifdef POINT_LIGHTS
+            vec3 points = vec3(0.0);
+            for (int i = 0; i < uPointCount; i++)
+            {
+                vec3 to = uPointPos[i].xyz - vWorld;
+                float dist = length(to);
+                float fall = clamp(1.0 - dist / uPointPos[i].w, 0.0, 1.0);
+                float pl = max(dot(n, to / max(dist, 1e-4)), 0.0);
+        #ifndef SMOOTH
+                pl = smoothstep(0.0, 0.1, pl);
+        #endif
+                points += uPointColor[i].rgb * pl * fall * fall;
+            }
+            color += base.rgb * points;
+        #endif
+        #endif
+            color += uEmission;
+        #if defined(FOG_LINEAR) || defined(FOG_EXP) || defined(FOG_EXP2)
+            float dist = length(vWorld - uCameraPos);
+        #if defined(FOG_LINEAR)
+            float f = (dist - uFog.y) / max(uFog.z - uFog.y, 1e-3);
+        #elif defined(FOG_EXP)
+            float f = 1.0 - exp(-uFog.w * dist);
+        #else
+            float fd = uFog.w * dist;
+            float f = 1.0 - exp(-fd * fd);
+        #endif
+            color = mix(color, uFogColor, clamp(f, 0.0, 1.0));
+        #endif
+            oColor = vec4(color, base.a);
+            // World-space normals: the outline pass only compares neighbours, so any space will do.
+            oNormal = vec4(n * 0.5 + 0.5, 1.0);
+        }
+        """;
+
+    public const string ShadowVertex = "#version 330\n" + InstanceInputs + """
+
+        uniform mat4 uLightViewProj;
+        void main()
+        {
+            gl_Position = vec4(placePoint(aPosition), 1.0) * uLightViewProj;
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>Screen-wide passes draw one triangle that covers the target; no vertex data needed.</summary>
+    public const string FullScreenVertex = """
+        #version 330
+        uniform float uFlipY;
+        out vec2 vUv;
+        void main()
+        {
+            vec2 p = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
+            vUv = p;
+            vec2 clip = p * 2.0 - 1.0;
+            gl_Position = vec4(clip.x, clip.y * (1.0 - 2.0 * uFlipY), 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform mat4 uInvViewProj;
+        uniform vec3 uCameraPos;
+        uniform vec3 uZenith;
+        uniform vec3 uHorizon;
+        uniform vec3 uGround;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform float uSunCos;
+        uniform float uFlare;
+        uniform vec4 uFog;
+        uniform vec3 uFogColor;
+        layout(location = 0) out vec4 oColor;
+        layout(location = 1) out vec4 oNormal;
+        void main()
+        {
+            vec4 far = vec4(vUv * 2.0 - 1.0, 1.0, 1.0) * uInvViewProj;
+            vec3 dir = normalize(far.xyz / far.w - uCameraPos);
+            float h = dir.y;
+            vec3 sky = h > 0.0 ? mix(uHorizon, uZenith, pow(h, 0.6)) : mix(uHorizon, uGround, pow(-h, 0.4));
+            float toSun = dot(dir, -uSunDir);
+            if (uSunCos < 1.0)
+            {
+                sky += uSunColor * smoothstep(uSunCos - 0.0004, uSunCos + 0.0004, toSun) * 1.5;
+                sky += uSunColor * pow(max(toSun, 0.0), 64.0) * (0.25 + uFlare);
+            }
+            if (uFog.x > 0.5) sky = mix(sky, uFogColor, pow(1.0 - abs(h), 6.0) * 0.85);
+            oColor = vec4(sky, 1.0);
+            oNormal = vec4(0.5, 0.5, 0.0, 0.0);
+        }
+        """;
+
+    /// <summary>Unlit, vertex-coloured, textured quads: particles, sprites and debug lines.</summary>
+    public const string QuadVertex = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 2) in vec2 aUv;
+        layout(location = 3) in vec4 aColor;
+        uniform mat4 uViewProj;
+        out vec2 vUv;
+        out vec4 vColor;
+        out vec3 vWorld;
+        void main()
+        {
+            vUv = aUv;
+            vColor = aColor;
+            vWorld = aPosition;
+            gl_Position = vec4(aPosition, 1.0) * uViewProj;
+        }
+        """;
+
+    public const string QuadFragment = """
+        #version 330
+        in vec2 vUv;
+        in vec4 vColor;
+        in vec3 vWorld;
+        uniform sampler2D uMainTex;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;
+        uniform vec3 uFogColor;
+        layout(location = 0) out vec4 oColor;
+        void main()
+        {
+            vec4 c = texture(uMainTex, vUv) * vColor;
+            if (c.a < 0.01) discard;
+            if (uFog.x > 0.5)
+            {
+                float dist = length(vWorld - uCameraPos);
+                float f = uFog.x < 1.5 ? (dist - uFog.y) / max(uFog.z - uFog.y, 1e-3) : 1.0 - exp(-uFog.w * dist);
+                c.rgb = mix(c.rgb, uFogColor, clamp(f, 0.0, 1.0));
+            }
+            oColor = c;
+        }
+        """;
+
+    /// <summary>A quarter-size copy of the picture (for blur, depth of field) and of its bright parts (for bloom).</summary>
+    public const string DownsampleFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uScene;
+        uniform vec2 uTexel;     // of the source
+        uniform float uThreshold;
+        layout(location = 0) out vec4 oColor;
+        layout(location = 1) out vec4 oBright;
+        void main()
+        {
+            // Four bilinear taps cover a 4x4 block of source pixels.
+            vec3 c = texture(uScene, vUv + uTexel * vec2(-1.0, -1.0)).rgb
+                   + texture(uScene, vUv + uTexel * vec2(1.0, -1.0)).rgb
+                   + texture(uScene, vUv + uTexel * vec2(-1.0, 1.0)).rgb
+                   + texture(uScene, vUv + uTexel * vec2(1.0, 1.0)).rgb;
+            c *= 0.25;
+            float l = max(c.r, max(c.g, c.b));
+            float k = max(l - uThreshold, 0.0) / max(l, 1e-4);
+            oColor = vec4(c, 1.0);
+            oBright = vec4(c * k, 1.0);
+        }
+        """;
+
+    public const string BlurFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uColor;
+        uniform sampler2D uBright;
+        uniform vec2 uStep;      // texel size times direction and spread
+        layout(location = 0) out vec4 oColor;
+        layout(location = 1) out vec4 oBright;
+        void main()
+        {
+            // Five bilinear taps of a nine-wide Gaussian.
+            const float w0 = 0.2270270270, w1 = 0.3162162162, w2 = 0.0702702703;
+            vec2 o1 = uStep * 1.3846153846, o2 = uStep * 3.2307692308;
+            oColor = texture(uColor, vUv) * w0
+                + (texture(uColor, vUv + o1) + texture(uColor, vUv - o1)) * w1
+                + (texture(uColor, vUv + o2) + texture(uColor, vUv - o2)) * w2;
+            oBright = texture(uBright, vUv) * w0
+                + (texture(uBright, vUv + o1) + texture(uBright, vUv - o1)) * w1
+                + (texture(uBright, vUv + o2) + texture(uBright, vUv - o2)) * w2;
+        }
+        """;
+
+    /// <summary>
+    /// Every screen effect switched on for a camera in one pass, in the fixed order: edge detection, depth
+    /// of field, bloom, desaturation, glitch, blur; also the copy of the picture to its place on the screen.
+    /// Effects are compiled in or out (<see cref="PostFeatures"/>), never skipped by a uniform.
+    /// </summary>
+    public static string CompositeFragment(PostFeatures f)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(PostFeatures bit, string name)
+        {
+            if ((f & bit) != 0)
+            {
+                defines.Append("#define ").Append(name).Append('\n');
+            }
+        }
+        Define(PostFeatures.Edges, "EDGES");
+        Define(PostFeatures.DepthOfField, "DOF");
+        Define(PostFeatures.Bloom, "BLOOM");
+        Define(PostFeatures.Desaturate, "DESATURATE");
+        Define(PostFeatures.Glitch, "GLITCH");
+        Define(PostFeatures.Blur, "BLUR");
+        Define(PostFeatures.Overlay, "OVERLAY");
+        return CompositeSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
+    }
+
+    private const string CompositeSource = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uScene;
+        uniform sampler2D uNormal;
+        uniform sampler2D uDepth;
+        uniform sampler2D uBlurred;
+        uniform sampler2D uBloom;
+        uniform vec2 uTexel;
+        uniform vec2 uNearFar;
+        uniform vec4 uEdge;        // unused, thickness, depth sensitivity, normal sensitivity
+        uniform vec4 uEdgeColor;   // rgb, strength
+        uniform float uEdgeFade;
+        uniform vec4 uDof;         // unused, focus distance, focus range, unused
+        uniform float uBloomIntensity;
+        uniform float uSaturation;
+        uniform float uGlitch;
+        uniform float uBlur;
+        uniform float uTime;
+        out vec4 oColor;
+
+        float linearDepth(vec2 uv)
+        {
+            float d = texture(uDepth, uv).r * 2.0 - 1.0;
+            return 2.0 * uNearFar.x * uNearFar.y / (uNearFar.y + uNearFar.x - d * (uNearFar.y - uNearFar.x));
+        }
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+
+        void main()
+        {
+            vec2 uv = vUv;
+        #ifdef GLITCH
+            float t = floor(uTime * 12.0);
+            float band = floor(uv.y * 24.0);
+            uv.x += step(hash(vec2(band, t)), 0.25 * uGlitch) * (hash(vec2(t, band)) - 0.5) * 0.12 * uGlitch;
+            vec2 block = floor(uv * vec2(16.0, 9.0));
+            uv = mix(uv, fract(uv + vec2(hash(block), hash(block + 1.0)) * 0.1), step(hash(block + t), 0.04 * uGlitch));
+        #endif
+            vec4 scene = texture(uScene, uv);
+            vec3 c = scene.rgb;
+        #ifdef GLITCH
+            float split = 0.008 * uGlitch;
+            c.r = texture(uScene, uv + vec2(split, 0.0)).r;
+            c.b = texture(uScene, uv - vec2(split, 0.0)).b;
+        #endif
+        #if defined(EDGES) || defined(DOF)
+            float z = linearDepth(uv);
+        #endif
+        #ifdef EDGES
+            vec2 o = uTexel * uEdge.y;
+            float zl = linearDepth(uv - vec2(o.x, 0.0)), zr = linearDepth(uv + vec2(o.x, 0.0));
+            float zd = linearDepth(uv - vec2(0.0, o.y)), zu = linearDepth(uv + vec2(0.0, o.y));
+            // The second difference finds steps and ignores slopes seen at a grazing angle.
+            float dz = (abs(zl + zr - 2.0 * z) + abs(zd + zu - 2.0 * z)) / max(z, 0.1);
+            float depthEdge = smoothstep(0.08, 0.16, dz * uEdge.z);
+            vec3 n = texture(uNormal, uv).xyz * 2.0 - 1.0;
+            vec3 nl = texture(uNormal, uv - vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
+            vec3 nr = texture(uNormal, uv + vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
+            vec3 nd = texture(uNormal, uv - vec2(0.0, o.y)).xyz * 2.0 - 1.0;
+            vec3 nu = texture(uNormal, uv + vec2(0.0, o.y)).xyz * 2.0 - 1.0;
+            float crease = (4.0 - dot(n, nl) - dot(n, nr) - dot(n, nd) - dot(n, nu)) * uEdge.w;
+            float normalEdge = smoothstep(0.5, 0.9, crease);
+            float edge = max(depthEdge, normalEdge) * (1.0 - smoothstep(uEdgeFade * 0.6, uEdgeFade, z));
+            c = mix(c, uEdgeColor.rgb, edge * uEdgeColor.a);
+        #endif
+        #if defined(DOF) || defined(BLUR)
+            vec3 blurred = texture(uBlurred, uv).rgb;
+        #endif
+        #ifdef DOF
+            float coc = clamp((abs(z - uDof.y) - uDof.z * 0.5) / max(uDof.z, 0.1), 0.0, 1.0);
+            c = mix(c, blurred, coc);
+        #endif
+        #ifdef BLOOM
+            c += texture(uBloom, uv).rgb * uBloomIntensity;
+        #endif
+        #ifdef DESATURATE
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(l), c, uSaturation);
+        #endif
+        #ifdef GLITCH
+            float line = step(0.5, fract(vUv.y * 180.0 + uTime * 3.0));
+            c *= 1.0 - 0.12 * uGlitch * line;
+        #endif
+        #ifdef BLUR
+            c = mix(c, blurred, uBlur);
+        #endif
+        #ifdef OVERLAY
+            oColor = vec4(c, scene.a);
+        #else
+            oColor = vec4(c, 1.0);
+        #endif
+        }
+        """;
+}
+
+/// <summary>What a lit-surface shader variant does.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Cutout = 1,
+    Shadows = 2,
+    SoftShadows = 4,
+    PointLights = 8,
+    FogLinear = 16,
+    FogExp = 32,
+    FogExp2 = 64,
+    Smooth = 128,
+    Unlit = 256,
+    DoubleSided = 512,
+}
+
+/// <summary>Which screen effects a composite shader variant runs.</summary>
+[Flags]
+internal enum PostFeatures
+{
+    None = 0,
+    Edges = 1,
+    DepthOfField = 2,
+    Bloom = 4,
+    Desaturate = 8,
+    Glitch = 16,
+    Blur = 32,
+    Overlay = 64,
+}
