@@ -3,6 +3,7 @@ using System.Text.Json;
 using Veyla.Game;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
+using Veyla.Platform.Input;
 
 namespace Veyla;
 
@@ -21,6 +22,11 @@ public static class HeadlessRun
         string scene = Launcher.StartScene(engine, options);
         int frames = options.Frames ?? DefaultFrames;
         int warmup = Math.Min(120, frames / 5);
+
+        if (options.InputScript != null)
+        {
+            host.Play(LoadInputScript(options.InputScript, engine));
+        }
 
         var times = new double[frames];
         long allocated = 0;
@@ -73,6 +79,30 @@ public static class HeadlessRun
         }
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         return 0;
+    }
+
+    /// <summary>Reads and checks an input script; any problem is a usage error naming the file and line.</summary>
+    public static InputScript LoadInputScript(string path, Engine engine)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"Cannot read the input script '{path}': {e.Message}");
+        }
+        try
+        {
+            InputScript script = InputScript.Parse(text);
+            _ = new InputScriptPlayer(engine.Input, script); // checks every name against the bindings
+            return script;
+        }
+        catch (InputScriptException e)
+        {
+            throw new UsageException($"{path}: {e.Message}");
+        }
     }
 
     public static double Percentile(double[] sorted, double p)

@@ -138,44 +138,34 @@ internal sealed class Lifecycle
         _startingSpare = list;
     }
 
-    public void Step()
-    {
-        int n = _steppers.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Component c = _steppers[i];
-            if (!c.Live)
-            {
-                continue;
-            }
-            try
-            {
-                c.InvokeStep();
-            }
-            catch (Exception ex) when (ex is not GameCodeException)
-            {
-                _engine.ReportError(c, "OnStep", ex);
-            }
-        }
-    }
+    public void Step() => RunSteps(_steppers, late: false);
 
-    public void LateStep()
+    public void LateStep() => RunSteps(_lateSteppers, late: true);
+
+    private void RunSteps(List<Component> list, bool late)
     {
-        int n = _lateSteppers.Count;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = _lateSteppers[i];
+            Component c = list[i];
             if (!c.Live)
             {
                 continue;
             }
             try
             {
-                c.InvokeLateStep();
+                if (late)
+                {
+                    c.InvokeLateStep();
+                }
+                else
+                {
+                    c.InvokeStep();
+                }
             }
             catch (Exception ex) when (ex is not GameCodeException)
             {
-                _engine.ReportError(c, "OnLateStep", ex);
+                _engine.ReportError(c, late ? "OnLateStep" : "OnStep", ex);
             }
         }
     }

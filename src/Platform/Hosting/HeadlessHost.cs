@@ -1,3 +1,5 @@
+using Veyla.Platform.Input;
+
 namespace Veyla.Platform.Hosting;
 
 /// <summary>
@@ -35,6 +37,42 @@ public sealed class HeadlessHost
 
     public long Frame => Engine.Time.FrameCount;
 
+    public InputSystem Input => Engine.Input;
+
+    private InputScriptPlayer? _script;
+
+    /// <summary>Scripted input played at its frame numbers; created on first use.</summary>
+    public InputScriptPlayer Script => _script ??= new InputScriptPlayer(Engine.Input);
+
+    /// <summary>Replays a parsed input script from the next frame on (frame numbers count from the engine's start).</summary>
+    public void Play(InputScript script)
+    {
+        _script = new InputScriptPlayer(Engine.Input, script);
+    }
+
+    /// <summary>Presses a named button until <see cref="Release"/>.</summary>
+    public void Press(string name) => Engine.Input.Press(name);
+
+    public void Release(string name) => Engine.Input.Release(name);
+
+    public void SetAxis(string name, float value) => Engine.Input.SetAxis(name, value);
+
+    /// <summary>Holds a named button for a number of frames, then lets go (the release shows on the next frame).</summary>
+    public void Hold(string name, int frames)
+    {
+        Press(name);
+        Step(frames);
+        Release(name);
+    }
+
+    /// <summary>Holds an axis at a value for a number of frames, then returns it to rest.</summary>
+    public void HoldAxis(string name, float value, int frames)
+    {
+        SetAxis(name, value);
+        Step(frames);
+        SetAxis(name, 0f);
+    }
+
     /// <summary>Called before each frame runs (after the frame number is known), for scripted input.</summary>
     public event Action<long>? BeforeFrame;
 
@@ -49,7 +87,9 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
-            BeforeFrame?.Invoke(Engine.Time.FrameCount + 1);
+            long next = Engine.Time.FrameCount + 1;
+            _script?.Apply(next);
+            BeforeFrame?.Invoke(next);
             Engine.RunFrame(FrameSeconds);
         }
     }

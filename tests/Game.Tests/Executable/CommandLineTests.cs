@@ -52,3 +52,34 @@ public class CommandLineTests
         Assert.Contains("Test", e.Message);
     }
 }
+
+public class InputScriptRunTests
+{
+    [Theory]
+    [InlineData("10 press Interact\n20 release Interact\n", 0)]
+    [InlineData("# walk\n5 axis Vertical 1\n\n8 jump\n", 2)]
+    [InlineData("5 press \"Not An Input\"\n", 2)]
+    public void Headless_runs_replay_scripts_and_reject_malformed_ones_with_exit_code_2(string script, int expected)
+    {
+        string path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, script);
+            int code;
+            try
+            {
+                code = HeadlessRun.Run(CommandLine.Parse(["--headless", "--scene", "Test", "--frames", "30", "--input-script", path]), TextWriter.Null, TextWriter.Null);
+            }
+            catch (UsageException e)
+            {
+                code = 2;
+                Assert.Contains("line", e.Message);
+            }
+            Assert.Equal(expected, code);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

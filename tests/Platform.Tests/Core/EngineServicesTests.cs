@@ -40,6 +40,31 @@ public class EngineServicesTests
         }
     }
 
+    private sealed class EdgeCounter : Component
+    {
+        public List<string> Seen = new();
+
+        protected override void OnStep()
+        {
+            if (Engine.Input.GetButtonDown("Interact")) Seen.Add($"down@{Time.FrameCount}");
+            if (Engine.Input.GetButtonUp("Interact")) Seen.Add($"up@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void Scripted_presses_reach_components_with_edges_that_last_one_frame()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Register("T", 0, s => s.Create("c").Add<EdgeCounter>());
+        host.Load("T");
+        host.Step(2);
+        host.Hold("Interact", 5);
+        host.Step(3);
+        host.Play(Veyla.Platform.Input.InputScript.Parse("13 press Interact\n14 release Interact\n"));
+        host.Step(5);
+        Assert.Equal(new[] { "down@3", "up@8", "down@13", "up@14" }, host.Engine.FindFirst<EdgeCounter>()!.Seen);
+    }
+
     [Fact]
     public void The_headless_host_never_launches_programs_and_its_random_source_follows_the_seed()
     {
