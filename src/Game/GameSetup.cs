@@ -1,4 +1,5 @@
 using Veyla.Game.Content;
+using Veyla.Game.Content.School;
 using Veyla.Platform;
 
 namespace Veyla.Game;
@@ -18,5 +19,10 @@ public static class GameSetup
     public static void ReportCounts(Engine engine, IDictionary<string, double> counts)
     {
         counts["routines"] = engine.RoutineCount;
+        if (engine.FindFirst<SchoolInfo>() is SchoolInfo school)
+        {
+            counts["places"] = school.Places;
+            counts["load_ms"] = Math.Round(school.BuildMilliseconds, 1);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Veyla.Game.Content.School;
 using Veyla.Game.Content.Test;
 using Veyla.Platform;
 
@@ -13,6 +14,7 @@ public static class SceneTable
 
     public static void RegisterAll(SceneLoader scenes)
     {
+        scenes.Register(SchoolScene.Name, SchoolScene.BuildIndex, SchoolScene.Build);
         scenes.Register(TestScene, 100, TestSceneBuilder.Build);
     }
 }

@@ -85,8 +85,8 @@ public static class SchoolPlaces
         t.Prop("Ceremonial Flag", -8f, 0f, -4.5f, 0f, "the flagpole; its flag moves in the wind");
         t.Prop("Fountain", 14f, 0f, -14f, 0f, "the round fountain of the east yard");
         t.Walk("Bike Shed", 13f, 0f, -27f, 180f, "in front of the bicycle shed by the gate");
-        t.Walk("Sink Outdoor 1", -19.1f, 0f, 4.6f, 90f, "outdoor wash basin on the building's west wall: stand here, facing the basin");
-        t.Walk("Sink Outdoor 2", -19.1f, 0f, 5.8f, 90f, "second outdoor wash basin");
+        t.Walk("Sink Outdoor 1", -18.82f, 0f, 4.6f, 90f, "outdoor wash basin on the building's west wall: stand here, facing the basin");
+        t.Walk("Sink Outdoor 2", -18.82f, 0f, 5.8f, 90f, "second outdoor wash basin");
     }
 
     private static void Field(TableWriter t)
@@ -184,9 +184,9 @@ public static class SchoolPlaces
         t.Prop("Clean Shirt 1", 22f, 0.8f, 9.3f, 0f, "a clean uniform shirt, folded");
         t.Prop("Clean Shirt 2", 22.5f, 0.8f, 9.3f, 0f, "a clean uniform shirt, folded");
         t.Prop("Clean Shirt 3", 23f, 0.8f, 9.3f, 0f, "a clean uniform shirt, folded");
-        t.Walk("Sink Locker Room 1", 26.6f, 0f, 6f, 90f, "wash basin on the locker room's east wall: stand here, facing the basin");
-        t.Walk("Sink Locker Room 2", 26.6f, 0f, 7.2f, 90f, "second wash basin of the locker room");
-        t.Walk("Sink Locker Room 3", 26.6f, 0f, 8.4f, 90f, "third wash basin of the locker room");
+        t.Walk("Sink Locker Room 1", 26.85f, 0f, 6f, 90f, "wash basin on the locker room's east wall: stand here, facing the basin");
+        t.Walk("Sink Locker Room 2", 26.85f, 0f, 7.2f, 90f, "second wash basin of the locker room");
+        t.Walk("Sink Locker Room 3", 26.85f, 0f, 8.4f, 90f, "third wash basin of the locker room");
 
         t.Group = "Entrance Hall";
         t.Prop("Aisha Locker", -5.45f, 0f, 7f, 90f, "Aisha's locker in the west bank of the entrance hall");
