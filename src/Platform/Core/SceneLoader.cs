@@ -99,7 +99,11 @@ public sealed class SceneLoader
         _byName.GetValueOrDefault(name) ?? throw new ArgumentException($"No scene is named '{name}'.");
 
     /// <summary>Loads a scene right now; hosts use it for the first scene.</summary>
-    public void LoadNow(string name) => Switch(Require(name), staged: null);
+    public void LoadNow(string name)
+    {
+        _engine.MakeCurrent();
+        Switch(Require(name), staged: null);
+    }
 
     internal void EndOfFrame()
     {

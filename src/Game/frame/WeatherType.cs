@@ -1,0 +1,10 @@
+namespace Veyla.Game;
+
+/// <summary>The weather of a school load.</summary>
+public enum WeatherType
+{
+    Sunny = 0,
+    Rainy = 1,
+    Stormy = 2,
+    AlwaysRain = 3,
+}
