@@ -41,18 +41,24 @@ public static class Layers
     /// <summary>Bodies of the dead while they fall and lie.</summary>
     public const int Ragdolls = 11;
 
+    /// <summary>Chairs and benches: they stop bodies, but the navigation mesh runs under them so spots can sit there.</summary>
+    public const int Seats = 12;
+
+    /// <summary>Land, houses and woods beyond anyone's way: solid, never part of the navigation mesh.</summary>
+    public const int Scenery = 13;
+
     /// <summary>What a moving character collides with.</summary>
-    public static LayerMask Solid => LayerMask.Of(Ground, Walls, Roofs, Furniture, Glass);
+    public static LayerMask Solid => LayerMask.Of(Ground, Walls, Roofs, Furniture, Glass, Seats, Scenery);
 
     /// <summary>What hides one character from another (glass does not).</summary>
     public static LayerMask SightBlocking => LayerMask.Of(Ground, Walls, Roofs, Furniture);
 
     /// <summary>What the orbit camera may not pass through.</summary>
-    public static LayerMask CameraBlocking => LayerMask.Of(Ground, Walls, Roofs, Glass);
+    public static LayerMask CameraBlocking => LayerMask.Of(Ground, Walls, Roofs, Glass, Scenery);
 
     /// <summary>Anything overhead that keeps the rain off: an umbrella's upward ray tests this.</summary>
     public static LayerMask Overhead => LayerMask.Of(Ground, Roofs);
 
-    /// <summary>Surfaces the navigation mesh is built from.</summary>
-    public static LayerMask Walkable => LayerMask.Of(Ground);
+    /// <summary>Colliders the navigation mesh is built from: ground is walked on, the rest only blocks.</summary>
+    public static LayerMask Navigation => LayerMask.Of(Ground, Walls, Roofs, Furniture, Glass);
 }

@@ -256,16 +256,10 @@ public static class BuildingShell
                 continue;
             }
             Rect area = r.Area;
-            if (r.Use == RoomUse.Stairwell)
+            if (r.Use == RoomUse.Stairwell && s > 0)
             {
-                if (s > 0)
-                {
-                    area = area with { Z1 = StairFootZ };
-                }
-                else
-                {
-                    area = area with { Z1 = StairFootZ };
-                }
+                // Upstairs the stairwell beyond the foot of the flights is open to the storey below.
+                area = area with { Z1 = StairFootZ };
             }
             Finish(m, area, f, FloorSurface(r.Use));
         }

@@ -217,7 +217,7 @@ public static class Interiors
         m.Box(new Vector3(5.2f, f + 0.9f, 17.85f), new Vector3(6.0f, f + 0.95f, 18.25f), Surface.DarkMetal, Solid.None);
         m.Box(new Vector3(3.5f, f + 1.8f, 17.9f), new Vector3(6.5f, f + 2.2f, BackRoomsNorth), Surface.Steel, Solid.None, 0.9f);
         // Dining tables with benches.
-        foreach (Rect t in new[] { new Rect(1f, 13.7f, 3.1f, 15.2f), new Rect(9.6f, 13.5f, 13.2f, 14.4f) })
+        foreach (Rect t in new[] { new Rect(1.3f, 14.2f, 3.1f, 15.6f), new Rect(9.2f, 14.1f, 12f, 14.9f) })
         {
             Furniture.Table(m, t, f, 0.74f, Surface.DeskTop);
             bool alongX = t.Width > t.Depth;
@@ -244,8 +244,8 @@ public static class Interiors
         float f = r.Floor;
         foreach (float z in new[] { 14.2f, 16.2f })
         {
-            Furniture.Table(m, new Rect(15f, z, 23f, z + 0.7f), f, 0.74f, Surface.Counter);
-            for (float x = 15.6f; x < 23f; x += 1.3f)
+            Furniture.Table(m, new Rect(15.2f, z, 22.2f, z + 0.7f), f, 0.74f, Surface.Counter);
+            for (float x = 15.8f; x < 22.2f; x += 1.3f)
             {
                 m.Box(new Vector3(x - 0.28f, f + 0.76f, z + 0.45f), new Vector3(x + 0.28f, f + 1.12f, z + 0.5f), Surface.DarkMetal, Solid.None);
                 m.Box(new Vector3(x - 0.25f, f + 0.79f, z + 0.445f), new Vector3(x + 0.25f, f + 1.09f, z + 0.45f), Surface.Screen, Solid.None);

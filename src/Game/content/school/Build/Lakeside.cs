@@ -57,6 +57,7 @@ public static class Lakeside
 
     private static void Bank(SchoolModel m)
     {
+        m.Scenery = true;
         // A rocky slope from the shore line down into the water, all along the north.
         var bank = new Rect(-190f, FenceNorth, 140f, FenceNorth + 2.2f);
         m.Ramp(bank, 0f, WaterLevel - 0.9f, new Vector2(0f, 1f), Surface.Rock, walkable: false);
@@ -71,11 +72,13 @@ public static class Lakeside
         // The lake bed under the water, sloping down from the bank.
         m.Box(new Vector3(Lake.X0, WaterLevel - 4f, FenceNorth + 2.2f), new Vector3(Lake.X1, WaterLevel - 1.6f, Lake.Z1), Surface.Soil, Solid.Terrain, 0.6f);
         m.Invisible(new Vector3(Lake.X0, WaterLevel - 3f, FenceNorth + 1f), new Vector3(Lake.X1, WaterLevel, Lake.Z1), Solid.Water);
+        m.Scenery = false;
     }
 
     private static void FarShore(SchoolModel m)
     {
         m.Group = "Backdrop";
+        m.Scenery = true;
         // Hills and woods round the far side of the lake.
         uint h = 777u;
         for (float x = -180f; x < 140f; x += 22f)
@@ -92,6 +95,7 @@ public static class Lakeside
             float s = 1.4f + (h >> 24) / 255f * 0.8f;
             Furniture.Tree(m, new Vector3(x + ((h >> 12) & 7), 0.3f, Lake.Z1 + 3f + ((h >> 8) & 7)), (h & 3) == 0 ? TreeKind.Leafy : TreeKind.Pine, s, (int)(h & 31));
         }
+        m.Scenery = false;
     }
 
     /// <summary>

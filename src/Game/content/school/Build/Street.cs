@@ -13,12 +13,20 @@ public static class Street
     private static readonly Lazy<Mesh> GableRoof = new(() =>
         Mesh.Extrude([new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 1f)], 1f, "gable roof"));
 
+    /// <summary>The street is walked on between these x; pedestrians keep to x −78 to 34.</summary>
+    public const float WalkWestX = -80f;
+    public const float WalkEastX = 36f;
+
     public static void Build(SchoolModel m)
     {
         m.Group = "Street";
-        Slab(m, NearPavement, Surface.Paving, Solid.Ground);
-        Slab(m, Road, Surface.Asphalt, Solid.Ground);
-        Slab(m, FarPavement, Surface.Paving, Solid.Ground);
+        foreach ((Rect r, Surface s) in new[] { (NearPavement, Surface.Sidewalk), (Road, Surface.Asphalt), (FarPavement, Surface.Sidewalk) })
+        {
+            // Only the stretch near the gate is anyone's way; the rest of the street is scenery.
+            Slab(m, r with { X0 = WalkWestX, X1 = WalkEastX }, s, Solid.Ground);
+            Slab(m, r with { X1 = WalkWestX }, s, Solid.Terrain);
+            Slab(m, r with { X0 = WalkEastX }, s, Solid.Terrain);
+        }
         m.Box(new Vector3(NearPavement.X0, 0f, Road.Z1 - 0.2f), new Vector3(NearPavement.X1, 0.02f, Road.Z1), Surface.Kerb, Solid.None);
         m.Box(new Vector3(FarPavement.X0, 0f, Road.Z0), new Vector3(FarPavement.X1, 0.02f, Road.Z0 + 0.2f), Surface.Kerb, Solid.None);
         float mid = (Road.Z0 + Road.Z1) * 0.5f;
@@ -46,6 +54,7 @@ public static class Street
     private static void Land(SchoolModel m)
     {
         m.Group = "Backdrop";
+        m.Scenery = true;
         Rect[] land =
         [
             new(-150f, -90f, 110f, FarPavement.Z0),
@@ -68,11 +77,13 @@ public static class Street
             float z = FenceSouth + 3f + ((h >> 12) & 0xff) / 255f * (FenceNorth - FenceSouth - 4f);
             Furniture.Tree(m, new Vector3(x, 0f, z), (h & 3) == 0 ? TreeKind.Pine : TreeKind.Leafy, 1.2f + ((h >> 4) & 7) * 0.05f, (int)(h & 63));
         }
+        m.Scenery = false;
     }
 
     private static void Houses(SchoolModel m)
     {
         m.Group = "Street";
+        m.Scenery = true;
         Surface[] walls = [Surface.HouseCream, Surface.HouseBlue, Surface.HouseApricot, Surface.HouseWhite];
         Surface[] roofs = [Surface.RoofRed, Surface.RoofSlate, Surface.RoofBrown];
         int i = 0;
@@ -117,6 +128,7 @@ public static class Street
                 Furniture.Hedge(m, new Rect(x + 1f, gz - 0.9f, x + 5.5f, gz - 0.3f), 0.9f);
             }
         }
+        m.Scenery = false;
     }
 
     private static void Poles(SchoolModel m)
@@ -125,6 +137,7 @@ public static class Street
         float prev = float.NaN;
         for (float x = -100f; x <= 70f; x += 28f)
         {
+            m.Scenery = x < WalkWestX || x > WalkEastX;
             m.Cylinder(new Vector3(x, 0f, z), 0.14f, 8f, Surface.Concrete, Solid.Wall, 8);
             m.Box(new Vector3(x - 0.7f, 7.3f, z - 0.06f), new Vector3(x + 0.7f, 7.42f, z + 0.06f), Surface.DarkMetal, Solid.None);
             if (!float.IsNaN(prev))
@@ -135,7 +148,9 @@ public static class Street
                 }
             }
             prev = x;
+            m.Scenery = x + 14f < WalkWestX || x + 14f > WalkEastX;
             Furniture.LampPost(m, new Vector3(x + 14f, 0f, FarPavement.Z0 + 0.5f), 4.2f);
         }
+        m.Scenery = false;
     }
 }

@@ -23,7 +23,7 @@ public enum Solid : byte
     /// <summary>Blocks bodies and walkers alike.</summary>
     Furniture,
 
-    /// <summary>Furniture people sit on (chairs, benches): it blocks bodies but walkers may step up to it.</summary>
+    /// <summary>Furniture people sit on (chairs, benches): it blocks bodies, but the navigation mesh runs under it.</summary>
     Seat,
 
     Glass,
@@ -31,13 +31,23 @@ public enum Solid : byte
     Water,
 }
 
-/// <summary>A box that walkers go round: its centre, half extents and yaw.</summary>
-public readonly record struct Obstacle(Vector3 Center, Vector3 HalfSize, float Yaw);
+/// <summary>A colliding box: its centre, half extents, yaw in degrees and what it is.</summary>
+public readonly record struct SolidBox(Vector3 Center, Vector3 Half, float Yaw, Solid Solid)
+{
+    /// <summary>The box's layer in the scene.</summary>
+    public int Layer => SchoolModel.LayerOf(Solid);
+
+    public bool Contains(Vector3 p)
+    {
+        Vector3 d = Vector3.Transform(p - Center, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Yaw * MathF.PI / 180f));
+        return MathF.Abs(d.X) <= Half.X && MathF.Abs(d.Y) <= Half.Y && MathF.Abs(d.Z) <= Half.Z;
+    }
+}
 
 /// <summary>
-/// Collects the school as it is built: what is drawn (merged per group and surface kind), what collides
-/// (triangles per layer) and what is walked on (the navigation input). Builders add boxes, cylinders,
-/// spheres and ramps in world space; nothing here touches a scene.
+/// Collects the school as it is built: what is drawn (merged per group and surface kind) and what collides
+/// (boxes, and triangles for the slopes of ramps and stairs), each on its layer. Builders add boxes,
+/// cylinders, spheres and ramps in world space; nothing here touches a scene.
 /// </summary>
 public sealed class SchoolModel
 {
@@ -48,21 +58,22 @@ public sealed class SchoolModel
 
     private readonly Dictionary<(string Group, SurfaceKind Kind), List<MeshBuilder>> _visual = new();
     private readonly List<string> _groupOrder = new();
-    private readonly Dictionary<int, TriangleSoup> _collision = new();
-    private readonly List<Vector3> _walkable = new();
-    private readonly List<Obstacle> _obstacles = new();
+    private readonly List<SolidBox> _solids = new();
+    private readonly Dictionary<int, TriangleSoup> _slopes = new();
 
     /// <summary>The drawing group that following shapes go to (one scene object per group).</summary>
     public string Group { get; set; } = "Grounds";
 
     public IReadOnlyList<string> Groups => _groupOrder;
 
-    /// <summary>Walkable triangles, three corners each, in world space.</summary>
-    public IReadOnlyList<Vector3> WalkableTriangles => _walkable;
+    /// <summary>While set, whatever collides goes on the scenery layer: land and houses beyond anyone's way.</summary>
+    public bool Scenery { get; set; }
 
-    public IReadOnlyList<Obstacle> Obstacles => _obstacles;
+    /// <summary>Every colliding box, in the order added.</summary>
+    public IReadOnlyList<SolidBox> Solids => _solids;
 
-    public IReadOnlyDictionary<int, TriangleSoup> Collision => _collision;
+    /// <summary>Slope triangles (ramps, stairs, banks) by layer.</summary>
+    public IReadOnlyDictionary<int, TriangleSoup> Slopes => _slopes;
 
     public int BoxCount { get; private set; }
 
@@ -162,21 +173,12 @@ public sealed class SchoolModel
         {
             low[i] = top[i] with { Y = bottom };
         }
-        TriangleSoup ground = SoupFor(Layers.Ground);
+        TriangleSoup ground = SoupFor(walkable && !Scenery ? Layers.Ground : Layers.Scenery);
         ground.Quad(top[0], top[1], top[2], top[3]);
         for (int i = 0; i < 4; i++)
         {
             int j = (i + 1) % 4;
             ground.Quad(top[i], top[j], low[j], low[i]);
-        }
-        if (walkable)
-        {
-            _walkable.Add(top[0]);
-            _walkable.Add(top[1]);
-            _walkable.Add(top[2]);
-            _walkable.Add(top[0]);
-            _walkable.Add(top[2]);
-            _walkable.Add(top[3]);
         }
 
         if (surface is Surface s)
@@ -268,36 +270,35 @@ public sealed class SchoolModel
 
     private void AddSolid(Vector3 center, Vector3 half, float yaw, Solid solid)
     {
-        int layer = LayerOf(solid);
-        if (layer < 0)
+        if (solid == Solid.None)
         {
             return;
         }
-        Span<Vector3> corners = stackalloc Vector3[8];
-        Corners(center, half, yaw, corners);
-        SoupFor(layer).Box(corners);
-        if (solid == Solid.Ground)
+        if (Scenery && solid != Solid.Water)
         {
-            // The top face: corners 4..7 are the upper ones.
-            _walkable.Add(corners[4]);
-            _walkable.Add(corners[5]);
-            _walkable.Add(corners[6]);
-            _walkable.Add(corners[4]);
-            _walkable.Add(corners[6]);
-            _walkable.Add(corners[7]);
+            solid = Solid.Terrain;
         }
-        else if (solid is Solid.Wall or Solid.Furniture or Solid.Glass)
+        // Quarter turns are boxes along the axes with their sides swapped.
+        float turn = yaw / 90f;
+        if (MathF.Abs(turn - MathF.Round(turn)) < 1e-4f)
         {
-            _obstacles.Add(new Obstacle(center, half, yaw));
+            if (((int)MathF.Round(turn) & 1) != 0)
+            {
+                half = new Vector3(half.Z, half.Y, half.X);
+            }
+            yaw = 0f;
         }
+        _solids.Add(new SolidBox(center, half, yaw, solid));
     }
 
     public static int LayerOf(Solid solid) => solid switch
     {
-        Solid.Ground or Solid.Terrain => Layers.Ground,
+        Solid.Ground => Layers.Ground,
+        Solid.Terrain => Layers.Scenery,
         Solid.Wall => Layers.Walls,
         Solid.Roof => Layers.Roofs,
-        Solid.Furniture or Solid.Seat => Layers.Furniture,
+        Solid.Furniture => Layers.Furniture,
+        Solid.Seat => Layers.Seats,
         Solid.Glass => Layers.Glass,
         Solid.Water => Layers.Water,
         _ => -1,
@@ -323,10 +324,10 @@ public sealed class SchoolModel
 
     private TriangleSoup SoupFor(int layer)
     {
-        if (!_collision.TryGetValue(layer, out TriangleSoup? soup))
+        if (!_slopes.TryGetValue(layer, out TriangleSoup? soup))
         {
             soup = new TriangleSoup();
-            _collision[layer] = soup;
+            _slopes[layer] = soup;
         }
         return soup;
     }

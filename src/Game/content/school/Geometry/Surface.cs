@@ -14,6 +14,7 @@ public enum Surface : byte
     PavingEdge,
     Forecourt,
     Asphalt,
+    Sidewalk,
     RoadLine,
     Kerb,
     Concrete,
@@ -132,6 +133,7 @@ public static class Palette
         Set(Surface.PavingEdge, 178, 158, 134);
         Set(Surface.Forecourt, 204, 190, 170);
         Set(Surface.Asphalt, 82, 84, 92);
+        Set(Surface.Sidewalk, 190, 186, 178);
         Set(Surface.RoadLine, 236, 234, 222);
         Set(Surface.Kerb, 176, 172, 164);
         Set(Surface.Concrete, 176, 172, 164);

@@ -276,7 +276,7 @@ public static class SchoolPlaces
 
         t.Group = "Pages";
         t.Prop("Rumour Page 1", 11.6f, 0.75f, 5.4f, 0f, "a rumour page on a desk in classroom 2");
-        t.Prop("Rumour Page 2", 2f, 0.76f, 14.4f, 0f, "a rumour page on a cafeteria table");
+        t.Prop("Rumour Page 2", 2.2f, 0.76f, 14.9f, 0f, "a rumour page on a cafeteria table");
         t.Prop("Rumour Page 3", -10.5f, 0.76f, 16.2f, 0f, "a rumour page on a library table");
         t.Prop("Rumour Page 4", 8f, 4.36f, 6f, 0f, "a rumour page in the music room");
         t.Prop("Paper Page 1", -1f, SchoolPlan.RoofLevel + 0.47f, 15.3f, 0f, "a readable page on the roof bench");

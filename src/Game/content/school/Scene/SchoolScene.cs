@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Veyla.Platform;
+using Veyla.Platform.Navigation;
+using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.School;
@@ -18,6 +20,11 @@ public static class SchoolScene
     public static void Build(Scene scene)
     {
         long start = Stopwatch.GetTimestamp();
+        Engine engine = scene.Engine;
+        // The navigation mesh is built from the colliders once the scene is up; say how first.
+        NavigationSystem navigation = engine.Navigation;
+        navigation.Settings = SchoolColliders.NavigationSettings();
+        navigation.BuildOnSceneLoad = true;
         SchoolModel model = SchoolGeometry.Create();
         var materials = new SchoolMaterials();
 
@@ -27,6 +34,7 @@ public static class SchoolScene
         info.VisualVertices = model.VisualVertexCount;
 
         Geometry(root, model, materials);
+        SchoolColliders.Build(root, model);
         Water(root);
         info.Places = Places(scene, materials);
         Desks(scene, materials);
@@ -40,6 +48,20 @@ public static class SchoolScene
         root.Add<SchoolDebugView>();
 
         info.BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        // The navigation system builds its mesh when the scene has loaded; it listens first, so by the
+        // time this runs the mesh is there and the whole load can be timed.
+        void Loaded(Scene s)
+        {
+            engine.Scenes.Loaded -= Loaded;
+            if (s != scene || info.IsDestroyed)
+            {
+                return;
+            }
+            info.BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            info.NavigationPolygons = navigation.Mesh?.PolygonCount ?? 0;
+        }
+        engine.Scenes.Loaded += Loaded;
     }
 
     private static void Geometry(SceneObject root, SchoolModel model, SchoolMaterials materials)
@@ -47,7 +69,9 @@ public static class SchoolScene
         SceneObject geometry = root.CreateChild("Geometry");
         foreach (string group in model.Groups)
         {
-            SceneObject g = geometry.CreateChild(group);
+            // "Props ..." names are what culling switches; other groups say they are geometry, so no
+            // group shadows a place of the same name.
+            SceneObject g = geometry.CreateChild(group.StartsWith("Props ", StringComparison.Ordinal) ? group : group + " Geometry");
             foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
             {
                 IReadOnlyList<MeshBuilder> batches = model.Batches(group, kind);
@@ -96,7 +120,7 @@ public static class SchoolScene
         {
             if (!groups.TryGetValue(p.Group, out SceneObject? g))
             {
-                g = places.CreateChild(p.Group);
+                g = places.CreateChild(p.Group + " Places");
                 groups[p.Group] = g;
             }
             SceneObject o = g.CreateChild(p.Name);
@@ -109,6 +133,12 @@ public static class SchoolScene
             if (p.Kind == PlaceKind.Volume)
             {
                 o.Layer = Layers.Triggers;
+                o.Add<BoxCollider>(c =>
+                {
+                    c.IsTrigger = true;
+                    c.Size = p.Size;
+                    c.Center = new Vector3(0f, p.Size.Y * 0.5f, 0f);
+                });
             }
             o.Add<PlaceMarker>(mk =>
             {
@@ -150,11 +180,16 @@ public static class SchoolScene
                 SceneObject desk = scene.FindObject(SchoolPlaces.DeskName(c, seat))
                     ?? throw new InvalidOperationException($"Desk {seat} of class {c} has no place object.");
                 SceneObject ch = desk.CreateChild("Chair", ClassroomLayout.ChairIn);
-                ch.Layer = Layers.Furniture;
+                ch.Layer = Layers.Seats;
                 ch.Add<MeshRenderer>(r =>
                 {
                     r.Mesh = chair;
                     r.Material = materials.Opaque;
+                });
+                ch.Add<BoxCollider>(c =>
+                {
+                    c.Size = new Vector3(0.42f, 0.44f, 0.42f);
+                    c.Center = new Vector3(0f, 0.22f, 0f);
                 });
                 SceneObject b = desk.CreateChild("Bookbag", ClassroomLayout.BookbagLocal);
                 b.Layer = Layers.Props;
