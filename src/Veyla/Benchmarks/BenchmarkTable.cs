@@ -8,6 +8,7 @@ public static class BenchmarkTable
         ["core"] = CoreBench.Run,
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["ui"] = UiBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;
