@@ -18,8 +18,7 @@ public static class Launcher
         {
             return HeadlessRun.Run(options, Console.Out, Console.Error);
         }
-        Console.Error.WriteLine("veyla: the window host is not built yet; use --headless.");
-        return 1;
+        return WindowRun.Run(options);
     }
 
     /// <summary>

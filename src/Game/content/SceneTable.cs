@@ -1,4 +1,5 @@
 using Veyla.Game.Content.School;
+using Veyla.Game.Content.Showcase;
 using Veyla.Game.Content.Test;
 using Veyla.Platform;
 
@@ -16,5 +17,7 @@ public static class SceneTable
     {
         scenes.Register(SchoolScene.Name, SchoolScene.BuildIndex, SchoolScene.Build);
         scenes.Register(TestScene, 100, TestSceneBuilder.Build);
+        scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
+        scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);
     }
 }

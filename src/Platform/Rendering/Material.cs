@@ -26,6 +26,7 @@ public sealed class Material
     private Vector2 _textureScale = Vector2.One;
     private bool _transparent;
     private bool _doubleSided;
+    private bool _alphaClip;
     private Color _emission = Color.Black;
     private Shading _shading = Shading.Toon;
     private Dictionary<string, float>? _floats;
@@ -86,6 +87,13 @@ public sealed class Material
     {
         get => _doubleSided;
         set { _doubleSided = value; Version++; }
+    }
+
+    /// <summary>Opaque, but pixels whose alpha is nearly 0 are cut away (leaves, lace, cut-out signs).</summary>
+    public bool AlphaClip
+    {
+        get => _alphaClip;
+        set { _alphaClip = value; Version++; }
     }
 
     /// <summary>Light the surface gives off itself; bright values bloom.</summary>
@@ -156,6 +164,7 @@ public sealed class Material
             _textureScale = _textureScale,
             _transparent = _transparent,
             _doubleSided = _doubleSided,
+            _alphaClip = _alphaClip,
             _emission = _emission,
             _shading = _shading,
         };

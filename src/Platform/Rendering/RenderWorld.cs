@@ -49,6 +49,12 @@ public sealed class RenderStats
     public int StaticBatches { get; set; }
     public int Particles { get; set; }
     public int Cameras { get; set; }
+
+    /// <summary>Milliseconds spent last frame, measured on the main thread with the GPU finished after each pass.</summary>
+    public double PrepareMs { get; set; }
+    public double ShadowMs { get; set; }
+    public double SceneMs { get; set; }
+    public double PostMs { get; set; }
 }
 
 /// <summary>

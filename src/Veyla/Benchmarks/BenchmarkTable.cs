@@ -9,6 +9,7 @@ public static class BenchmarkTable
         ["nav"] = NavBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

@@ -1,0 +1,43 @@
+using Veyla.Platform.Raylib.Gl;
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Platform.Raylib.Drawing;
+
+/// <summary>One sub-mesh to draw with one material at one placement; sorted so equal ones become one instanced draw.</summary>
+internal struct DrawItem
+{
+    public ulong Key;
+    public GpuMesh Gpu;
+    public int SubMesh;
+    public Material Material;
+    /// <summary>Null for static batches, which are already in world space.</summary>
+    public MeshRenderer? Renderer;
+    public bool ReceiveShadows;
+    public float Distance;
+}
+
+/// <summary>A run of equal draw items: one instanced draw per mesh part.</summary>
+internal struct DrawGroup
+{
+    public GpuMesh Gpu;
+    public int SubMesh;
+    public Material? Material;
+    public bool ReceiveShadows;
+    public int FirstInstance;
+    public int Count;
+}
+
+internal sealed class DrawItemOrder : IComparer<DrawItem>
+{
+    public static readonly DrawItemOrder ByKey = new(false);
+    public static readonly DrawItemOrder FarToNear = new(true);
+
+    private readonly bool _byDistance;
+
+    private DrawItemOrder(bool byDistance)
+    {
+        _byDistance = byDistance;
+    }
+
+    public int Compare(DrawItem a, DrawItem b) => _byDistance ? b.Distance.CompareTo(a.Distance) : a.Key.CompareTo(b.Key);
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Veyla.Platform.Raylib.Gl;
+using Rlgl = Raylib_cs.Rlgl;
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Platform.Raylib.Drawing;
+
+internal sealed partial class SceneDrawer
+{
+    private Frustum _lightFrustum;
+    private readonly List<DrawGroup> _transparentGroups = new();
+
+    /// <summary>Gathers what this camera (and, for the main camera, the sun) can see, culled by bounds and layers.</summary>
+    private void Collect(Camera cam, in Frustum frustum, Vector3 camPos)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _casters.Clear();
+        RenderStats stats = _world.Stats;
+        LayerMask mask = cam.CullingMask;
+
+        IReadOnlyList<StaticBatcher.Batch> batches = _batcher.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatcher.Batch b = batches[i];
+            if (!mask.Contains(b.Layer))
+            {
+                continue;
+            }
+            if (frustum.Intersects(b.Bounds))
+            {
+                _opaque.Add(new DrawItem
+                {
+                    Key = OpaqueKey(b.Material, b.Gpu, 0, b.ReceiveShadows) | BatchBit,
+                    Gpu = b.Gpu,
+                    Material = b.Material,
+                    ReceiveShadows = b.ReceiveShadows,
+                });
+            }
+            if (_shadowsOn && b.CastShadows && _lightFrustum.Intersects(b.Bounds))
+            {
+                _casters.Add(new DrawItem { Key = ShadowKey(b.Gpu, 0), Gpu = b.Gpu });
+            }
+        }
+
+        RenderList<MeshRenderer> renderers = _world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            Mesh? mesh = r.Mesh;
+            if (mesh == null || StaticBatcher.IsBatched(r) || !mask.Contains(r.Owner.Layer))
+            {
+                continue;
+            }
+            Aabb bounds = r.WorldBounds;
+            bool visible = frustum.Intersects(bounds);
+            bool casts = _shadowsOn && r.CastShadows && _lightFrustum.Intersects(bounds);
+            if (!visible && !casts)
+            {
+                stats.CulledRenderers++;
+                continue;
+            }
+            GpuMesh gpu = GpuFor(r, mesh);
+            int subMeshes = mesh.SubMeshes.Count;
+            for (int s = 0; s < subMeshes; s++)
+            {
+                Material m = r.MaterialFor(s) ?? _fallbackMaterial;
+                if (visible)
+                {
+                    var item = new DrawItem
+                    {
+                        Gpu = gpu,
+                        SubMesh = s,
+                        Material = m,
+                        Renderer = r,
+                        ReceiveShadows = r.ReceiveShadows,
+                    };
+                    if (m.Transparent)
+                    {
+                        item.Distance = Vector3.DistanceSquared(bounds.Center, camPos);
+                        _transparent.Add(item);
+                    }
+                    else
+                    {
+                        item.Key = OpaqueKey(m, gpu, s, r.ReceiveShadows);
+                        _opaque.Add(item);
+                    }
+                }
+                if (casts && !m.Transparent)
+                {
+                    _casters.Add(new DrawItem { Key = ShadowKey(gpu, s), Gpu = gpu, SubMesh = s, Renderer = r });
+                }
+            }
+            if (visible)
+            {
+                stats.VisibleRenderers++;
+            }
+            else
+            {
+                stats.CulledRenderers++;
+            }
+        }
+        _opaque.Sort(DrawItemOrder.ByKey);
+        _transparent.Sort(DrawItemOrder.FarToNear);
+        _casters.Sort(DrawItemOrder.ByKey);
+    }
+
+    // Cut-outs last (they need the discarding shader); big static batches after small things, so that
+    // the ground, drawn late, skips the pixels already covered.
+    private const ulong CutoutBit = 1ul << 63;
+    private const ulong BatchBit = 1ul << 62;
+
+    private ulong OpaqueKey(Material m, GpuMesh gpu, int subMesh, bool receive) =>
+        (m.AlphaClip ? CutoutBit : 0ul) | ((ulong)(uint)(_resources.MaterialId(m) & 0x3FFFFF) << 40) | ((ulong)(uint)gpu.Id << 12) | ((ulong)(uint)subMesh << 1) | (receive ? 1ul : 0ul);
+
+    private static ulong ShadowKey(GpuMesh gpu, int subMesh) => ((ulong)(uint)gpu.Id << 12) | ((ulong)(uint)subMesh << 1);
+
+    /// <summary>The shared mesh, or the renderer's own morphed copy while a morph weight is set.</summary>
+    private GpuMesh GpuFor(MeshRenderer r, Mesh mesh)
+    {
+        if (mesh.MorphTargets.Count == 0 || !r.HasMorphWeights)
+        {
+            return _resources.Mesh(mesh);
+        }
+        RendererSlot slot = RendererSlot.Of(r);
+        MorphCopy? copy = slot.Morph;
+        if (copy == null || !ReferenceEquals(copy.Source, mesh) || copy.SourceVersion != mesh.Version)
+        {
+            if (copy != null)
+            {
+                _resources.Release(copy.Gpu);
+            }
+            copy = new MorphCopy
+            {
+                Gpu = _resources.OwnedMesh(mesh, dynamic: true),
+                Source = mesh,
+                SourceVersion = mesh.Version,
+                Positions = new Vector3[mesh.VertexCount],
+                Normals = new Vector3[mesh.VertexCount],
+            };
+            slot.Morph = copy;
+        }
+        if (copy.MorphVersion != r.MorphVersion)
+        {
+            mesh.ApplyMorphs(r.MorphWeights, copy.Positions, copy.Normals);
+            copy.Gpu.UpdateVertices(copy.Positions, copy.Normals);
+            copy.MorphVersion = r.MorphVersion;
+        }
+        return copy.Gpu;
+    }
+
+    /// <summary>Writes instances for runs of equal items: each run becomes one group, drawn instanced.</summary>
+    private void BuildGroups()
+    {
+        _groups.Clear();
+        _shadowGroups.Clear();
+        AddGroups(_opaque, _groups, useMaterial: true);
+        AddGroups(_casters, _shadowGroups, useMaterial: false);
+        _transparentGroups.Clear();
+        foreach (DrawItem t in _transparent)
+        {
+            _transparentGroups.Add(new DrawGroup
+            {
+                Gpu = t.Gpu,
+                SubMesh = t.SubMesh,
+                Material = t.Material,
+                ReceiveShadows = t.ReceiveShadows,
+                FirstInstance = _instances.Add(t.Renderer!.Transform.WorldMatrix),
+                Count = 1,
+            });
+        }
+    }
+
+    private void AddGroups(List<DrawItem> items, List<DrawGroup> groups, bool useMaterial)
+    {
+        int i = 0;
+        while (i < items.Count)
+        {
+            DrawItem first = items[i];
+            var g = new DrawGroup
+            {
+                Gpu = first.Gpu,
+                SubMesh = first.SubMesh,
+                Material = useMaterial ? first.Material : null,
+                ReceiveShadows = first.ReceiveShadows,
+                FirstInstance = _instances.Count,
+            };
+            int j = i;
+            while (j < items.Count && items[j].Key == first.Key)
+            {
+                MeshRenderer? r = items[j].Renderer;
+                _instances.Add(r == null ? Matrix4x4.Identity : r.Transform.WorldMatrix);
+                j++;
+            }
+            g.Count = j - i;
+            groups.Add(g);
+            i = j;
+        }
+    }
+
+    /// <summary>Fits the sun's shadow box around what the main camera sees nearby; false when there is nothing to shadow.</summary>
+    private bool PrepareShadows(Camera cam, Light? sun)
+    {
+        RenderQuality q = _world.Quality;
+        _shadowsOn = q.Shadows && sun != null && sun.CastsShadows && sun.Intensity > 0f;
+        if (!_shadowsOn)
+        {
+            return false;
+        }
+        int size = q.ShadowMapSize;
+        if (_shadowMap == null || _shadowMap.Width != size)
+        {
+            _shadowMap?.Dispose();
+            _shadowMap = new RenderTarget("shadow map", size, size, 0, depth: true);
+        }
+        float reach = MathF.Max(5f, MathF.Min(q.ShadowDistance, cam.Far));
+        float radius = reach * 0.5f * 1.3f;
+        Vector3 centre = cam.Transform.Position + cam.Transform.Forward * (reach * 0.5f);
+        Vector3 dir = Vector3.Normalize(sun!.Transform.Forward);
+        Quaternion lightRotation = Platform.Rotation.Look(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        Matrix4x4 rotationOnly = CameraMath.View(Vector3.Zero, lightRotation);
+        Vector3 c = Vector3.Transform(centre, rotationOnly);
+        // Snapping the box to whole texels keeps shadow edges from crawling as the camera moves.
+        float texel = 2f * radius / size;
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+        const float behind = 80f;
+        var eye = new Vector3(c.X, c.Y, c.Z - radius - behind);
+        Matrix4x4 view = rotationOnly * Matrix4x4.CreateTranslation(-eye);
+        Matrix4x4 proj = CameraMath.Orthographic(radius, radius, 0f, 2f * radius + behind);
+        _lightViewProj = view * proj;
+        _lightFrustum = Frustum.FromViewProjection(_lightViewProj);
+        _shadowStrength = Math.Clamp(sun.ShadowStrength, 0f, 1f);
+        _shadowSoft = sun.Shadows == ShadowMode.Soft;
+        return true;
+    }
+
+    private void DrawShadowMap()
+    {
+        RenderTarget map = _shadowMap!;
+        GlCalls.PolygonOffset(true, 1.5f, 3f);
+        map.Bind(0);
+        Rlgl.EnableDepthMask();
+        GlCalls.Clear(GlCalls.DepthBufferBit);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _shadow.Use();
+        _shadow.Set(_shadow.Location("uLightViewProj"), _lightViewProj);
+        int draws = 0;
+        foreach (DrawGroup g in _shadowGroups)
+        {
+            draws += DrawGroupInstanced(g);
+        }
+        _world.Stats.ShadowDrawCalls = draws;
+        _world.Stats.DrawCalls += draws;
+        GlCalls.PolygonOffset(false, 0f, 0f);
+        GlCalls.Finish();
+    }
+
+    /// <summary>One instanced draw per mesh part that holds the group's sub-mesh.</summary>
+    private int DrawGroupInstanced(in DrawGroup g)
+    {
+        int draws = 0;
+        foreach (GpuMesh.Part part in g.Gpu.Parts)
+        {
+            foreach (GpuMesh.Run run in part.Runs)
+            {
+                if (run.SubMesh != g.SubMesh || run.Count == 0)
+                {
+                    continue;
+                }
+                Rlgl.EnableVertexArray(part.Vao);
+                _instances.Bind(g.FirstInstance);
+                unsafe
+                {
+                    Rlgl.DrawVertexArrayElementsInstanced(run.Start, run.Count, null, g.Count);
+                }
+                _world.Stats.Triangles += run.Count / 3 * g.Count;
+                draws++;
+            }
+        }
+        Rlgl.DisableVertexArray();
+        return draws;
+    }
+}

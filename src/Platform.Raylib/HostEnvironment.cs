@@ -1,0 +1,76 @@
+using System.Runtime.InteropServices;
+
+namespace Veyla.Platform.Raylib;
+
+/// <summary>
+/// What must hold before a window can open, checked before raylib is touched: a display to open it on
+/// (without one the window library ends the whole process) and a native library that loads.
+/// </summary>
+public static class HostEnvironment
+{
+    /// <summary>The exit code when there is no display or no usable graphics.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>The exit code when the native window library cannot be loaded.</summary>
+    public const int NativeLibraryExitCode = 4;
+
+    /// <summary>Null when a display is there; otherwise the one line that says why not.</summary>
+    public static string? MissingDisplay(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+        if (!string.IsNullOrEmpty(environment("DISPLAY")))
+        {
+            return null;
+        }
+        return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "veyla: no display to open the window on (DISPLAY is not set). Run under a desktop session or Xvfb, or use --headless."
+            : "veyla: only a Wayland display is set; the window needs X11 (DISPLAY), for example through XWayland. Or use --headless.";
+    }
+
+    /// <summary>Null when the native raylib library loads; otherwise a readable reason.</summary>
+    public static string? NativeLibraryProblem()
+    {
+        try
+        {
+            if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _))
+            {
+                return null;
+            }
+            return "veyla: the native window library (raylib) could not be loaded; reinstall the game or check that its runtimes folder is present.";
+        }
+        catch (Exception e) when (e is BadImageFormatException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"veyla: the native window library (raylib) could not be loaded: {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Software OpenGL (Mesa's llvmpipe) draws with LP_NUM_THREADS threads; a few fewer than the cores
+    /// was steadiest. Set before the window opens, unless the user chose a value.
+    /// </summary>
+    public static void TuneSoftwareRenderer()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
+        {
+            return;
+        }
+        int threads = Math.Max(1, (int)MathF.Round(Environment.ProcessorCount * 0.8f));
+        string value = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Environment.SetEnvironmentVariable("LP_NUM_THREADS", value);
+        // The driver reads the C environment, which .NET does not write through on its own.
+        try
+        {
+            _ = setenv("LP_NUM_THREADS", value, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+}

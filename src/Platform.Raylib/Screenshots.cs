@@ -1,0 +1,76 @@
+using System.Globalization;
+using Image = Raylib_cs.Image;
+using PixelFormat = Raylib_cs.PixelFormat;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Veyla.Platform.Raylib;
+
+/// <summary>Saves what the window shows as a PNG (read back before the frame is presented).</summary>
+internal static unsafe class Screenshots
+{
+    /// <summary>Saves the current frame to <paramref name="path"/>; returns an error line or null.</summary>
+    public static string? Save(string path, int width, int height)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"veyla: cannot write the screenshot '{path}': {e.Message}";
+        }
+        byte* pixels = Rlgl.ReadScreenPixels(width, height);
+        if (pixels == null)
+        {
+            return "veyla: could not read the window's pixels for the screenshot.";
+        }
+        try
+        {
+            // Read-back keeps the window's alpha; a screenshot is always opaque.
+            for (int i = 3; i < width * height * 4; i += 4)
+            {
+                pixels[i] = 255;
+            }
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return RL.ExportImage(image, full) ? null : $"veyla: could not save the screenshot to '{full}'.";
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
+    }
+
+    /// <summary>The folder for F12 screenshots: the pictures folder, else the data folder.</summary>
+    public static string DefaultFolder()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(pictures))
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+            pictures = !string.IsNullOrEmpty(xdg) ? xdg : "";
+        }
+        if (string.IsNullOrEmpty(pictures))
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Veyla", "screenshots");
+        }
+        return Path.Combine(pictures, "Veyla");
+    }
+
+    public static string NextName(string folder)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"veyla-{stamp}.png");
+        for (int i = 2; File.Exists(path) && i < 100; i++)
+        {
+            path = Path.Combine(folder, $"veyla-{stamp}-{i}.png");
+        }
+        return path;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Diagnostics;
+using System.Numerics;
+using Veyla.Platform.Raylib.Drawing;
+using Veyla.Platform.Raylib.Gl;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using RL = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Veyla.Platform.Raylib;
+
+/// <summary>
+/// The real window. Each frame it writes device state into <c>engine.Input</c>, runs the engine's frame,
+/// draws the 3D scene, then the interface, then updates the audio output, and presents. It paces to the
+/// game's target frame rate, toggles full screen on Alt+Enter and F11, saves a screenshot on F12, and
+/// survives resizing, minimising and losing the focus. Every native resource it loads is released in
+/// <see cref="Dispose"/>.
+/// </summary>
+public sealed partial class WindowHost : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+    private readonly DeviceReader _devices = new();
+    private readonly Stopwatch _clock = new();
+    private SceneDrawer? _drawer;
+    private bool _open;
+    private WindowMode _mode = WindowMode.Windowed;
+    private (int W, int H) _windowedSize;
+    private Vector2 _windowedPosition;
+    private int _renderW, _renderH;
+    private bool _focusPaused;
+    private float _scaleBeforeFocusPause = 1f;
+    private string? _pendingScreenshot;
+    private double _lastTime;
+    private bool _reporting;
+
+    public WindowHost(Engine engine, WindowOptions? options = null)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _options = options ?? new WindowOptions();
+    }
+
+    public Engine Engine => _engine;
+
+    /// <summary>Frames run since the window opened.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>False draws only a cleared frame (used to measure the machine's ceiling).</summary>
+    public bool DrawWorld { get; set; } = true;
+
+    public WindowMode Mode => _mode;
+
+    public int RenderWidth => _renderW;
+
+    public int RenderHeight => _renderH;
+
+    /// <summary>Set when something went wrong that should end the run (the line was already printed).</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>
+    /// Opens the window. Returns false, with a line on standard error and <see cref="ExitCode"/> set, when
+    /// there is no display, the native library will not load or OpenGL 3.3 is missing.
+    /// </summary>
+    public bool Open()
+    {
+        string? problem = HostEnvironment.MissingDisplay();
+        if (problem != null)
+        {
+            return Fail(problem, HostEnvironment.NoDisplayExitCode);
+        }
+        problem = HostEnvironment.NativeLibraryProblem();
+        if (problem != null)
+        {
+            return Fail(problem, HostEnvironment.NativeLibraryExitCode);
+        }
+        HostEnvironment.TuneSoftwareRenderer();
+        // VEYLA_GL_LOG=1 shows the window library's full log (driver, shaders, targets).
+        RL.SetTraceLogLevel(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VEYLA_GL_LOG")) ? TraceLogLevel.Warning : TraceLogLevel.Info);
+        ConfigFlags flags = ConfigFlags.HighDpiWindow;
+        if (_options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            return Fail("veyla: the window could not be opened (no usable display or no OpenGL 3.3 driver).", HostEnvironment.NoDisplayExitCode);
+        }
+        _open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 240);
+        GlCalls.Load();
+        try
+        {
+            _drawer = new SceneDrawer(_engine);
+        }
+        catch (InvalidOperationException e)
+        {
+            return Fail("veyla: " + e.Message, HostEnvironment.NoDisplayExitCode);
+        }
+        _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        _windowedPosition = RL.GetWindowPosition();
+        _ = _engine.Controllers;
+        _engine.Display.Changed += OnDisplayChanged;
+        ApplyFrameRate();
+        ReportDisplay();
+        if (_options.FullScreen || _engine.Display.FullScreen)
+        {
+            SetMode(WindowMode.Borderless);
+        }
+        OpenLayers();
+        _clock.Start();
+        _lastTime = 0;
+        return true;
+    }
+
+    /// <summary>Opens the window, runs until it closes, the game quits or the frame count is reached, and returns the exit code.</summary>
+    public int Run()
+    {
+        if (!Open())
+        {
+            return ExitCode ?? 1;
+        }
+        while (Step())
+        {
+        }
+        return ExitCode ?? 0;
+    }
+
+    /// <summary>One frame: devices, the engine, drawing, presenting. False once the run should end.</summary>
+    public bool Step()
+    {
+        if (!_open || ExitCode != null)
+        {
+            return false;
+        }
+        if (RL.WindowShouldClose() || _engine.App.QuitRequested)
+        {
+            return false;
+        }
+        HandleHotkeys();
+        SyncSize();
+        bool focused = RL.IsWindowFocused();
+        _engine.App.ReportFocus(focused);
+        PauseForFocus(focused);
+        var pointer = DeviceReader.PointerScale(_renderW, _renderH, RL.GetScreenWidth(), RL.GetScreenHeight());
+        _devices.Read(_engine.Input.Devices, pointer, focused);
+
+        double now = _clock.Elapsed.TotalSeconds;
+        double dt = _options.FixedFrameSeconds ?? (now - _lastTime);
+        _lastTime = now;
+        _engine.RunFrame(dt);
+        Frames++;
+
+        bool lastFrame = _options.Frames is int n && Frames >= n;
+        RL.BeginDrawing();
+        if (!RL.IsWindowMinimized())
+        {
+            if (DrawWorld)
+            {
+                _drawer!.Draw(_renderW, _renderH);
+                DrawLayers(_renderW, _renderH);
+            }
+            else
+            {
+                GlCalls.ClearColorDepth(0.1f, 0.1f, 0.12f, 1f);
+            }
+        }
+        if (lastFrame && _options.ScreenshotPath != null)
+        {
+            string? error = Screenshots.Save(_options.ScreenshotPath, _renderW, _renderH);
+            if (error != null)
+            {
+                Console.Error.WriteLine(error);
+                ExitCode = 1;
+            }
+        }
+        if (_pendingScreenshot != null)
+        {
+            string? error = Screenshots.Save(_pendingScreenshot, _renderW, _renderH);
+            _engine.Log(error ?? "screenshot saved to " + _pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+        RL.EndDrawing();
+        UpdateLayers();
+        return !lastFrame;
+    }
+
+    /// <summary>Changes between windowed, borderless and exclusive full screen; the windowed size and place come back.</summary>
+    public void SetMode(WindowMode mode)
+    {
+        if (!_open || mode == _mode)
+        {
+            return;
+        }
+        if (_mode == WindowMode.Windowed)
+        {
+            _windowedSize = (RL.GetScreenWidth(), RL.GetScreenHeight());
+            _windowedPosition = RL.GetWindowPosition();
+        }
+        if (_mode == WindowMode.FullScreen)
+        {
+            RL.ToggleFullscreen();
+        }
+        else if (_mode == WindowMode.Borderless)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+        switch (mode)
+        {
+            case WindowMode.Borderless:
+                RL.ToggleBorderlessWindowed();
+                break;
+            case WindowMode.FullScreen:
+                int m = RL.GetCurrentMonitor();
+                RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+                RL.ToggleFullscreen();
+                break;
+            default:
+                RL.SetWindowSize(_windowedSize.W, _windowedSize.H);
+                RL.SetWindowPosition((int)_windowedPosition.X, (int)_windowedPosition.Y);
+                break;
+        }
+        _mode = mode;
+        SyncSize();
+        ReportDisplay();
+    }
+
+    private void HandleHotkeys()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            SetMode(_mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed);
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F12))
+        {
+            string folder = _options.ScreenshotFolder ?? Screenshots.DefaultFolder();
+            _pendingScreenshot = Screenshots.NextName(folder);
+        }
+    }
+
+    /// <summary>Follows the drawable size: cameras' aspect, the interface and the display service see the new size.</summary>
+    private void SyncSize()
+    {
+        int w = Math.Max(1, RL.GetRenderWidth()), h = Math.Max(1, RL.GetRenderHeight());
+        if (w != _renderW || h != _renderH)
+        {
+            _renderW = w;
+            _renderH = h;
+            _engine.Rendering.SetScreenSize(w, h);
+            ReportDisplay();
+        }
+    }
+
+    private void ReportDisplay()
+    {
+        _reporting = true;
+        try
+        {
+            int m = RL.GetCurrentMonitor();
+        _engine.Display.ReportNativeResolution(new Resolution(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m)));
+            _engine.Display.ReportCurrent(new Resolution(Math.Max(1, _renderW), Math.Max(1, _renderH)), _mode != WindowMode.Windowed);
+        }
+        finally
+        {
+            _reporting = false;
+        }
+    }
+
+    private void OnDisplayChanged(DisplayChange change)
+    {
+        if (_reporting)
+        {
+            // Our own report of what the screen is; nothing to apply.
+            return;
+        }
+        if ((change & DisplayChange.TargetFrameRate) != 0)
+        {
+            ApplyFrameRate();
+        }
+        if ((change & DisplayChange.FullScreen) != 0 && _engine.Display.FullScreen != (_mode != WindowMode.Windowed))
+        {
+            SetMode(_engine.Display.FullScreen ? WindowMode.Borderless : WindowMode.Windowed);
+        }
+        if ((change & DisplayChange.CurrentResolution) != 0 && _mode == WindowMode.Windowed)
+        {
+            Resolution r = _engine.Display.CurrentResolution;
+            if (r.Width != _renderW || r.Height != _renderH)
+            {
+                Vector2 dpi = RL.GetWindowScaleDPI();
+                RL.SetWindowSize((int)(r.Width / MathF.Max(dpi.X, 0.5f)), (int)(r.Height / MathF.Max(dpi.Y, 0.5f)));
+            }
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = _engine.Display.TargetFrameRate;
+        RL.SetTargetFPS(_options.Unpaced || rate <= 0 ? 0 : rate);
+    }
+
+    private void PauseForFocus(bool focused)
+    {
+        if (!_options.PauseOnFocusLoss)
+        {
+            return;
+        }
+        if (!focused && !_focusPaused)
+        {
+            _focusPaused = true;
+            _scaleBeforeFocusPause = _engine.Time.Scale;
+            _engine.Time.Scale = 0f;
+        }
+        else if (focused && _focusPaused)
+        {
+            _focusPaused = false;
+            if (_engine.Time.Scale == 0f)
+            {
+                _engine.Time.Scale = _scaleBeforeFocusPause;
+            }
+        }
+    }
+
+    private bool Fail(string message, int code)
+    {
+        Console.Error.WriteLine(message);
+        ExitCode = code;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _engine.Display.Changed -= OnDisplayChanged;
+        CloseLayers();
+        _drawer?.Dispose();
+        _drawer = null;
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    /// <summary>Creates the interface drawer and the audio output once the window is open.</summary>
+    partial void OpenLayers();
+
+    /// <summary>Draws the interface over the scene, in render pixels.</summary>
+    partial void DrawLayers(int renderWidth, int renderHeight);
+
+    /// <summary>Feeds the audio output after the frame.</summary>
+    partial void UpdateLayers();
+
+    /// <summary>Releases the interface drawer and the audio output.</summary>
+    partial void CloseLayers();
+}

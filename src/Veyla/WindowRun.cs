@@ -1,0 +1,45 @@
+using Veyla.Platform;
+using Veyla.Platform.Raylib;
+
+namespace Veyla;
+
+/// <summary>The window path: opens the window host on the start scene and plays (or, with --screenshot, saves one picture and ends).</summary>
+public static class WindowRun
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    public static int Run(LaunchOptions options)
+    {
+        // Fail on a missing display before anything else is set up: the message is the whole answer.
+        string? noDisplay = HostEnvironment.MissingDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return HostEnvironment.NoDisplayExitCode;
+        }
+        Engine engine = Launcher.CreateEngine(options, headless: false);
+        string scene = Launcher.StartScene(engine, options);
+        bool screenshot = options.Screenshot != null;
+        var window = new WindowOptions
+        {
+            FullScreen = options.FullScreen,
+            ScreenshotPath = options.Screenshot,
+            Frames = screenshot ? options.Frames ?? DefaultScreenshotFrames : options.Frames,
+            // A screenshot shows the same moment however fast the machine is.
+            FixedFrameSeconds = screenshot ? 1.0 / 60.0 : null,
+            Unpaced = screenshot,
+            Resizable = !screenshot,
+        };
+        using var host = new WindowHost(engine, window);
+        if (!host.Open())
+        {
+            return host.ExitCode ?? 1;
+        }
+        engine.Scenes.LoadNow(scene);
+        while (host.Step())
+        {
+        }
+        engine.Shutdown();
+        return host.ExitCode ?? 0;
+    }
+}
