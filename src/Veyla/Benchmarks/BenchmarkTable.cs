@@ -10,6 +10,7 @@ public static class BenchmarkTable
         ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
         ["render"] = RenderBench.Run,
+        ["school"] = SchoolBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

@@ -160,7 +160,7 @@ public static class BuildingShell
         }
         // Side A is the room, side B the corridor with its wooden wainscot.
         WallBuilder.Wall(m, new WallLine(true, FrontRoomsNorth, CorridorSouth), InsideWest, InsideEast, f, top, corridorSouth,
-            Surface.InteriorWall, Surface.InteriorWall);
+            Surface.InteriorWall, Surface.InteriorWall, leavesOnB: true);
         Wainscot(m, new WallLine(true, CorridorSouth, CorridorSouth + 0.015f), corridorSouth, f, wainscot);
 
         var corridorNorth = new List<Opening>();

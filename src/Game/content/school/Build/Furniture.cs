@@ -152,12 +152,12 @@ public static class Furniture
                 Surface crown = kind == TreeKind.Cherry ? Surface.Blossom : Surface.Leaves;
                 Surface crown2 = kind == TreeKind.Cherry ? Surface.Blossom : Surface.LeavesDark;
                 float r = 1.9f * size;
-                m.Ellipsoid(root + new Vector3(0f, trunk + r * 0.6f, 0f), new Vector3(r, r * 0.75f, r), crown, 12, shade);
-                for (int i = 0; i < 4; i++)
+                m.Ellipsoid(root + new Vector3(0f, trunk + r * 0.6f, 0f), new Vector3(r, r * 0.75f, r), crown, 9, shade);
+                for (int i = 0; i < 3; i++)
                 {
-                    float a = (seed * 1.7f + i * MathF.PI * 0.5f);
+                    float a = seed * 1.7f + i * MathF.Tau / 3f;
                     var off = new Vector3(MathF.Cos(a) * r * 0.7f, trunk + r * (0.35f + (i % 2) * 0.25f), MathF.Sin(a) * r * 0.7f);
-                    m.Ellipsoid(root + off, new Vector3(r * 0.62f, r * 0.5f, r * 0.62f), i % 2 == 0 ? crown2 : crown, 10, shade * (i % 2 == 0 ? 0.95f : 1.03f));
+                    m.Ellipsoid(root + off, new Vector3(r * 0.62f, r * 0.5f, r * 0.62f), i % 2 == 0 ? crown2 : crown, 7, shade * (i % 2 == 0 ? 0.95f : 1.03f));
                 }
                 break;
         }

@@ -28,7 +28,7 @@ public static class Grounds
 
     public static void Build(SchoolModel m)
     {
-        m.Group = "Yard";
+        m.Group = "Ground";
         var holes = new List<Rect> { Field, FieldSteps, Building, ThrowDeck };
         foreach (var (area, _) in Paving)
         {
@@ -43,6 +43,7 @@ public static class Grounds
             m.Box(new Vector3(area.X0, -0.3f, area.Z0), new Vector3(area.X1, 0f, area.Z1), surface, Solid.Ground);
             Edging(m, area);
         }
+        m.Group = "Yard";
         Trees(m);
         YardFurniture(m);
         Flagpole(m, SchoolPlaces.Get("Ceremonial Flag").Position);

@@ -14,7 +14,7 @@ public static class SportsField
 
     public static void Build(SchoolModel m)
     {
-        m.Group = "Field";
+        m.Group = "Ground";
         float y = FieldLevel;
         foreach (Rect r in RectMath.Subtract(Field, [Track]))
         {
@@ -23,6 +23,7 @@ public static class SportsField
         m.Box(new Vector3(Track.X0, y - 0.3f, Track.Z0), new Vector3(Track.X1, y, Track.Z1), Surface.Track, Solid.Ground);
         Lanes(m, y);
         PitchLines(m, y);
+        m.Group = "Field";
         Goals(m, y);
         Walls(m, y);
         Steps(m, y);

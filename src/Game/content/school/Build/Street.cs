@@ -19,7 +19,7 @@ public static class Street
 
     public static void Build(SchoolModel m)
     {
-        m.Group = "Street";
+        m.Group = "Ground";
         foreach ((Rect r, Surface s) in new[] { (NearPavement, Surface.Sidewalk), (Road, Surface.Asphalt), (FarPavement, Surface.Sidewalk) })
         {
             // Only the stretch near the gate is anyone's way; the rest of the street is scenery.
@@ -43,6 +43,7 @@ public static class Street
         {
             m.Box(new Vector3(x, 0f, Road.Z0 + 0.6f), new Vector3(x + 0.5f, 0.009f, Road.Z1 - 0.6f), Surface.RoadLine, Solid.None);
         }
+        m.Group = "Street";
         Land(m);
         Houses(m);
         Poles(m);

@@ -54,9 +54,15 @@ public sealed class SchoolModel
     /// <summary>Past this many vertices a batch starts a new mesh.</summary>
     public const int MaxBatchVertices = 48_000;
 
+    /// <summary>
+    /// Drawn shapes are gathered per square of this size (on the same grid the window host batches static
+    /// meshes by), so what lies out of view or beyond the shadows' reach can be left out as a whole.
+    /// </summary>
+    public const float ChunkSize = 32f;
+
     private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
 
-    private readonly Dictionary<(string Group, SurfaceKind Kind), List<MeshBuilder>> _visual = new();
+    private readonly Dictionary<(string Group, SurfaceKind Kind), SortedDictionary<(int X, int Z), List<MeshBuilder>>> _visual = new();
     private readonly List<string> _groupOrder = new();
     private readonly List<SolidBox> _solids = new();
     private readonly Dictionary<int, TriangleSoup> _slopes = new();
@@ -183,7 +189,7 @@ public sealed class SchoolModel
 
         if (surface is Surface s)
         {
-            MeshBuilder b = BatchFor(s, 24);
+            MeshBuilder b = BatchFor(s, 24, area.Center(lowY));
             Color32 color = Palette.Of(s);
             Vector3 n = Vector3.Normalize(Vector3.Cross(top[2] - top[0], top[1] - top[0]));
             if (n.Y < 0f)
@@ -206,20 +212,53 @@ public sealed class SchoolModel
 
     // --- output ---------------------------------------------------------------------------------
 
-    /// <summary>The merged meshes of a group and kind, in the order they were filled.</summary>
-    public IReadOnlyList<MeshBuilder> Batches(string group, SurfaceKind kind) =>
-        _visual.TryGetValue((group, kind), out List<MeshBuilder>? list) ? list : Array.Empty<MeshBuilder>();
+    /// <summary>The merged meshes of a group and kind, chunk by chunk (west to east, south to north).</summary>
+    public IReadOnlyList<MeshBuilder> Batches(string group, SurfaceKind kind)
+    {
+        var all = new List<MeshBuilder>();
+        if (_visual.TryGetValue((group, kind), out var chunks))
+        {
+            foreach (List<MeshBuilder> list in chunks.Values)
+            {
+                all.AddRange(list);
+            }
+        }
+        return all;
+    }
+
+    /// <summary>Everything drawn in a group (opaque surfaces) as one mesh, for small separate objects.</summary>
+    public Mesh? SingleMesh(string group, string name)
+    {
+        IReadOnlyList<MeshBuilder> parts = Batches(group, SurfaceKind.Opaque);
+        if (parts.Count == 0)
+        {
+            return null;
+        }
+        if (parts.Count == 1)
+        {
+            return parts[0].ToMesh(name);
+        }
+        var all = new MeshBuilder();
+        foreach (MeshBuilder b in parts)
+        {
+            all.Append(b.ToMesh(name), Matrix4x4.Identity, Color32.White);
+        }
+        return all.ToMesh(name);
+    }
 
     public int VisualVertexCount
     {
         get
         {
             int n = 0;
-            foreach (List<MeshBuilder> list in _visual.Values)
+            foreach (var chunks in _visual.Values)
             {
-                foreach (MeshBuilder b in list)
+                foreach (List<MeshBuilder> list in chunks.Values)
                 {
-                    n += b.VertexCount;
+                    foreach (MeshBuilder b in list)
+                    {
+                        n += b.VertexCount;
+                    }
                 }
             }
             return n;
@@ -235,22 +274,28 @@ public sealed class SchoolModel
         {
             c = new Color32(Scale(c.R, shade), Scale(c.G, shade), Scale(c.B, shade), c.A);
         }
-        BatchFor(surface, mesh.VertexCount).Append(mesh, m, c);
+        BatchFor(surface, mesh.VertexCount, m.Translation).Append(mesh, m, c);
     }
 
     private static byte Scale(byte v, float k) => (byte)Math.Clamp((int)MathF.Round(v * k), 0, 255);
 
-    private MeshBuilder BatchFor(Surface surface, int adding)
+    private MeshBuilder BatchFor(Surface surface, int adding, Vector3 at)
     {
         var key = (Group, Palette.KindOf(surface));
-        if (!_visual.TryGetValue(key, out List<MeshBuilder>? list))
+        if (!_visual.TryGetValue(key, out var chunks))
         {
-            list = new List<MeshBuilder>();
-            _visual[key] = list;
+            chunks = new SortedDictionary<(int, int), List<MeshBuilder>>();
+            _visual[key] = chunks;
             if (!_groupOrder.Contains(Group))
             {
                 _groupOrder.Add(Group);
             }
+        }
+        var cell = ((int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
+        if (!chunks.TryGetValue(cell, out List<MeshBuilder>? list))
+        {
+            list = new List<MeshBuilder>();
+            chunks[cell] = list;
         }
         if (list.Count == 0 || list[^1].VertexCount + adding > MaxBatchVertices)
         {

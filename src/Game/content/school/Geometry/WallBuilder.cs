@@ -42,7 +42,7 @@ public static class WallBuilder
     /// <paramref name="bandTop"/> side A uses <paramref name="bandA"/> when given (a brick base).
     /// </summary>
     public static void Wall(SchoolModel m, WallLine line, float from, float to, float bottom, float top, IReadOnlyList<Opening> openings,
-        Surface sideA, Surface sideB, Surface? bandA = null, float bandTop = float.NegativeInfinity)
+        Surface sideA, Surface sideB, Surface? bandA = null, float bandTop = float.NegativeInfinity, bool leavesOnB = false)
     {
         var cuts = new List<float> { from, to };
         foreach (Opening o in openings)
@@ -87,7 +87,7 @@ public static class WallBuilder
                     Window(m, line, o);
                     break;
                 case OpeningKind.Door:
-                    Door(m, line, o);
+                    Door(m, line, o, leavesOnB);
                     break;
             }
         }
@@ -193,7 +193,7 @@ public static class WallBuilder
         m.Box(line.Point(o.From + f, o.Bottom + f, line.Middle - 0.012f), line.Point(o.To - f, o.Top - f, line.Middle + 0.012f), Surface.Glass, Solid.Glass);
     }
 
-    private static void Door(SchoolModel m, WallLine line, Opening o)
+    private static void Door(SchoolModel m, WallLine line, Opening o, bool onB)
     {
         float f = FrameWidth;
         float c0 = line.C0 - 0.015f, c1 = line.C1 + 0.015f;
@@ -201,11 +201,12 @@ public static class WallBuilder
         m.Box(line.Point(o.From - f, o.Bottom, c0), line.Point(o.From, o.Top + f, c1), fr, Solid.None, 0.8f);
         m.Box(line.Point(o.To, o.Bottom, c0), line.Point(o.To + f, o.Top + f, c1), fr, Solid.None, 0.8f);
         m.Box(line.Point(o.From - f, o.Top, c0), line.Point(o.To + f, o.Top + f, c1), fr, Solid.None, 0.8f);
-        // The sliding leaf stands pushed aside on side A, just off the wall.
+        // The sliding leaf stands pushed aside, just off the wall on the chosen side.
         float w = o.To - o.From;
         float leafFrom = o.From - w + 0.05f;
-        float face = line.C0 - 0.05f;
-        m.Box(line.Point(leafFrom, o.Bottom + 0.01f, face - 0.04f), line.Point(o.From + 0.05f, o.Top - 0.02f, face), Surface.Door, Solid.None);
-        m.Box(line.Point(leafFrom + 0.15f, o.Bottom + 1.1f, face - 0.05f), line.Point(o.From - 0.1f, o.Top - 0.25f, face - 0.035f), Surface.DoorGlass, Solid.None);
+        float s = onB ? 1f : -1f;
+        float face = onB ? line.C1 + 0.05f : line.C0 - 0.05f;
+        m.Box(line.Point(leafFrom, o.Bottom + 0.01f, face), line.Point(o.From + 0.05f, o.Top - 0.02f, face + 0.04f * s), Surface.Door, Solid.None);
+        m.Box(line.Point(leafFrom + 0.15f, o.Bottom + 1.1f, face + 0.035f * s), line.Point(o.From - 0.1f, o.Top - 0.25f, face + 0.05f * s), Surface.DoorGlass, Solid.None);
     }
 }

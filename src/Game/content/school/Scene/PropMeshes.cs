@@ -123,12 +123,7 @@ public static class PropMeshes
         {
             return null;
         }
-        IReadOnlyList<MeshBuilder> batches = m.Batches("prop", SurfaceKind.Opaque);
-        if (batches.Count == 0)
-        {
-            return null;
-        }
-        return batches[0].ToMesh(place);
+        return m.SingleMesh("prop", place);
     }
 
     /// <summary>Props that only appear when the story calls for them (the chapter-three finds, the hidden chain).</summary>
@@ -143,7 +138,7 @@ public static class PropMeshes
     {
         var m = new SchoolModel { Group = "chair" };
         Furniture.Chair(m, Vector3.Zero, 0f, Solid.None);
-        return m.Batches("chair", SurfaceKind.Opaque)[0].ToMesh("pupil chair");
+        return m.SingleMesh("chair", "pupil chair")!;
     }
 
     /// <summary>A bookbag lying against a desk.</summary>
@@ -153,6 +148,6 @@ public static class PropMeshes
         m.Box(new Vector3(-0.06f, -0.16f, -0.18f), new Vector3(0.06f, 0.16f, 0.18f), Surface.Piano, Solid.None, 1.4f);
         m.Box(new Vector3(-0.065f, 0.0f, -0.16f), new Vector3(0.065f, 0.14f, 0.16f), Surface.Piano, Solid.None, 1.7f);
         m.Box(new Vector3(-0.015f, 0.16f, -0.05f), new Vector3(0.015f, 0.2f, 0.05f), Surface.Plaque, Solid.None);
-        return m.Batches("bag", SurfaceKind.Opaque)[0].ToMesh("bookbag");
+        return m.SingleMesh("bag", "bookbag")!;
     }
 }

@@ -10,6 +10,8 @@ namespace Veyla.Game.Content.School;
 /// volumes, an arrow for facing, colour by kind. F4 moves the main camera to the next viewpoint of
 /// <see cref="SchoolViews"/> (F4 with Shift, the previous one). The names are handed to
 /// <see cref="LabelSink"/>; once the interface draws text, a label drawer set there shows them.
+/// The environment variable VEYLA_SCHOOL_VIEW (a viewpoint's name, such as "yard") starts the camera at that
+/// viewpoint, so screenshots can be taken from each of them.
 /// </summary>
 public sealed class SchoolDebugView : Component
 {
@@ -23,9 +25,24 @@ public sealed class SchoolDebugView : Component
 
     public int ViewIndex => _view;
 
+    public const string ViewVariable = "VEYLA_SCHOOL_VIEW";
+
     protected override void OnFirstFrame()
     {
         Engine.ActiveScene.FindAll(_markers, includeInactive: true);
+        string? start = Environment.GetEnvironmentVariable(ViewVariable);
+        if (!string.IsNullOrEmpty(start))
+        {
+            int i = Array.FindIndex(SchoolViews.All, v => string.Equals(v.Name, start, StringComparison.OrdinalIgnoreCase));
+            if (i >= 0)
+            {
+                GoToView(i);
+            }
+            else
+            {
+                Engine.Log($"{ViewVariable}: no viewpoint named '{start}'; there are {string.Join(", ", SchoolViews.All.Select(v => v.Name))}.");
+            }
+        }
     }
 
     protected override void OnStep()

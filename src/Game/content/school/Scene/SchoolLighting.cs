@@ -11,11 +11,21 @@ namespace Veyla.Game.Content.School;
 /// </summary>
 public static class SchoolLighting
 {
-    /// <summary>The outdoor ambient light (208, 192, 207 of 255) the ambience returns to outside.</summary>
-    public static readonly Color OutdoorAmbient = new(0.8156863f, 0.7529412f, 0.8117647f);
+    /// <summary>
+    /// The day's ambient colours are given on a scale where full sky light is about 1; our drawing adds the
+    /// ambient light to the sun's, so the scene uses them at this fraction to keep sunlit plaster from burning out.
+    /// </summary>
+    public const float AmbientScale = 0.5f;
 
-    /// <summary>The indoor ambient light; above 1 in red and blue.</summary>
-    public static readonly Color IndoorAmbient = new(1.1f, 1f, 1.05f);
+    /// <summary>The outdoor ambient light, (208, 192, 207) of 255 at <see cref="AmbientScale"/>.</summary>
+    public static readonly Color OutdoorAmbient = Scaled(new Color(0.8156863f, 0.7529412f, 0.8117647f));
+
+    /// <summary>The indoor ambient light, (1.1, 1, 1.05) at <see cref="AmbientScale"/>: a little brighter, warm.</summary>
+    public static readonly Color IndoorAmbient = Scaled(new Color(1.1f, 1f, 1.05f));
+
+    private static Color Scaled(Color c) => new(c.R * AmbientScale, c.G * AmbientScale, c.B * AmbientScale);
+
+    public const float SunIntensity = 0.8f;
 
     /// <summary>The sun's pitch in the morning (phase 0); the class clock turns it toward 120.</summary>
     public const float MorningSunPitch = 55f;
@@ -53,7 +63,7 @@ public static class SchoolLighting
         {
             l.Kind = LightKind.Directional;
             l.Color = new Color(1f, 0.95f, 0.86f);
-            l.Intensity = 1f;
+            l.Intensity = SunIntensity;
             l.Shadows = ShadowMode.Soft;
             l.ShadowStrength = 0.8f;
             l.FlareBrightness = 0.4f;
@@ -61,6 +71,7 @@ public static class SchoolLighting
         air.Sun = light;
 
         SceneObject lamps = root.CreateChild("Room Lights");
+        lamps.Add<IndoorLights>();
         foreach ((string name, float dx) in Lamps)
         {
             Room r = SchoolPlan.Room(name);

@@ -85,12 +85,19 @@ public static class SchoolScene
                         r.Mesh = mesh;
                         r.Material = materials.For(kind);
                         r.IsStatic = true;
-                        r.CastShadows = kind == SurfaceKind.Opaque;
+                        r.CastShadows = kind == SurfaceKind.Opaque && CastsShadows(group);
                     });
                 }
             }
         }
     }
+
+    /// <summary>
+    /// Only what stands outside casts the sun's shadow: flat ground has nothing to cast on, the rooms sit
+    /// inside the shell's own shadow, and the backdrop lies beyond the shadows' reach.
+    /// </summary>
+    public static bool CastsShadows(string group) =>
+        group is not ("Ground" or "Backdrop") && !group.StartsWith("Props ", StringComparison.Ordinal) && !group.StartsWith("Storey ", StringComparison.Ordinal);
 
     /// <summary>The lake's two waters: the reflective one for the higher quality tiers and the cheap one.</summary>
     private static void Water(SceneObject root)

@@ -11,9 +11,9 @@ public static class SchoolViews
     public static readonly SchoolView[] All =
     [
         new("gate", new Vector3(0f, 1.75f, -37f), 0f, 3f),
-        new("yard", new Vector3(9.5f, 2.1f, -21f), 328f, 5f),
+        new("yard", new Vector3(12f, 3.4f, -27f), 331f, 7f),
         new("classroom", new Vector3(-6.7f, 1.7f, 9.1f), 245f, 12f),
-        new("corridor", new Vector3(19.5f, 1.65f, 10.4f), 62f, -4f),
+        new("corridor", new Vector3(21.5f, 1.65f, 10.2f), 40f, -6f),
         new("roof", new Vector3(-10.5f, 12.6f, 12.5f), 62f, 16f),
         new("lake", new Vector3(-49f, 1.9f, 10.5f), 28f, 4f),
         new("field", new Vector3(-25.4f, 2.4f, -11f), 262f, 9f),
