@@ -1,5 +1,8 @@
 using Veyla.Game.Content;
+using Veyla.Game.Content.School;
 using Veyla.Platform;
+using Veyla.Platform.Navigation;
+using Veyla.Platform.Physics;
 
 namespace Veyla.Game;
 
@@ -18,5 +21,12 @@ public static class GameSetup
     public static void ReportCounts(Engine engine, IDictionary<string, double> counts)
     {
         counts["routines"] = engine.RoutineCount;
+        counts["colliders"] = engine.GetSystem<PhysicsWorld>()?.ColliderCount ?? 0;
+        counts["nav_polygons"] = engine.GetSystem<NavigationSystem>()?.Mesh?.PolygonCount ?? 0;
+        if (engine.FindFirst<SchoolInfo>() is SchoolInfo school)
+        {
+            counts["places"] = school.Places;
+            counts["load_ms"] = Math.Round(school.BuildMilliseconds, 1);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Veyla.Game.Content.School;
 using Veyla.Game.Content.Showcase;
 using Veyla.Game.Content.Test;
 using Veyla.Platform;
@@ -14,6 +15,7 @@ public static class SceneTable
 
     public static void RegisterAll(SceneLoader scenes)
     {
+        scenes.Register(SchoolScene.Name, SchoolScene.BuildIndex, SchoolScene.Build);
         scenes.Register(TestScene, 100, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);

@@ -12,6 +12,7 @@ public static class BenchmarkTable
         ["ui"] = UiBench.Run,
         ["anim"] = AnimBench.Run,
         ["audio"] = AudioBench.Run,
+        ["school"] = SchoolBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

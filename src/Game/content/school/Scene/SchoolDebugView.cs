@@ -1,0 +1,113 @@
+using System.Numerics;
+using Veyla.Platform;
+using Veyla.Platform.Input;
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Game.Content.School;
+
+/// <summary>
+/// The school's debug view. F3 shows every place of the table: a cross and a post for spots, a box for
+/// volumes, an arrow for facing, colour by kind. F4 moves the main camera to the next viewpoint of
+/// <see cref="SchoolViews"/> (F4 with Shift, the previous one). The names are handed to
+/// <see cref="LabelSink"/>; once the interface draws text, a label drawer set there shows them.
+/// The environment variable VEYLA_SCHOOL_VIEW (a viewpoint's name, such as "yard") starts the camera at that
+/// viewpoint, so screenshots can be taken from each of them.
+/// </summary>
+public sealed class SchoolDebugView : Component
+{
+    private readonly List<PlaceMarker> _markers = new();
+    private int _view;
+
+    public bool ShowPlaces;
+
+    /// <summary>Called for each place label while places are shown: world position and text.</summary>
+    public Action<Vector3, string>? LabelSink;
+
+    public int ViewIndex => _view;
+
+    public const string ViewVariable = "VEYLA_SCHOOL_VIEW";
+
+    protected override void OnFirstFrame()
+    {
+        Engine.ActiveScene.FindAll(_markers, includeInactive: true);
+        string? start = Environment.GetEnvironmentVariable(ViewVariable);
+        if (!string.IsNullOrEmpty(start))
+        {
+            int i = Array.FindIndex(SchoolViews.All, v => string.Equals(v.Name, start, StringComparison.OrdinalIgnoreCase));
+            if (i >= 0)
+            {
+                GoToView(i);
+            }
+            else
+            {
+                Engine.Log($"{ViewVariable}: no viewpoint named '{start}'; there are {string.Join(", ", SchoolViews.All.Select(v => v.Name))}.");
+            }
+        }
+    }
+
+    protected override void OnStep()
+    {
+        InputSystem input = Engine.Input;
+        if (input.GetKeyDown(Key.F3))
+        {
+            ShowPlaces = !ShowPlaces;
+        }
+        if (input.GetKeyDown(Key.F4))
+        {
+            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            GoToView((_view + (back ? SchoolViews.All.Length - 1 : 1)) % SchoolViews.All.Length);
+        }
+        if (ShowPlaces)
+        {
+            DrawPlaces();
+        }
+    }
+
+    /// <summary>Puts the main camera at viewpoint <paramref name="index"/>.</summary>
+    public void GoToView(int index)
+    {
+        _view = Math.Clamp(index, 0, SchoolViews.All.Length - 1);
+        SchoolView v = SchoolViews.All[_view];
+        Camera? cam = Engine.Rendering.MainCamera;
+        cam?.Transform.SetPositionAndRotation(v.Position, Rotation.Euler(v.Pitch, v.Yaw, 0f));
+    }
+
+    private void DrawPlaces()
+    {
+        LineDrawer lines = Engine.Rendering.Lines;
+        for (int i = 0; i < _markers.Count; i++)
+        {
+            PlaceMarker m = _markers[i];
+            if (m.IsDestroyed)
+            {
+                continue;
+            }
+            Vector3 p = m.Transform.Position;
+            Color c = ColorOf(m.Kind);
+            if (m.Kind == PlaceKind.Volume)
+            {
+                Vector3 half = m.Size * 0.5f;
+                Vector3 centre = p + new Vector3(0f, half.Y, 0f);
+                lines.Box(new Aabb(centre - half, centre + half), c);
+            }
+            else
+            {
+                lines.Cross(p, 0.4f, c);
+                lines.Line(p, p + new Vector3(0f, 1.8f, 0f), c);
+                lines.Line(p + new Vector3(0f, 0.05f, 0f), p + new Vector3(0f, 0.05f, 0f) + m.Transform.Forward * 0.7f, c);
+            }
+            LabelSink?.Invoke(p + new Vector3(0f, 2f, 0f), m.Name);
+        }
+    }
+
+    public static Color ColorOf(PlaceKind kind) => kind switch
+    {
+        PlaceKind.Walk => new Color(0.2f, 0.9f, 0.3f),
+        PlaceKind.Seat => new Color(0.3f, 0.6f, 1f),
+        PlaceKind.Ledge => new Color(1f, 0.4f, 0.2f),
+        PlaceKind.Water => new Color(0.2f, 0.8f, 1f),
+        PlaceKind.Volume => new Color(1f, 0.85f, 0.2f),
+        PlaceKind.View => new Color(0.9f, 0.3f, 0.9f),
+        _ => new Color(1f, 1f, 1f),
+    };
+}
