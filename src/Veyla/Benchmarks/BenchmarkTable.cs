@@ -7,6 +7,7 @@ public static class BenchmarkTable
     {
         ["core"] = CoreBench.Run,
         ["ui"] = UiBench.Run,
+        ["reload"] = ReloadBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;
