@@ -1,3 +1,5 @@
+using Veyla.Platform;
+
 namespace Veyla.Game.Tests.Frame;
 
 [Collection(ProcessWideState.Name)]
@@ -52,5 +54,22 @@ public class LoadingScreenTests
         screen.ShowNextTip();
         Assert.Equal(15, screen.availableTips.Count);
         Assert.DoesNotContain(screen.tipLabel!.Text, screen.availableTips);
+    }
+
+    [Fact]
+    public void A_scene_whose_builder_finds_its_own_objects_loads_through_the_loading_screen_as_it_does_at_once()
+    {
+        var rig = new LoadingRig();
+        rig.Engine.Scenes.Register("Finder", 3, s =>
+        {
+            s.Create("Desks").CreateChild("Desk 1");
+            s.Create("Hidden").SetActive(false);
+            SceneObject desk = s.FindObject("Desk 1") ?? throw new InvalidOperationException("the builder lost its desk");
+            desk.CreateChild("Chair");
+            Assert.Null(s.FindObject("Hidden"));
+        });
+        rig.Handler.LoadScene("Finder", LoadSceneType.LoadingScreen);
+        rig.UntilActive("Finder");
+        Assert.NotNull(rig.Engine.FindObject("Chair"));
     }
 }
