@@ -50,6 +50,13 @@ public static class SceneTable
         scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
     }
 
+    /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>
+    public static Action<Scene> Gameplay(Action<Scene> content) => scene =>
+    {
+        content(scene);
+        SceneFrame.AddGameplayHub(scene, SceneFrame.AddLoadingHandler(scene));
+    };
+
     /// <summary>A game scene's builder with the fade panel and loading handler that every such scene has.</summary>
     public static Action<Scene> WithFrame(Action<Scene> content) => scene =>
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Veyla.Game.Content;
+using Veyla.Platform.Hosting;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Tests.Frame;
@@ -113,5 +115,28 @@ public class GameManagerTests
         Assert.Equal(3, hub.nightmareSequence);
         Assert.Equal(objects, rig.Host.Engine.ObjectCount);
         Assert.Equal((CameraClear.Nothing, false, false), (camera.Clear, sun.Enabled, air.FogEnabled));
+    }
+
+    [Fact]
+    public void A_gameplay_scene_gets_a_hub_wired_to_its_camera_and_both_waters()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Register("Play", 3, SceneTable.Gameplay(s =>
+        {
+            s.Create("Main Camera").Add<Camera>();
+            s.Create("Lake").CreateChild("waterSimple").SetActive(false);
+            s.Create("waterAdvanced").Add<MeshRenderer>(r => r.Material = new Material("water"));
+        }));
+        host.Load("Play");
+        host.Step();
+        GameManager hub = GameManager.Instance!;
+        Assert.Same(host.Engine.FindFirst<LoadingHandler>(), hub.loadingHandler);
+        Assert.NotNull(hub.mainCamera);
+        Assert.Equal("Monday", hub.dayLabel!.Text);
+        hub.UpdateWater(0);
+        Assert.True(hub.waterSimple!.ActiveInHierarchy);
+        hub.ActivateBloodSplash(Vector3.One, 1f);
+        host.Step();
+        Assert.Equal(GameManager.BloodParticlesPerIntensity, hub.BloodSplash!.ParticleCount);
     }
 }
