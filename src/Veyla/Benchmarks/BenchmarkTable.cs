@@ -6,6 +6,8 @@ public static class BenchmarkTable
     private static readonly Dictionary<string, Func<LaunchOptions, int>> Table = new(StringComparer.Ordinal)
     {
         ["core"] = CoreBench.Run,
+        ["nav"] = NavBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["ui"] = UiBench.Run,
         ["reload"] = ReloadBench.Run,
     };

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Veyla.Platform.Navigation;
+
+namespace Veyla.Platform.Tests.Navigation;
+
+public class NavMeshTests
+{
+    [Fact]
+    public void A_scene_gets_its_mesh_at_load_with_walls_cut_out_by_the_agent_radius()
+    {
+        var host = NavFixture.Host(s =>
+        {
+            NavFixture.Box(s, "floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            NavFixture.Box(s, "pillar", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        });
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        Assert.True(mesh.PolygonCount > 0);
+        Assert.Equal(2, mesh.IslandCount);
+        Assert.True(mesh.FindPolygon(new Vector3(3, 0, 3)) >= 0);
+        Assert.True(mesh.FindPolygon(new Vector3(0, 0, 0)) < 0, "inside the pillar");
+        Assert.True(mesh.FindPolygon(new Vector3(1.1f, 0, 0)) < 0, "within the radius of the pillar");
+        Assert.True(mesh.FindPolygon(new Vector3(1.5f, 0, 0)) >= 0);
+        Assert.True(mesh.FindPolygon(new Vector3(4.9f, 0, 0)) < 0, "within the radius of the floor's edge");
+        Assert.True(mesh.FindPolygon(new Vector3(0, 2, 0)) >= 0, "the pillar's top is an island of its own");
+    }
+
+    [Fact]
+    public void Sampling_finds_the_nearest_point_in_range_and_returns_the_input_far_away()
+    {
+        var host = NavFixture.Host(NavFixture.TwoStoreys);
+        NavigationSystem nav = host.Engine.Navigation;
+        Vector3 far = new(200, 50, -300);
+        Assert.Equal(far, nav.SamplePosition(far, 10f));
+        Assert.False(nav.TrySamplePosition(far, 10f, out _));
+
+        Vector3 above = nav.SamplePosition(new Vector3(-8, 1, -2), 2f);
+        Assert.Equal(0f, above.Y, 2);
+        Assert.Equal(-8f, above.X, 2);
+        Vector3 upstairs = nav.SamplePosition(new Vector3(6, 3.5f, -2), 2f);
+        Assert.Equal(3f, upstairs.Y, 2);
+        Vector3 offEdge = nav.SamplePosition(new Vector3(12, 0, 0), 3f);
+        Assert.InRange(offEdge.X, 9.5f, 9.8f);
+    }
+
+    [Fact]
+    public void A_path_to_the_upper_floor_goes_up_the_stairs()
+    {
+        var host = NavFixture.Host(NavFixture.TwoStoreys);
+        var path = new NavPath();
+        NavPathStatus status = host.Engine.Navigation.CalculatePath(new Vector3(5, 0, -3), new Vector3(5, 3, -3), path);
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(3f, path.End.Y, 2);
+        Assert.Equal(new Vector3(5, 0, -3), path[0]);
+        // It must leave the ground floor westwards round the wall, climb along the flight and come back east upstairs.
+        float minX = float.MaxValue;
+        foreach (Vector3 c in path.Corners)
+        {
+            minX = MathF.Min(minX, c.X);
+        }
+        Assert.True(minX < -5f, $"the path never reached the foot of the stairs (min x {minX})");
+        // Corners on the way up sit on the flight, at its height.
+        foreach (Vector3 c in path.Corners)
+        {
+            if (c.X > -6f && c.X < 0f && c.Y > 0.1f && c.Y < 2.9f)
+            {
+                Assert.InRange(c.Z, 2.5f, 4.5f);
+                Assert.InRange(c.Y, (c.X + 6f) / 0.4f * 0.2f - 0.45f, (c.X + 6f) / 0.4f * 0.2f + 0.45f);
+            }
+        }
+        Assert.True(path.Length > 20f && path.Length < 35f, $"length {path.Length}");
+    }
+
+    [Fact]
+    public void A_path_on_one_floor_is_the_straight_line_when_nothing_is_in_the_way()
+    {
+        var host = NavFixture.Host(NavFixture.TwoStoreys);
+        var path = new NavPath();
+        host.Engine.Navigation.CalculatePath(new Vector3(-9, 0, -4), new Vector3(-1, 0, -4), path);
+        Assert.Equal(2, path.CornerCount);
+        Assert.Equal(8f, path.Length, 2);
+    }
+
+    [Fact]
+    public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        var host = NavFixture.Host(s =>
+        {
+            NavFixture.Box(s, "west", new Vector3(-6, -0.5f, 0), new Vector3(8, 1, 8));
+            NavFixture.Box(s, "east", new Vector3(6, -0.5f, 0), new Vector3(8, 1, 8));
+        });
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        Assert.Equal(2, mesh.IslandCount);
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Partial, mesh.CalculatePath(new Vector3(-8, 0, 0), new Vector3(8, 0, 1), path));
+        Assert.InRange(path.End.X, -2.4f, -2.1f);
+        Assert.Equal(1f, path.End.Z, 2);
+        Assert.Equal(NavPathStatus.Invalid, mesh.CalculatePath(new Vector3(0, 40, 0), new Vector3(8, 0, 1), path));
+        Assert.Equal(0, path.CornerCount);
+    }
+
+    [Fact]
+    public void Marked_surfaces_alone_are_walked_on_when_asked()
+    {
+        var host = NavFixture.Host(s =>
+        {
+            s.Engine.Navigation.Settings = new NavMeshBuildSettings { OnlyMarkedSurfaces = true };
+            NavFixture.Box(s, "yard", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+            s.Create("path", new Vector3(0, 0.05f, 0)).Add<Veyla.Platform.Physics.BoxCollider>(b => b.Size = new Vector3(2, 0.1f, 10)).Owner.Add<NavSurface>();
+        });
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        Assert.True(mesh.FindPolygon(new Vector3(0, 0.1f, 2)) >= 0);
+        Assert.True(mesh.FindPolygon(new Vector3(3, 0, 2)) < 0);
+    }
+
+    [Fact]
+    public void Bad_settings_are_refused_with_a_clear_error()
+    {
+        var g = new NavMeshGeometry();
+        g.AddBox(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        var ex = Assert.Throws<ArgumentOutOfRangeException>(() => NavMeshBuilder.Build(g, new NavMeshBuildSettings { CellSize = 0f }));
+        Assert.Contains("Cell size", ex.Message);
+        Assert.Equal(0, NavMeshBuilder.Build(new NavMeshGeometry(), new NavMeshBuildSettings()).PolygonCount);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(60f, false)]
+    public void A_ramp_joins_two_levels_when_it_is_not_too_steep(float degrees, bool joined)
+    {
+        const float Rise = 1.5f;
+        float run = Rise / MathF.Tan(degrees * Rotation.DegToRad);
+        var host = NavFixture.Host(s =>
+        {
+            NavFixture.Box(s, "low", new Vector3(0, -0.1f, -5), new Vector3(6, 0.2f, 6));
+            float rampLength = MathF.Sqrt(run * run + Rise * Rise);
+            // A little low, so both ends tuck under the floors they join.
+            var ramp = s.Create("ramp", new Vector3(0, Rise / 2 - 0.15f, -2 + run / 2));
+            ramp.Add<Veyla.Platform.Physics.BoxCollider>(b => b.Size = new Vector3(3, 0.2f, rampLength));
+            ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * Rotation.DegToRad);
+            NavFixture.Box(s, "high", new Vector3(0, Rise - 0.1f, -2 + run + 3), new Vector3(6, 0.2f, 6));
+        });
+        var path = new NavPath();
+        NavPathStatus status = host.Engine.Navigation.CalculatePath(new Vector3(0, 0, -6), new Vector3(0, Rise, run + 2), path);
+        Assert.Equal(joined ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+        if (joined)
+        {
+            Assert.Equal(Rise, path.End.Y, 1);
+            // Halfway up the ramp the mesh lies on it.
+            Vector3 mid = host.Engine.Navigation.SamplePosition(new Vector3(0, Rise / 2 + 0.5f, -2 + run / 2), 1f);
+            Assert.InRange(mid.Y, Rise / 2 - 0.1f, Rise / 2 + 0.05f);
+        }
+    }
+}
