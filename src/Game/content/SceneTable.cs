@@ -1,3 +1,4 @@
+using Veyla.Game.Content.Loading;
 using Veyla.Game.Content.School;
 using Veyla.Game.Content.Showcase;
 using Veyla.Game.Content.Test;
@@ -5,19 +6,66 @@ using Veyla.Platform;
 
 namespace Veyla.Game.Content;
 
-/// <summary>Every scene of the game, by name and build index, in one place.</summary>
+/// <summary>
+/// Every scene of the game, by name and build index, in one place. The indexes matter: the mouse cursor follows
+/// them (3 and 6 are the two gameplay scenes with a pause menu, where it shows only while paused; 7 never shows
+/// it; every other scene always does). Scenes whose builder does not exist yet keep their index here and are
+/// registered when they arrive.
+/// </summary>
 public static class SceneTable
 {
+    /// <summary>The start-up warning pages, reached only by launching.</summary>
+    public const string WarningScene = "Warning";
+
     public const string TestScene = "Test";
+
+    public const int WarningIndex = 0;
+    public const int GraphicsIndex = 1;
+    public const int MenuIndex = 2;
+    public const int SchoolIndex = 3;
+    public const int VisualNovelIndex = 4;
+    public const int EndingIndex = 5;
+    public const int TutorialIndex = 6;
+    public const int LoadingIndex = 7;
+    public const int TestIndex = 100;
+
+    /// <summary>The game's scenes in build order (developer scenes from 100 on are not listed).</summary>
+    public static readonly (string Name, int BuildIndex)[] GameScenes =
+    {
+        (WarningScene, WarningIndex),
+        (StaticReferences.GraphicScene, GraphicsIndex),
+        (StaticReferences.MenuScene, MenuIndex),
+        (StaticReferences.SchoolScene, SchoolIndex),
+        (StaticReferences.VisualNovelScene, VisualNovelIndex),
+        (StaticReferences.EndingScene, EndingIndex),
+        (StaticReferences.TutorialScene, TutorialIndex),
+        (StaticReferences.LoadingScene, LoadingIndex),
+    };
 
     /// <summary>Until the title screen exists, a plain launch opens the small test scene.</summary>
     public static string FirstScene => TestScene;
 
     public static void RegisterAll(SceneLoader scenes)
     {
-        scenes.Register(SchoolScene.Name, SchoolScene.BuildIndex, SchoolScene.Build);
-        scenes.Register(TestScene, 100, TestSceneBuilder.Build);
+        // The loading scene is the one scene without a loading handler of its own: it only passes through.
+        scenes.Register(StaticReferences.LoadingScene, LoadingIndex, LoadingSceneBuilder.Build);
+        scenes.Register(StaticReferences.SchoolScene, SchoolIndex, Gameplay(SchoolScene.Build));
+        scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);
     }
+
+    /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>
+    public static Action<Scene> Gameplay(Action<Scene> content) => scene =>
+    {
+        content(scene);
+        SceneFrame.AddGameplayHub(scene, SceneFrame.AddLoadingHandler(scene));
+    };
+
+    /// <summary>A game scene's builder with the fade panel and loading handler that every such scene has.</summary>
+    public static Action<Scene> WithFrame(Action<Scene> content) => scene =>
+    {
+        content(scene);
+        SceneFrame.AddLoadingHandler(scene);
+    };
 }

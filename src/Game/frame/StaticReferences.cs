@@ -59,6 +59,23 @@ public static class StaticReferences
     /// <summary>True only when the stored integer is exactly 1.</summary>
     public static bool GetBool(string name, int def) => Engine.Prefs.GetInt(name, def) == 1;
 
+    /// <summary>The student is there: set, its object not destroyed, and not marked absent for the day.</summary>
+    public static bool StudentExists(Student? student) =>
+        student != null && !student.IsDestroyed && !student.Destroyed;
+
+    /// <summary>Exists, is not dead, its component is enabled, and no easter egg has made it a ghost.</summary>
+    public static bool StudentIsAlive(Student? student) =>
+        StudentExists(student) && !student!.Dead && student.Enabled && !student.ghost;
+
+    public static bool StudentAvalible(Student? student) =>
+        StudentExists(student) && student!.IsAvalible();
+
+    /// <summary>The school day is in its last phase (false where the scene has no class clock).</summary>
+    public static bool LastPhase => GameManager.Instance?.classTime is { IsDestroyed: false } clock && clock.LastPhase;
+
+    /// <summary>The phase of the day of the hub's class clock (0 where there is none).</summary>
+    public static int Phase => GameManager.Instance?.classTime is { IsDestroyed: false } clock ? clock.DayPhase : 0;
+
     /// <summary>Called by a cutscene for the students it removes from the story; nothing is stored.</summary>
     public static void SetStudentDead(string name)
     {

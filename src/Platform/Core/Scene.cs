@@ -87,7 +87,7 @@ public sealed class Scene
     {
         foreach (SceneObject r in _roots)
         {
-            if (!r.ActiveInHierarchy)
+            if (!CountsAsActive(r))
             {
                 continue;
             }
@@ -96,13 +96,17 @@ public sealed class Scene
                 return r;
             }
             Transform? t = r.Transform.FindDescendant(name);
-            if (t != null && t.Owner.ActiveInHierarchy)
+            if (t != null && CountsAsActive(t.Owner))
             {
                 return t.Owner;
             }
         }
         return null;
     }
+
+    // A scene prepared in the background stays inert until it is activated, so its builder would find nothing;
+    // there its objects count by their own active flags, and a builder finds the same objects either way.
+    private bool CountsAsActive(SceneObject o) => IsLive ? o.ActiveInHierarchy : o.ActiveSelfUpToRoot;
 
     /// <summary>Brings a scene prepared in the background into play; its components are queued for creation.</summary>
     internal void Activate(Lifecycle lifecycle)

@@ -68,6 +68,22 @@ public sealed class SceneObject
         OnHierarchyActiveMaybeChanged(was);
     }
 
+    /// <summary>Its own active flag and every parent's, whether or not the scene is live.</summary>
+    internal bool ActiveSelfUpToRoot
+    {
+        get
+        {
+            for (Transform? t = Transform; t != null; t = t.Parent)
+            {
+                if (!t.Owner._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     private bool ComputeActiveInHierarchy()
     {
         if (!_activeSelf || !_scene.IsLive)

@@ -13,6 +13,7 @@ public static class BenchmarkTable
         ["anim"] = AnimBench.Run,
         ["audio"] = AudioBench.Run,
         ["school"] = SchoolBench.Run,
+        ["reload"] = ReloadBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

@@ -74,4 +74,30 @@ public class StaticReferencesTests
         Assert.NotNull(host.Engine.FindFirst<SpeedKeys>());
         Assert.Equal(1f, host.Engine.Time.Scale);
     }
+
+    [Theory]
+    [InlineData("", true, true, true)]
+    [InlineData("Destroyed", false, false, false)] // marked absent earlier in the frame
+    [InlineData("object destroyed", false, false, false)]
+    [InlineData("Dead", true, false, false)]
+    [InlineData("disabled", true, false, false)]
+    [InlineData("ghost", true, false, false)]
+    public void Student_predicates(string state, bool exists, bool alive, bool available)
+    {
+        var host = Host();
+        Student student = host.Engine.Create("student").Add<Student>();
+        host.Step();
+        switch (state)
+        {
+            case "Destroyed": student.Destroyed = true; break;
+            case "object destroyed": student.Owner.Destroy(); host.Step(); break;
+            case "Dead": student.Dead = true; break;
+            case "disabled": student.Enabled = false; break;
+            case "ghost": student.ghost = true; break;
+        }
+        Assert.Equal(
+            (exists, alive, available),
+            (StaticReferences.StudentExists(student), StaticReferences.StudentIsAlive(student), StaticReferences.StudentAvalible(student)));
+        Assert.False(StaticReferences.StudentExists(null) || StaticReferences.StudentIsAlive(null) || StaticReferences.StudentAvalible(null));
+    }
 }

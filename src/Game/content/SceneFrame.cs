@@ -1,0 +1,93 @@
+using System.Numerics;
+using Veyla.Platform;
+using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
+
+namespace Veyla.Game.Content;
+
+/// <summary>
+/// What every scene gets besides its own content: the fade panel with its loading handler; gameplay scenes also get
+/// the hub with its shared blood splash and the weekday label.
+/// </summary>
+public static class SceneFrame
+{
+    /// <summary>Above every other canvas, so the fade covers menus too.</summary>
+    public const int FadeSortOrder = 1000;
+
+    /// <summary>A full-screen panel that starts opaque in <paramref name="color"/>, and the handler that fades it out.</summary>
+    public static LoadingHandler AddLoadingHandler(Scene scene, Color? color = null)
+    {
+        Color c = color ?? Color.Black;
+        UiCanvas canvas = UiBuild.Canvas(scene, "Fade Canvas", FadeSortOrder);
+        UiImage panel = UiBuild.Image(canvas.Transform, "Fade Panel", c);
+        return canvas.Owner.Add<LoadingHandler>(h =>
+        {
+            h.FadePanel = panel;
+            h.FadeColor = c;
+        });
+    }
+
+    /// <summary>
+    /// The hub of a gameplay scene, wired to what the scene's content made (found by name: "Main Camera",
+    /// "waterAdvanced", "waterSimple", "Ceremonial Props"), with the blood splash and a gameplay interface holding
+    /// the weekday label.
+    /// </summary>
+    public static GameManager AddGameplayHub(Scene scene, LoadingHandler loadingHandler)
+    {
+        UiCanvas hud = UiBuild.Canvas(scene, "Gameplay Canvas", sortOrder: 10);
+        UiRect gameplay = UiBuild.Rect(hud.Transform, "Gameplay Objects");
+        UiText dayLabel = UiBuild.Text(gameplay.Transform, "Day Label", "", 26f, UiTextAlign.TopLeft);
+        dayLabel.RectOf().Place(new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(300f, 40f));
+        dayLabel.Bold = true;
+        dayLabel.OutlineWidth = 2f;
+        dayLabel.OutlineColor = UiStyle.Default.TextOutline;
+
+        ParticleEmitter splash = scene.Create("Blood Splash").Add<ParticleEmitter>(e =>
+        {
+            e.PlayOnStart = false;
+            e.Looping = false;
+            e.Duration = 1f;
+            e.EmissionRate = 0f;
+            e.MaxParticles = 400;
+            e.Shape = EmitterShape.Sphere;
+            e.Radius = 0.06f;
+            e.Speed = new FloatRange(1.5f, 3.5f);
+            e.Lifetime = new FloatRange(0.5f, 0.9f);
+            e.Size = new FloatRange(0.03f, 0.07f);
+            e.Gravity = 1f;
+            e.Drag = 0.5f;
+            e.StartColor = new Color(0.55f, 0.02f, 0.04f);
+            e.EndColor = new Color(0.35f, 0.01f, 0.02f, 0f);
+            e.AddBurst(0f, GameManager.BloodParticlesPerIntensity);
+        });
+
+        return scene.Create("Game Manager").Add<GameManager>(g =>
+        {
+            g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
+            g.loadingHandler = loadingHandler;
+            g.BloodSplash = splash;
+            g.gameplayObjects = gameplay.Owner;
+            g.ceremonialProps = Find(scene, "Ceremonial Props");
+            g.waterAdvanced = Find(scene, "waterAdvanced")?.Get<MeshRenderer>();
+            g.waterSimple = Find(scene, "waterSimple");
+            g.dayLabel = dayLabel;
+        });
+    }
+
+    /// <summary>The first object of that name, active or not (the cheap water starts hidden).</summary>
+    private static SceneObject? Find(Scene scene, string name)
+    {
+        foreach (SceneObject root in scene.Roots)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+            if (root.Transform.FindDescendant(name) is Transform t)
+            {
+                return t.Owner;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,28 @@
+using Veyla.Platform;
+
+namespace Veyla.Game;
+
+/// <summary>
+/// The school clock: which phase of the day it is. Only the phase and its last-phase flag so far; the classes
+/// issue completes it (prompts, bell, teleporting pupils to their desks).
+/// </summary>
+public class ClassTime : Component
+{
+    /// <summary>How many phases the day has.</summary>
+    public int PhaseCount = 5;
+
+    public int phase;
+
+    /// <summary>True during the last phase of the day.</summary>
+    public bool LastPhase;
+
+    public int DayPhase
+    {
+        get => phase;
+        set
+        {
+            phase = value;
+            LastPhase = phase >= PhaseCount - 1;
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using Veyla.Platform;
+
+namespace Veyla.Game.Tests.Frame;
+
+[Collection(ProcessWideState.Name)]
+public class LoadingScreenTests
+{
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.45f, "50%")]
+    [InlineData(0.89f, "98%")]
+    [InlineData(0.9f, "100%")]
+    [InlineData(1f, "100%")]
+    [InlineData(-1f, "0%")]
+    [InlineData(float.NaN, "0%")]
+    public void The_percentage_is_full_once_the_background_load_is_ready(float background, string label) =>
+        Assert.Equal(label, LoadingScreen.PercentageText(background));
+
+    [Fact]
+    public void The_screen_shows_a_tip_at_once_and_a_full_bar_before_the_target_activates()
+    {
+        var rig = new LoadingRig();
+        rig.Handler.LoadScene("C", LoadSceneType.LoadingScreen);
+        rig.Host.Step();
+        LoadingScreen screen = rig.Engine.FindFirst<LoadingScreen>()!;
+        Assert.Equal("0%", screen.percentageLabel!.Text);
+        rig.Host.Step();
+        Assert.Contains(screen.tipLabel!.Text, LoadingScreen.tips);
+        Assert.Equal(LoadingScreen.TipSeconds, screen.tipTimer, 0.05f);
+
+        rig.UntilActive("C");
+        // What the screen showed on its last frame.
+        Assert.Equal("100%", screen.percentageLabel.Text);
+        Assert.Equal(1f, screen.fullGraphic!.FillAmount);
+        Assert.Equal(new[] { "Loading", "C" }, rig.Loaded);
+    }
+
+    [Fact]
+    public void No_tip_repeats_until_all_sixteen_are_shown_and_the_seventeenth_starts_a_new_round()
+    {
+        var rig = new LoadingRig();
+        rig.Handler.LoadScene("C", LoadSceneType.LoadingScreen);
+        rig.Host.Step();
+        LoadingScreen screen = rig.Engine.FindFirst<LoadingScreen>()!;
+        Assert.Equal(16, LoadingScreen.tips.Length);
+
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 16; i++)
+        {
+            screen.ShowNextTip();
+            Assert.True(shown.Add(screen.tipLabel!.Text), $"tip {i + 1} repeated \"{screen.tipLabel.Text}\"");
+        }
+        Assert.Empty(screen.availableTips);
+        screen.ShowNextTip();
+        Assert.Equal(15, screen.availableTips.Count);
+        Assert.DoesNotContain(screen.tipLabel!.Text, screen.availableTips);
+    }
+
+    [Fact]
+    public void A_scene_whose_builder_finds_its_own_objects_loads_through_the_loading_screen_as_it_does_at_once()
+    {
+        var rig = new LoadingRig();
+        rig.Engine.Scenes.Register("Finder", 3, s =>
+        {
+            s.Create("Desks").CreateChild("Desk 1");
+            s.Create("Hidden").SetActive(false);
+            SceneObject desk = s.FindObject("Desk 1") ?? throw new InvalidOperationException("the builder lost its desk");
+            desk.CreateChild("Chair");
+            Assert.Null(s.FindObject("Hidden"));
+        });
+        rig.Handler.LoadScene("Finder", LoadSceneType.LoadingScreen);
+        rig.UntilActive("Finder");
+        Assert.NotNull(rig.Engine.FindObject("Chair"));
+    }
+}
