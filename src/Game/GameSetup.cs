@@ -1,4 +1,5 @@
 using Veyla.Game.Content;
+using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.School;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
@@ -15,6 +16,8 @@ public static class GameSetup
     public static void Install(Engine engine)
     {
         SceneTable.RegisterAll(engine.Scenes);
+        // The start-up pages hand the achievement list over; until they exist, installing the game does.
+        AchievementList.HandOver();
     }
 
     /// <summary>The game's own counts for the headless figures line (snake_case keys).</summary>
