@@ -1,4 +1,5 @@
 using Veyla.Platform;
+using Veyla.Platform.Input;
 using Veyla.Platform.Raylib;
 
 namespace Veyla;
@@ -31,6 +32,11 @@ public static class WindowRun
             Resizable = !screenshot,
         };
         using var host = new WindowHost(engine, window);
+        if (options.InputScript != null)
+        {
+            var script = new InputScriptPlayer(engine.Input, HeadlessRun.LoadInputScript(options.InputScript, engine));
+            host.BeforeFrame += script.Apply;
+        }
         if (!host.Open())
         {
             return host.ExitCode ?? 1;
