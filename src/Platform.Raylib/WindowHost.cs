@@ -29,7 +29,6 @@ public sealed partial class WindowHost : IDisposable
     private Vector2 _windowedPosition;
     private int _renderW, _renderH;
     private bool _focusPaused;
-    private bool _cursorApplied, _cursorVisible, _cursorLocked;
     private float _scaleBeforeFocusPause = 1f;
     private string? _pendingScreenshot;
     private double _lastTime;
@@ -57,6 +56,9 @@ public sealed partial class WindowHost : IDisposable
 
     /// <summary>Set when something went wrong that should end the run (the line was already printed).</summary>
     public int? ExitCode { get; private set; }
+
+    /// <summary>Called before each frame runs with its frame number, for replayed input.</summary>
+    public event Action<long>? BeforeFrame;
 
     /// <summary>
     /// Opens the window. Returns false, with a line on standard error and <see cref="ExitCode"/> set, when
@@ -129,9 +131,6 @@ public sealed partial class WindowHost : IDisposable
         return ExitCode ?? 0;
     }
 
-    /// <summary>Called before each frame runs with its frame number, for replayed input.</summary>
-    public event Action<long>? BeforeFrame;
-
     /// <summary>One frame: devices, the engine, drawing, presenting. False once the run should end.</summary>
     public bool Step()
     {
@@ -157,7 +156,6 @@ public sealed partial class WindowHost : IDisposable
         BeforeFrame?.Invoke(_engine.Time.FrameCount + 1);
         _engine.RunFrame(dt);
         Frames++;
-        ApplyCursor();
 
         bool lastFrame = _options.Frames is int n && Frames >= n;
         RL.BeginDrawing();
@@ -305,38 +303,6 @@ public sealed partial class WindowHost : IDisposable
     {
         int rate = _engine.Display.TargetFrameRate;
         RL.SetTargetFPS(_options.Unpaced || rate <= 0 ? 0 : rate);
-    }
-
-    /// <summary>Carries out the game's cursor requests when they change: a held cursor is hidden and kept in the window.</summary>
-    private void ApplyCursor()
-    {
-        bool visible = _engine.Input.CursorVisible, locked = _engine.Input.CursorLocked;
-        if (_cursorApplied && visible == _cursorVisible && locked == _cursorLocked)
-        {
-            return;
-        }
-        if (locked != _cursorLocked || !_cursorApplied)
-        {
-            if (locked)
-            {
-                RL.DisableCursor();
-            }
-            else
-            {
-                RL.EnableCursor();
-            }
-        }
-        if (visible)
-        {
-            RL.ShowCursor();
-        }
-        else
-        {
-            RL.HideCursor();
-        }
-        _cursorApplied = true;
-        _cursorVisible = visible;
-        _cursorLocked = locked;
     }
 
     private void PauseForFocus(bool focused)
