@@ -53,6 +53,10 @@ public static class SceneTable
         scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);
+        scenes.Register(CharacterSheets.GirlsName, 103, CharacterSheets.BuildGirls);
+        scenes.Register(CharacterSheets.BoysName, 104, CharacterSheets.BuildBoys);
+        scenes.Register(CharacterSheets.ClipsName, 105, CharacterSheets.BuildClips);
+        scenes.Register(CharacterSheets.FacesName, 106, CharacterSheets.BuildFaces);
     }
 
     /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>

@@ -16,6 +16,7 @@ public sealed class CharacterRig : Component
     public const int UniformSlot = 0, BodySlot = 1, HeadSlot = 2, EyeSlot = 3, EyeLightSlot = 4;
 
     private readonly List<SceneObject> _hairstyles = new();
+    private readonly List<int> _hairstyleIndexes = new();
     private Material _eyes = CharacterMaterials.Eyes(Color.FromBytes(90, 60, 50));
     private Material _hair = CharacterMaterials.Hair(Color.FromBytes(60, 40, 30));
     private SkinTone _skin = SkinTone.Light;
@@ -87,11 +88,18 @@ public sealed class CharacterRig : Component
 
     public Color HairColor => _hair.Color;
 
-    internal void AddHairstyle(SceneObject o) => _hairstyles.Add(o);
+    internal void AddHairstyle(SceneObject o, int index)
+    {
+        _hairstyles.Add(o);
+        _hairstyleIndexes.Add(index);
+    }
+
+    /// <summary>The catalogue index of entry <paramref name="entry"/> of <see cref="Hairstyles"/> (a body built with one style holds only that one).</summary>
+    public int HairstyleIndexAt(int entry) => _hairstyleIndexes[entry];
 
     internal Material HairMaterial => _hair;
 
-    /// <summary>Shows hairstyle <paramref name="index"/> and hides the rest. An index the body lacks hides all.</summary>
+    /// <summary>Shows hairstyle <paramref name="index"/> (a catalogue index) and hides the rest. An index the body lacks hides all.</summary>
     public void SetHairstyle(int index)
     {
         CurrentHairstyle = null;
@@ -103,12 +111,12 @@ public sealed class CharacterRig : Component
             {
                 continue;
             }
-            bool on = i == index;
+            bool on = _hairstyleIndexes[i] == index;
             h.SetActive(on);
             if (on)
             {
                 CurrentHairstyle = h;
-                CurrentHairstyleIndex = i;
+                CurrentHairstyleIndex = index;
             }
         }
     }
