@@ -57,6 +57,7 @@ public static class SceneTable
         scenes.Register(CharacterSheets.BoysName, 104, CharacterSheets.BuildBoys);
         scenes.Register(CharacterSheets.ClipsName, 105, CharacterSheets.BuildClips);
         scenes.Register(CharacterSheets.FacesName, 106, CharacterSheets.BuildFaces);
+        scenes.Register(CharacterSheets.CastName, 107, CharacterSheets.BuildCast);
     }
 
     /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Veyla.Game.Content.Appearance;
 using Veyla.Game.Content.Characters;
+using Veyla.Game.Content.School;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
@@ -18,6 +20,7 @@ public static class CharacterSheets
     public const string BoysName = "CharacterBoys";
     public const string ClipsName = "CharacterClips";
     public const string FacesName = "CharacterFaces";
+    public const string CastName = "CastLineup";
 
     private const float RowSpacing = 60f;
 
@@ -78,6 +81,27 @@ public static class CharacterSheets
         bloody.SetBlood(3, 3);
         Face(bloody);
         grown.Label(6, "Veyla, blood 3");
+    }
+
+    /// <summary>The day's two dozen, dressed from their looks, with their names: pupils first, then the teachers.</summary>
+    public static void BuildCast(Scene scene)
+    {
+        Stage stage = Stage.Open(scene, 2);
+        CastMember[] cast = SchoolCast.All;
+        int half = (cast.Length + 1) / 2;
+        for (int row = 0; row < 2; row++)
+        {
+            int first = row * half, count = Math.Min(half, cast.Length - first);
+            Band band = stage.Band(row, count, 0.72f);
+            for (int i = 0; i < count; i++)
+            {
+                CastMember m = cast[first + i];
+                SceneObject spot = band.Spot(i);
+                SceneObject student = spot.CreateChild(m.Name);
+                CastLooks.Dress(student, m.Field);
+                band.Label(i, m.Name);
+            }
+        }
     }
 
     /// <summary>Heads and shoulders: faces, eyes and hair up close, on both bodies, a teacher and Veyla.</summary>
