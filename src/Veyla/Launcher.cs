@@ -1,6 +1,5 @@
 using Veyla.Benchmarks;
 using Veyla.Game;
-using Veyla.Game.Content.Audio;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 
@@ -46,11 +45,6 @@ public static class Launcher
         var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless, Prefs = prefs };
         var engine = new Engine(headless ? HeadlessHost.WithHeadlessServices(engineOptions) : engineOptions);
         GameSetup.Install(engine);
-        if (!headless)
-        {
-            // The sounds are rendered in the background from launch, so the first scenes' music is ready when played.
-            SoundBank.Shared.StartLoading();
-        }
         return engine;
     }
 

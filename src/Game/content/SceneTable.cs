@@ -43,8 +43,8 @@ public static class SceneTable
         (StaticReferences.LoadingScene, LoadingIndex),
     };
 
-    /// <summary>Until the title screen exists, a plain launch opens the small test scene.</summary>
-    public static string FirstScene => TestScene;
+    /// <summary>Until the title screen exists, a plain launch opens the School in sandbox mode.</summary>
+    public static string FirstScene => StaticReferences.SchoolScene;
 
     public static void RegisterAll(SceneLoader scenes)
     {
