@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Veyla.Game.Content;
+using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.School;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
@@ -17,6 +18,8 @@ public static class GameSetup
     public static void Install(Engine engine)
     {
         SceneTable.RegisterAll(engine.Scenes);
+        // The start-up pages hand the achievement list over; until they exist, installing the game does.
+        AchievementList.HandOver();
         MouseHandler.Install(engine);
     }
 

@@ -1,3 +1,4 @@
+using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.Loading;
 using Veyla.Game.Content.School;
 using Veyla.Game.Content.Showcase;
@@ -53,6 +54,8 @@ public static class SceneTable
         scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);
+        // Until the title screen's extras host it.
+        scenes.Register(AchievementsSceneBuilder.Name, 104, WithFrame(AchievementsSceneBuilder.Build));
     }
 
     /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>
