@@ -29,8 +29,8 @@ public static class SceneFrame
 
     /// <summary>
     /// The hub of a gameplay scene, wired to what the scene's content made (found by name: "Main Camera",
-    /// "waterAdvanced", "waterSimple", "Ceremonial Props"; the player by her tag "Player"), with the blood splash and a
-    /// gameplay interface holding the weekday label.
+    /// "waterAdvanced", "waterSimple", "Ceremonial Props"), with the blood splash and a gameplay interface holding
+    /// the weekday label.
     /// </summary>
     public static GameManager AddGameplayHub(Scene scene, LoadingHandler loadingHandler)
     {
@@ -63,9 +63,10 @@ public static class SceneFrame
 
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
+            g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
+            // Veyla goes by her tag "Player".
             g.player = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
             g.inputHandler = scene.FindFirst<InputHandler>(includeInactive: true);
-            g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
             g.loadingHandler = loadingHandler;
             g.BloodSplash = splash;
             g.gameplayObjects = gameplay.Owner;
