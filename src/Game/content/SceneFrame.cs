@@ -61,6 +61,12 @@ public static class SceneFrame
             e.AddBurst(0f, GameManager.BloodParticlesPerIntensity);
         });
 
+        Player? veyla = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
+        if (veyla != null)
+        {
+            Players.VeylaBuilder.AttachInterface(veyla, gameplay.Transform, hud.Owner.Add<UiCanvasGroup>(), Find(scene, "Main Camera")?.Get<Camera>());
+        }
+
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
