@@ -29,6 +29,7 @@ public sealed class GameManager : Component
     public MeshRenderer? waterAdvanced;
     public SceneObject? waterSimple;
     public UiText? dayLabel;
+    public Jukebox? jukebox;
 
     /// <summary>The day of the week, 0 = Monday.</summary>
     [ThreadStatic]
@@ -66,6 +67,7 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         _instance = this;
+        Jukebox.Instance = jukebox;
         if (BloodSplash != null)
         {
             bloodBurst = BloodSplash.Bursts.Count > 0 ? BloodSplash.GetBurst(0) : new ParticleBurst(0f, 0);
@@ -157,11 +159,13 @@ public sealed class GameManager : Component
         {
             classTime.Owner.Destroy();
         }
+        jukebox?.MuteEverything();
     }
 
     private void NightmareStage2()
     {
         gameplayObjects?.Destroy();
+        jukebox?.MuteEverything();
         Engine.Rendering.Atmosphere.FogEnabled = false;
         if (mainCamera != null)
         {
