@@ -91,6 +91,7 @@ public static class SceneMusic
             j.bloodExplosion = bank.BloodBursts[0];
             j.captionLine = caption;
             j.ambienceAdjuster = inside;
+            j.placedAmbience = StreetLine();
         });
     }
 
@@ -105,6 +106,19 @@ public static class SceneMusic
                 yield return (p.Center - half, p.Center + half);
             }
         }
+    }
+
+    /// <summary>The wind slides along the street side of the grounds, level with the camera.</summary>
+    private static Vector3 StreetLine()
+    {
+        foreach (Place p in SchoolPlaces.All)
+        {
+            if (p.Name == "Ambience Street")
+            {
+                return p.Position + new Vector3(0f, 1.5f, 0f);
+            }
+        }
+        return new Vector3(0f, -5f, 28f);
     }
 
     private static UiText CaptionLine(Scene scene)
