@@ -96,6 +96,9 @@ public sealed class Jukebox : Component
     /// <summary>Height and depth of the placed ambience; it slides along x with the camera.</summary>
     public Vector3 placedAmbience = new(0f, -5f, 28f);
 
+    /// <summary>The placed ambience's share of the ambience level: a bed under the birds, not over them.</summary>
+    public float placedAmbienceLevel = 0.3f;
+
     private double _previousTime;
     private float _captionLeft;
     private bool _silenced;
@@ -403,7 +406,7 @@ public sealed class Jukebox : Component
             {
                 placed.Transform.Position = new Vector3(cam.Position.X, placedAmbience.Y, placedAmbience.Z);
             }
-            placed.Volume = Lerp(placed.Volume, ambience, dt);
+            placed.Volume = Lerp(placed.Volume, ambience * placedAmbienceLevel, dt);
         }
     }
 
