@@ -125,7 +125,7 @@ public static class SceneMusic
     {
         UiCanvas canvas = UiBuild.Canvas(scene, "Music Canvas", sortOrder: 20);
         UiText line = UiBuild.Text(canvas.Transform, "Now Playing", "", 24f, UiTextAlign.Bottom);
-        line.RectOf().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1100f, 40f));
+        line.RectOf().Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(1100f, 40f));
         line.Color = Color.White;
         line.OutlineWidth = 2f;
         line.OutlineColor = UiStyle.Default.TextOutline;
