@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
 using Veyla.Game.Content;
 using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.School;
@@ -18,6 +20,7 @@ public static class GameSetup
         SceneTable.RegisterAll(engine.Scenes);
         // The start-up pages hand the achievement list over; until they exist, installing the game does.
         AchievementList.HandOver();
+        MouseHandler.Install(engine);
     }
 
     /// <summary>The game's own counts for the headless figures line (snake_case keys).</summary>
@@ -32,4 +35,23 @@ public static class GameSetup
             counts["load_ms"] = Math.Round(school.BuildMilliseconds, 1);
         }
     }
+
+    /// <summary>
+    /// Where things ended up, for the headless figures line: Veyla's position and whether she stands on the ground,
+    /// and the main camera's position (positions to the centimetre, as [x, y, z]).
+    /// </summary>
+    public static void ReportState(Engine engine, IDictionary<string, JsonNode> state)
+    {
+        if (engine.FindFirst<Player>() is Player player)
+        {
+            state["player_pos"] = Position(player.Transform.Position);
+            state["player_grounded"] = player.characterController?.IsGrounded ?? false;
+        }
+        if (engine.Rendering.MainCamera is { } camera)
+        {
+            state["camera_pos"] = Position(camera.Transform.Position);
+        }
+    }
+
+    private static JsonArray Position(Vector3 p) => new(Math.Round(p.X, 2), Math.Round(p.Y, 2), Math.Round(p.Z, 2));
 }

@@ -1,5 +1,6 @@
 using Veyla.Game.Content.Audio;
 using Veyla.Platform;
+using Veyla.Platform.Input;
 using Veyla.Platform.Raylib;
 
 namespace Veyla;
@@ -39,6 +40,11 @@ public static class WindowRun
             Sound = !screenshot,
         };
         using var host = new WindowHost(engine, window);
+        if (options.InputScript != null)
+        {
+            var script = new InputScriptPlayer(engine.Input, HeadlessRun.LoadInputScript(options.InputScript, engine));
+            host.BeforeFrame += script.Apply;
+        }
         if (!host.Open())
         {
             return host.ExitCode ?? 1;

@@ -66,6 +66,9 @@ public static class SceneFrame
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
+            // Veyla goes by her tag "Player".
+            g.player = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
+            g.inputHandler = scene.FindFirst<InputHandler>(includeInactive: true);
             g.loadingHandler = loadingHandler;
             g.BloodSplash = splash;
             g.gameplayObjects = gameplay.Owner;
@@ -75,6 +78,19 @@ public static class SceneFrame
             g.dayLabel = dayLabel;
             g.jukebox = jukebox;
         });
+    }
+
+    /// <summary>The first root object with that tag.</summary>
+    private static SceneObject? FindTagged(Scene scene, string tag)
+    {
+        foreach (SceneObject root in scene.Roots)
+        {
+            if (root.Tag == tag)
+            {
+                return root;
+            }
+        }
+        return null;
     }
 
     /// <summary>The first object of that name, active or not (the cheap water starts hidden).</summary>

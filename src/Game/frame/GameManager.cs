@@ -20,8 +20,10 @@ public sealed class GameManager : Component
     public const string WaterQualityProperty = "quality";
 
     public Camera? mainCamera;
+    public Player? player;
     public SceneObject? uiCamera;
     public LoadingHandler? loadingHandler;
+    public InputHandler? inputHandler;
     public ClassTime? classTime;
     public ParticleEmitter? BloodSplash;
     public SceneObject? gameplayObjects;
@@ -67,6 +69,7 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         _instance = this;
+        Player.Instance = player;
         Jukebox.Instance = jukebox;
         if (BloodSplash != null)
         {
