@@ -150,4 +150,24 @@ public class NavMeshTests
             Assert.InRange(mid.Y, Rise / 2 - 0.1f, Rise / 2 + 0.05f);
         }
     }
+
+    /// <summary>Passages that turn between two corners: at the top of a narrow ramp past a prop, and from a door round
+    /// a rail onto a flight that starts beside it. Each is wider than an agent, but only along the diagonal.</summary>
+    [Theory]
+    [InlineData("stage", 0f, 0f, 3f, -4f, 0.45f, -3f)]
+    [InlineData("stage", 0f, 0f, 3f, -3.5f, 0.45f, 1f)]
+    [InlineData("roof", 1f, 3f, -2f, 2f, 0f, 7f)]
+    public void Passages_that_turn_between_corners_stay_open(string fixture, float fromX, float fromY, float fromZ, float toX, float toY, float toZ)
+    {
+        var host = NavFixture.Host(fixture == "stage" ? NavFixture.Stage : NavFixture.RoofStairs);
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        var path = new NavPath();
+        Vector3 to = new(toX, toY, toZ);
+        NavPathStatus status = mesh.CalculatePath(new Vector3(fromX, fromY, fromZ), to, path);
+        Assert.True(status == NavPathStatus.Complete, $"{status}: the path ends at {path.End}");
+        Assert.Equal(to.Y, path.End.Y, 2);
+        // What opens the way is still a radius clear of the corners it passes.
+        Vector3 besideCorner = fixture == "stage" ? new(-2.3f, 0.45f, -3.4f) : new(1.5f, 3f, 0.3f);
+        Assert.True(mesh.FindPolygon(besideCorner) < 0, $"the mesh reaches {besideCorner}, right by a corner");
+    }
 }
