@@ -10,6 +10,7 @@ namespace Veyla.Platform.Navigation;
 public static class NavMeshBuilder
 {
     private const int NoLink = -1;
+    private const float SeamSlack = 1e-4f;
     private static readonly int[] Dx = { -1, 0, 1, 0 };
     private static readonly int[] Dz = { 0, 1, 0, -1 };
 
@@ -85,6 +86,10 @@ public static class NavMeshBuilder
         /// <summary>Fills each solid box's columns from its bottom to its top, so its inside never looks like open floor.</summary>
         public void FillSolids(NavMeshGeometry g)
         {
+            // Columns whose centre line misses a box's side only by rounding: where two boxes meet on that line, as
+            // steps of a flight may, each could leave it to the other and the column would be a crack, so both fill
+            // it; a side with nothing against it (a desk beside an aisle) keeps the line out.
+            var seams = new List<(int Column, float Lo, float Hi, bool Walk)>();
             foreach (var (center, rotation, half, walkable) in g.Solids)
             {
                 var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -109,13 +114,14 @@ public static class NavMeshBuilder
                         Vector3 o = Vector3.Transform(new Vector3(Min.X + (x + 0.5f) * Cs, center.Y, Min.Z + (z + 0.5f) * Cs) - center, inv);
                         float lo = float.MinValue, hi = float.MaxValue;
                         int topAxis = 1;
-                        bool inside = true;
+                        bool inside = true, onSide = false;
                         for (int i = 0; i < 3 && inside; i++)
                         {
                             float oi = o[i], di = up[i], e = half[i];
                             if (MathF.Abs(di) < 1e-8f)
                             {
-                                inside = oi >= -e && oi <= e;
+                                inside = oi >= -e - SeamSlack && oi <= e + SeamSlack;
+                                onSide |= oi < -e || oi > e;
                                 continue;
                             }
                             float ta = (-e - oi) / di, tb = (e - oi) / di;
@@ -139,9 +145,22 @@ public static class NavMeshBuilder
                                 float tMain = (face - o[mainAxis]) / up[mainAxis];
                                 walk = tMain - hi <= _climb;
                             }
-                            AddSpan(x + z * W, center.Y + lo, center.Y + hi, walk);
+                            if (onSide) seams.Add((x + z * W, center.Y + lo, center.Y + hi, walk));
+                            else AddSpan(x + z * W, center.Y + lo, center.Y + hi, walk);
                         }
                     }
+                }
+            }
+            seams.Sort((a, b) => a.Column.CompareTo(b.Column));
+            for (int i = 0; i < seams.Count; i++)
+            {
+                var a = seams[i];
+                bool met = false;
+                for (int j = i - 1; j >= 0 && seams[j].Column == a.Column && !met; j--) met = seams[j].Lo <= a.Hi && seams[j].Hi >= a.Lo;
+                for (int j = i + 1; j < seams.Count && seams[j].Column == a.Column && !met; j++) met = seams[j].Lo <= a.Hi && seams[j].Hi >= a.Lo;
+                if (met)
+                {
+                    AddSpan(a.Column, a.Lo, a.Hi, a.Walk);
                 }
             }
         }
@@ -590,11 +609,12 @@ public static class NavMeshBuilder
                 {
                     _alive[members[k]] = true;
                 }
-                // The parts it joins are one part now (the piece's own cells keep their piece's root).
+                // The parts it joins, and the piece itself, are one part now.
                 for (int t = 1; t < touched.Count; t++)
                 {
                     Union(parent, touched[0], touched[t]);
                 }
+                Union(parent, members[start[piece]], touched[0]);
             }
         }
 

@@ -34,13 +34,13 @@ internal static class NavFixture
     /// Where the sampling grid falls matters for how the corners erode; this layout lines up with the grid as the school's did.</summary>
     public static void RoofStairs(Scene s)
     {
+        const float Tread = 0.28f;
         Block(s, "roof", new Vector3(-3, 2.8f, -4.15f), new Vector3(5, 3, 0));
         Block(s, "wall west", new Vector3(-3, 3, 0), new Vector3(0, 5.5f, 0.2f));
         Block(s, "wall east", new Vector3(1.4f, 3, 0), new Vector3(5, 5.5f, 0.2f));
         Block(s, "landing", new Vector3(-1, 2.8f, 0), new Vector3(3, 3, 1.1f));
         Block(s, "rail", new Vector3(-1, 3, 1.1f), new Vector3(0.95f, 4, 1.3f));
         const int Steps = 15;
-        const float Tread = 0.28f;
         for (int i = 0; i < Steps; i++)
         {
             float z = 1.1f + Tread * i;

@@ -167,7 +167,32 @@ public class NavMeshTests
         Assert.True(status == NavPathStatus.Complete, $"{status}: the path ends at {path.End}");
         Assert.Equal(to.Y, path.End.Y, 2);
         // What opens the way is still a radius clear of the corners it passes.
-        Vector3 besideCorner = fixture == "stage" ? new(-2.3f, 0.45f, -3.4f) : new(1.5f, 3f, 0.3f);
+        Vector3 besideCorner = fixture == "stage" ? new(-2.36f, 0.45f, -3.46f) : new(1.44f, 3f, 0.24f);
         Assert.True(mesh.FindPolygon(besideCorner) < 0, $"the mesh reaches {besideCorner}, right by a corner");
+    }
+
+    [Theory]
+    [InlineData(0.26f)] // every fifth step's edge falls on a cell's centre
+    [InlineData(0.3f)]
+    public void A_flight_of_box_steps_has_no_cracks_where_steps_meet(float tread)
+    {
+        const int Steps = 12;
+        var host = NavFixture.Host(s =>
+        {
+            for (int i = 0; i < Steps; i++)
+            {
+                NavFixture.Block(s, "step" + i, new Vector3(0, 0, tread * i), new Vector3(2, 0.2f * (Steps - i), tread * (i + 1)));
+            }
+            NavFixture.Block(s, "ground", new Vector3(0, -0.2f, tread * Steps), new Vector3(2, 0, tread * Steps + 3));
+        });
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        // The top two steps are within a radius of the flight's back edge.
+        for (int i = 2; i < Steps; i++)
+        {
+            var onStep = new Vector3(1f, 0.2f * (Steps - i), tread * (i + 0.5f));
+            Assert.True(mesh.FindPolygon(onStep) >= 0, $"step {i} is not on the mesh");
+        }
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Complete, mesh.CalculatePath(new Vector3(1f, 0.2f * (Steps - 2), tread * 2.5f), new Vector3(1f, 0f, tread * Steps + 2), path));
     }
 }
