@@ -30,7 +30,7 @@ public static class SceneFrame
     /// <summary>
     /// The hub of a gameplay scene, wired to what the scene's content made (found by name: "Main Camera",
     /// "waterAdvanced", "waterSimple", "Ceremonial Props"), with the blood splash and a gameplay interface holding
-    /// the weekday label.
+    /// the weekday label, and the orbit camera on the main camera.
     /// </summary>
     public static GameManager AddGameplayHub(Scene scene, LoadingHandler loadingHandler)
     {
@@ -61,8 +61,11 @@ public static class SceneFrame
             e.AddBurst(0f, GameManager.BloodParticlesPerIntensity);
         });
 
+        CameraController? cameraController = CameraController.Attach(scene, gameplay.Transform);
+
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
+            g.cameraController = cameraController;
             g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
             g.loadingHandler = loadingHandler;
             g.BloodSplash = splash;
