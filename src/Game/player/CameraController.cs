@@ -121,6 +121,7 @@ public sealed class CameraController : Component
         {
             CameraJoystick.Owner.SetActive(false);
         }
+        LoadShoulder();
         if (Pivot == null && FindPlayer())
         {
             // Start behind her, looking the way she faces.
@@ -390,6 +391,19 @@ public sealed class CameraController : Component
             }
         }
         return pivot + offset * clear;
+    }
+
+    /// <summary>
+    /// Takes the stored shoulder (the pause menu applies the same key when the scene has one); a value that is no
+    /// shoulder mode leaves the current one.
+    /// </summary>
+    private void LoadShoulder()
+    {
+        PreferenceStore prefs = Engine.Prefs;
+        if (prefs.HasKey(OverShoulderKey) && prefs.GetInt(OverShoulderKey) is int stored && Enum.IsDefined((OverShoulderType)stored))
+        {
+            StaticReferences.OverShoulder = (OverShoulderType)stored;
+        }
     }
 
     /// <summary>Stores the new shoulder and makes it the current one.</summary>

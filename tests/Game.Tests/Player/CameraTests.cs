@@ -199,18 +199,22 @@ public sealed class CameraTests : IClassFixture<SchoolFixture>, IDisposable
     }
 }
 
-/// <summary>The camera's rules against a single wall, where the numbers can be worked out by hand.</summary>
-public class CameraWallTests
+/// <summary>The camera's rules in a small rig (Veyla and one wall), where the numbers can be worked out by hand.</summary>
+[Collection(ProcessWideState.Name)]
+public class CameraRigTests
 {
-    private static (HeadlessHost Host, CameraController Cam) Rig(float wallBehind, float scale = 1f)
+    private static (HeadlessHost Host, CameraController Cam) Rig(float wallBehind, float scale = 1f, Action<Engine>? before = null)
     {
         var host = new HeadlessHost();
+        before?.Invoke(host.Engine);
         host.Engine.Scenes.Register("Wall", 0, s =>
         {
             s.Create("Main Camera").Add<CameraController>();
             SceneObject veyla = s.Create(CameraController.PlayerName);
             veyla.Tag = CameraController.PlayerTag;
             veyla.Transform.LocalScale = new Vector3(scale);
+            veyla.CreateChild("Hips", new Vector3(0.4f, 0.9f, 0.3f));
+            veyla.CreateChild("Head", new Vector3(0.4f, 1.6f, 0.3f));
             // Veyla faces +z, so the camera stands towards -z.
             SceneObject wall = s.Create("Wall", new Vector3(0f, 1.5f, -wallBehind - 0.5f));
             wall.Layer = Layers.Walls;
@@ -249,5 +253,61 @@ public class CameraWallTests
         (HeadlessHost _, CameraController cam) = Rig(0.6f, scale: 2f);
         Assert.False(cam.AvoidClipping);
         Assert.Equal(2f, cam.distMultiplier);
+    }
+
+    [Fact]
+    public void Following_the_hips_the_pivot_is_the_hip_bone_and_rises_towards_the_head_when_pulled_in()
+    {
+        (HeadlessHost host, CameraController cam) = Rig(10f);
+        Transform veyla = cam.Pivot!.Parent!;
+        cam.Hips = veyla.Find("Hips");
+        cam.Head = veyla.Find("Head");
+        cam.cameraType = CameraType.FollowHips;
+        host.Step();
+        Assert.Equal(cam.Hips!.Position, cam.Pivot.Position);
+
+        // A wall 1.5 m behind the hips: d = 1.1, so the pivot goes 45 % of the way from the hips to the head.
+        veyla.Position = new Vector3(0f, 0f, -8.5f - 0.3f);
+        host.Step();
+        Assert.Equal(0.9f + 0.7f * 0.45f, cam.Pivot.Position.Y, 0.01f);
+        Assert.Equal(1.1f, Vector3.Distance(cam.Pivot.Position, cam.Transform.Position), 0.01f);
+
+        // Without bones (a cutscene before the player has started) it falls back to the pivot's offset.
+        cam.Hips = null;
+        veyla.Position = Vector3.Zero;
+        host.Step();
+        Assert.Equal(new Vector3(0f, 1f, 0f), cam.Pivot.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, -15f)]
+    [InlineData(90f, 0f, -80f, -15f)]
+    [InlineData(270f, -10f, -260f, -5f)] // a seat tipped back 10 degrees reads as -10, not 350
+    public void Seat_angles_become_world_angles(float seatHeading, float seatPitch, float worldYaw, float worldPitch)
+    {
+        var host = new HeadlessHost();
+        SceneObject seat = host.Engine.Create("Seat");
+        seat.Transform.Rotation = Rotation.Euler(seatPitch, seatHeading, 0f);
+        Vector2 world = CameraController.ConvertLocalToWorld(new Vector2(10f, -15f), seat.Transform);
+        Assert.Equal(worldYaw, world.X, 0.01f);
+        Assert.Equal(worldPitch, world.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(2, OverShoulderType.Right)]
+    [InlineData(1, OverShoulderType.Left)]
+    [InlineData(7, OverShoulderType.None)] // not a shoulder: the current mode stays
+    public void The_stored_shoulder_is_taken_when_the_camera_starts(int stored, OverShoulderType expected)
+    {
+        StaticReferences.ResetForTests();
+        try
+        {
+            (HeadlessHost _, CameraController cam) = Rig(10f, before: e => e.Prefs.SetInt(CameraController.OverShoulderKey, stored));
+            Assert.Equal(expected, StaticReferences.OverShoulder);
+        }
+        finally
+        {
+            StaticReferences.ResetForTests();
+        }
     }
 }
