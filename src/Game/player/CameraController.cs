@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Content.Characters;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 using Veyla.Platform.UI;
@@ -343,6 +344,13 @@ public sealed class CameraController : Component
         }
         Transform? existing = player.Transform.Find(PivotName);
         Pivot = existing ?? player.CreateChild(PivotName, _pivotPosFar).Transform;
+        // Her model's scale is what counts, and its bones are what the hips mode follows.
+        if (player.GetInChildren<CharacterRig>() is CharacterRig rig)
+        {
+            Character ??= rig.Animations?.Transform ?? rig.Transform;
+            Hips ??= rig.Hips;
+            Head ??= rig.Head;
+        }
         Character ??= player.Transform;
         _player = player.Transform;
         return true;
@@ -365,23 +373,28 @@ public sealed class CameraController : Component
         {
             return position;
         }
-        Vector3 offset = position - pivot;
-        if (physics.CheckSphere(pivot, LensRadius, PlayerMask))
+        // When the pivot itself is that close to something (her capsule pressed into a corner), keep the biggest
+        // ball the pivot still clears; failing even a thin one, stop short of whatever the line meets.
+        float radius = LensRadius;
+        while (physics.CheckSphere(pivot, radius, PlayerMask))
         {
-            // The pivot itself is hard against something: stop the camera short of whatever the line meets.
-            if (physics.LineCast(pivot, position, PlayerMask, out RayHit hit))
+            radius *= 0.5f;
+            if (radius < 0.01f)
             {
-                float length = offset.Length();
-                return pivot + offset * (MathF.Max(hit.Distance - LensRadius, 0f) / length);
+                if (physics.LineCast(pivot, position, PlayerMask, out RayHit hit))
+                {
+                    return pivot + (position - pivot) * (MathF.Max(hit.Distance - 0.02f, 0f) / Vector3.Distance(pivot, position));
+                }
+                return position;
             }
-            return position;
         }
+        Vector3 offset = position - pivot;
         float clear = 0f;
         float blocked = 1f;
         for (int i = 0; i < 7; i++)
         {
             float mid = (clear + blocked) * 0.5f;
-            if (physics.CheckCapsule(pivot, pivot + offset * mid, LensRadius, PlayerMask))
+            if (physics.CheckCapsule(pivot, pivot + offset * mid, radius, PlayerMask))
             {
                 blocked = mid;
             }
