@@ -8,7 +8,8 @@ namespace Veyla.Game.Content.School;
 /// <summary>
 /// The school's debug view. F3 shows every place of the table: a cross and a post for spots, a box for
 /// volumes, an arrow for facing, colour by kind. F4 moves the main camera to the next viewpoint of
-/// <see cref="SchoolViews"/> (F4 with Shift, the previous one). The names are handed to
+/// <see cref="SchoolViews"/> (F4 with Shift, the previous one) and, after the last, back to the orbit camera
+/// behind Veyla; a viewpoint holds the orbit camera still while it is shown. The names are handed to
 /// <see cref="LabelSink"/>; once the interface draws text, a label drawer set there shows them.
 /// The environment variable VEYLA_SCHOOL_VIEW (a viewpoint's name, such as "yard") starts the camera at that
 /// viewpoint, so screenshots can be taken from each of them.
@@ -16,7 +17,8 @@ namespace Veyla.Game.Content.School;
 public sealed class SchoolDebugView : Component
 {
     private readonly List<PlaceMarker> _markers = new();
-    private int _view;
+    // Past the last viewpoint is the orbit camera.
+    private int _view = SchoolViews.All.Length;
 
     public bool ShowPlaces;
 
@@ -55,7 +57,17 @@ public sealed class SchoolDebugView : Component
         if (input.GetKeyDown(Key.F4))
         {
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            GoToView((_view + (back ? SchoolViews.All.Length - 1 : 1)) % SchoolViews.All.Length);
+            int stops = SchoolViews.All.Length + 1;
+            int next = (_view + (back ? stops - 1 : 1)) % stops;
+            if (next == SchoolViews.All.Length)
+            {
+                _view = next;
+                Engine.Rendering.MainCamera?.Owner.Get<CameraController>()?.LockState(false);
+            }
+            else
+            {
+                GoToView(next);
+            }
         }
         if (ShowPlaces)
         {
@@ -69,6 +81,7 @@ public sealed class SchoolDebugView : Component
         _view = Math.Clamp(index, 0, SchoolViews.All.Length - 1);
         SchoolView v = SchoolViews.All[_view];
         Camera? cam = Engine.Rendering.MainCamera;
+        cam?.Owner.Get<CameraController>()?.LockState(true);
         cam?.Transform.SetPositionAndRotation(v.Position, Rotation.Euler(v.Pitch, v.Yaw, 0f));
     }
 
