@@ -103,6 +103,22 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
     }
 
     [Fact]
+    public void The_hub_finds_the_camera_both_waters_and_the_ceremony_decorations()
+    {
+        // Found in this fixture's scene: the static instance belongs to whichever School was built last.
+        GameManager hub = _school.Engine.FindObject("Game Manager")?.Get<GameManager>() ?? throw new InvalidOperationException("the School has no hub");
+        Assert.Same(_school.Engine.Rendering.MainCamera, hub.mainCamera);
+        Assert.Equal("waterAdvanced", hub.waterAdvanced?.Owner.Name);
+        Assert.Equal("waterSimple", hub.waterSimple?.Name);
+        SceneObject props = hub.ceremonialProps ?? throw new InvalidOperationException("no ceremonial props");
+        Assert.False(props.IsDestroyed);
+        Assert.NotEmpty(props.GetAllInChildren<MeshRenderer>());
+        // Removed on the other days, so nothing of them may collide or shape the navigation mesh.
+        Assert.Empty(props.GetAllInChildren<Collider>());
+        Assert.NotNull(hub.BloodSplash);
+    }
+
+    [Fact]
     public void Building_the_school_twice_gives_the_same_scene()
     {
         Assert.Equal(Fingerprint(_school.Engine), Fingerprint(new SchoolFixture().Engine));
