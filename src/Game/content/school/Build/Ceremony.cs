@@ -153,7 +153,7 @@ public static class Ceremony
         m.Box(foot + new Vector3(-0.02f, 0f, 0.2f), foot + new Vector3(0.02f, centreY - 0.1f, 0.24f), Surface.Wood, Solid.None, 0.8f);
         // The wreath's ring of blooms round a white card.
         Matrix4x4 disc = Matrix4x4.CreateScale(radius * 1.5f, 0.03f, radius * 1.5f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(centre);
-        m.Shape(Mesh.Cylinder(0.5f, 1f, 16), disc, Surface.SashWhite);
+        m.Shape(SchoolModel.UnitCylinder, disc, Surface.SashWhite);
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12f;

@@ -407,6 +407,36 @@ public static class Interiors
 
     // --- corridors ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A two-sided plate on an arm out of the wall (<paramref name="reach"/> along z from the wall face), with a
+    /// dark line of lettering as long as the room's name on both faces.
+    /// </summary>
+    private static void RoomPlate(SchoolModel m, Vector3 wallPoint, float reach, int letters)
+    {
+        float z0 = wallPoint.Z, z1 = wallPoint.Z + reach;
+        float lo = MathF.Min(z0, z1), hi = MathF.Max(z0, z1);
+        float x = wallPoint.X, y = wallPoint.Y;
+        m.Box(new Vector3(x - 0.02f, y + 0.16f, lo), new Vector3(x + 0.02f, y + 0.2f, hi), Surface.DarkMetal, Solid.None);
+        m.Box(new Vector3(x - 0.025f, y - 0.14f, lo + 0.04f), new Vector3(x + 0.025f, y + 0.16f, hi), Surface.Trim, Solid.None);
+        float length = MathF.Min(hi - lo - 0.1f, 0.035f * letters);
+        float mid = (lo + 0.04f + hi) * 0.5f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float face = x + side * 0.026f;
+            m.Box(new Vector3(MathF.Min(face, face + side * 0.004f), y - 0.04f, mid - length * 0.5f),
+                new Vector3(MathF.Max(face, face + side * 0.004f), y + 0.05f, mid + length * 0.5f), Surface.Lettering, Solid.None);
+        }
+    }
+
+    /// <summary>A red extinguisher box on a wall (z of the wall face; the box stands out toward the corridor's middle).</summary>
+    private static void FireExtinguisher(SchoolModel m, Vector3 foot)
+    {
+        float out0 = foot.Z, out1 = foot.Z - 0.22f;
+        m.Box(new Vector3(foot.X - 0.22f, foot.Y + 0.05f, out1), new Vector3(foot.X + 0.22f, foot.Y + 0.85f, out0), Surface.SashRed, Solid.Furniture);
+        m.Box(new Vector3(foot.X - 0.14f, foot.Y + 0.3f, out1 - 0.01f), new Vector3(foot.X + 0.14f, foot.Y + 0.42f, out1), Surface.SashWhite, Solid.None);
+        m.Box(new Vector3(foot.X - 0.12f, foot.Y + 1.5f, out0 - 0.1f), new Vector3(foot.X + 0.12f, foot.Y + 1.75f, out0), Surface.SashRed, Solid.None);
+    }
+
     private static void Corridors(SchoolModel m)
     {
         for (int s = 0; s < Storeys; s++)
@@ -423,17 +453,25 @@ public static class Interiors
                 m.Box(new Vector3(x, f + 1.3f, CorridorSouth), new Vector3(x + 1.6f, f + 2.1f, CorridorSouth + 0.03f), Surface.Cardboard, Solid.None);
                 m.Box(new Vector3(x + 0.2f, f + 1.45f, CorridorSouth + 0.03f), new Vector3(x + 0.8f, f + 1.9f, CorridorSouth + 0.035f), Surface.Paper, Solid.None);
             }
-            // Room name plates over the doors.
+            // Room name plates sticking out over the first door of each room, readable down the corridor.
             foreach (Room r in Rooms)
             {
                 if (r.Storey != s || r.Use == RoomUse.Stairwell)
                 {
                     continue;
                 }
-                float z = r.IsFront ? CorridorSouth + 0.04f : CorridorNorth - 0.04f;
-                float x0 = r.Area.X0 + 0.7f;
-                m.Box(new Vector3(x0, f + 2.3f, z - 0.02f), new Vector3(x0 + 0.9f, f + 2.55f, z + 0.02f), Surface.Trim, Solid.None);
+                var doors = new List<Opening>();
+                BuildingShell.DoorsOf(r, doors);
+                float x = (doors[0].From + doors[0].To) * 0.5f;
+                float wall = r.IsFront ? CorridorSouth : CorridorNorth;
+                float reach = r.IsFront ? 0.42f : -0.42f;
+                RoomPlate(m, new Vector3(x, f + 2.62f, wall), reach, r.Name.Length);
             }
+            // A fire extinguisher in its red box and a drinking fountain on each storey.
+            FireExtinguisher(m, new Vector3(2.6f, f, CorridorNorth));
+            m.Box(new Vector3(-4.1f, f, CorridorNorth - 0.45f), new Vector3(-3.4f, f + 0.85f, CorridorNorth), Surface.Steel, Solid.Furniture);
+            m.Box(new Vector3(-4.15f, f + 0.85f, CorridorNorth - 0.5f), new Vector3(-3.35f, f + 0.92f, CorridorNorth), Surface.Sink, Solid.None);
+            m.Box(new Vector3(-3.78f, f + 0.92f, CorridorNorth - 0.2f), new Vector3(-3.72f, f + 1.02f, CorridorNorth - 0.14f), Surface.Steel, Solid.None);
         }
         // A bench in the storey 1 corridor by the library.
         Furniture.Bench(m, new Vector3(-8f, 0f, CorridorNorth - 0.3f), 180f, 1.6f);
