@@ -57,6 +57,9 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Set when something went wrong that should end the run (the line was already printed).</summary>
     public int? ExitCode { get; private set; }
 
+    /// <summary>Called before each frame runs with its frame number, for replayed input.</summary>
+    public event Action<long>? BeforeFrame;
+
     /// <summary>
     /// Opens the window. Returns false, with a line on standard error and <see cref="ExitCode"/> set, when
     /// there is no display, the native library will not load or OpenGL 3.3 is missing.
@@ -150,6 +153,7 @@ public sealed partial class WindowHost : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         double dt = _options.FixedFrameSeconds ?? (now - _lastTime);
         _lastTime = now;
+        BeforeFrame?.Invoke(_engine.Time.FrameCount + 1);
         _engine.RunFrame(dt);
         Frames++;
 

@@ -9,7 +9,7 @@ namespace Veyla.Game;
 /// The hub of a gameplay scene, created before every other component of it: it publishes the scene's main
 /// components, works out the school day from the chosen chapter, plays the shared blood splash and runs the
 /// nightmare's transformation of the school. The references are authored by the scene; the ones to types that
-/// are not in the game yet (player, music, camera rig, roster, story, ...) join as those arrive.
+/// are not in the game yet (music, camera rig, roster, story, ...) join as those arrive.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -19,9 +19,11 @@ public sealed class GameManager : Component
     /// <summary>The material property that tells the advanced water's drawing its quality level.</summary>
     public const string WaterQualityProperty = "quality";
 
+    public Player? player;
     public Camera? mainCamera;
     public SceneObject? uiCamera;
     public LoadingHandler? loadingHandler;
+    public InputHandler? inputHandler;
     public ClassTime? classTime;
     public ParticleEmitter? BloodSplash;
     public SceneObject? gameplayObjects;
@@ -66,6 +68,7 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         _instance = this;
+        Player.Instance = player;
         if (BloodSplash != null)
         {
             bloodBurst = BloodSplash.Bursts.Count > 0 ? BloodSplash.GetBurst(0) : new ParticleBurst(0f, 0);

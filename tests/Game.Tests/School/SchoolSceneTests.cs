@@ -84,8 +84,10 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
             Assert.True(Vector3.Distance(SchoolPlaces.Get(m.Hangout).Position, figure.Position) < 1e-3f, m.Name);
             Assert.NotNull(figure.Owner.GetInChildren<MeshRenderer>());
         }
+        // She stands on the paving through her capsule, so she may sit a hair above it.
         SceneObject veyla = _school.Engine.FindObject("Veyla")!;
-        Assert.Equal(new Vector3(0f, 0f, -28f), veyla.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -28f), veyla.Transform.Position) < 0.01f, $"Veyla is at {veyla.Transform.Position}");
+        Assert.Equal("Player", veyla.Tag);
     }
 
     [Fact]
