@@ -6,6 +6,7 @@ using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.School;
 
@@ -121,9 +122,32 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
     }
 
     [Fact]
+    public void The_debug_view_labels_the_places_in_view_and_hides_the_labels_again()
+    {
+        SchoolDebugView debug = _school.Engine.FindFirst<SchoolDebugView>()!;
+        try
+        {
+            debug.ShowPlaces = true;
+            debug.GoToView(Array.FindIndex(SchoolViews.All, v => v.Name == "classroom"));
+            _school.Host.Step(1);
+            Assert.InRange(debug.LabelsShown, 10, SchoolDebugView.MaxLabels);
+            var shown = _school.Engine.FindObject("Place Labels")!.GetAllInChildren<UiText>().Select(t => t.Text).ToHashSet();
+            Assert.Contains(SchoolPlaces.SeatName(0, 0), shown);
+        }
+        finally
+        {
+            debug.ShowPlaces = false;
+            _school.Host.Step(1);
+        }
+        Assert.Equal(0, debug.LabelsShown);
+        Assert.Empty(_school.Engine.FindObject("Place Labels")!.GetAllInChildren<UiText>());
+    }
+
+    [Fact]
     public void Building_the_school_twice_gives_the_same_scene()
     {
-        Assert.Equal(Fingerprint(_school.Engine), Fingerprint(new SchoolFixture().Engine));
+        // Two fresh builds: the shared one is stepped further by other tests.
+        Assert.Equal(Fingerprint(new SchoolFixture().Engine), Fingerprint(new SchoolFixture().Engine));
     }
 
     /// <summary>Every object's path, layer, place and active flag, and each mesh's size, in hierarchy order.</summary>

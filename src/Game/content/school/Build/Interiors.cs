@@ -105,7 +105,7 @@ public static class Interiors
         m.Box(new Vector3(a.X0, f + 2.1f, a.CenterZ - 2.3f), new Vector3(a.X0 + 0.07f, f + 2.16f, a.CenterZ + 2.3f), Surface.Wood, Solid.None);
         m.Box(new Vector3(a.X1 - 0.04f, f + 1.3f, a.CenterZ - 1.8f), new Vector3(a.X1, f + 2.2f, a.CenterZ + 1.8f), Surface.Cardboard, Solid.None);
         // A clock over the blackboard.
-        m.Box(new Vector3(a.X0, f + 2.5f, a.CenterZ - 0.18f), new Vector3(a.X0 + 0.05f, f + 2.86f, a.CenterZ + 0.18f), Surface.Trim, Solid.None);
+        WallClock(m, new Vector3(a.X0, f + 2.62f, a.CenterZ));
         Furniture.Table(m, ClassroomLayout.TeacherTable(r), f, 0.78f, Surface.Wood);
         // Cubbies along the back wall.
         m.Box(new Vector3(a.X1 - 0.42f, f, a.Z0 + 0.6f), new Vector3(a.X1, f + 1.1f, a.Z1 - 0.6f), Surface.Shelf, Solid.Furniture);
@@ -435,6 +435,25 @@ public static class Interiors
         m.Box(new Vector3(foot.X - 0.22f, foot.Y + 0.05f, out1), new Vector3(foot.X + 0.22f, foot.Y + 0.85f, out0), Surface.SashRed, Solid.Furniture);
         m.Box(new Vector3(foot.X - 0.14f, foot.Y + 0.3f, out1 - 0.01f), new Vector3(foot.X + 0.14f, foot.Y + 0.42f, out1), Surface.SashWhite, Solid.None);
         m.Box(new Vector3(foot.X - 0.12f, foot.Y + 1.5f, out0 - 0.1f), new Vector3(foot.X + 0.12f, foot.Y + 1.75f, out0), Surface.SashRed, Solid.None);
+    }
+
+    /// <summary>A round clock on a west wall (facing east): dark rim, white face, two hands at ten past eight.</summary>
+    private static void WallClock(SchoolModel m, Vector3 wall)
+    {
+        Matrix4x4 Disc(float diameter, float depth, float x) =>
+            Matrix4x4.CreateScale(diameter, depth, diameter) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(wall.X + x, wall.Y, wall.Z);
+        m.Shape(SchoolModel.UnitCylinder, Disc(0.4f, 0.05f, 0.025f), Surface.DarkMetal);
+        m.Shape(SchoolModel.UnitCylinder, Disc(0.34f, 0.01f, 0.055f), Surface.SashWhite);
+        float face = wall.X + 0.062f;
+        // The hour hand points a little past eight, the minute hand at two.
+        void Hand(float angle, float length, float width)
+        {
+            Matrix4x4 hand = Matrix4x4.CreateScale(0.004f, length, width) * Matrix4x4.CreateTranslation(0f, length * 0.5f, 0f)
+                * Matrix4x4.CreateRotationX(angle) * Matrix4x4.CreateTranslation(face, wall.Y, wall.Z);
+            m.Shape(SchoolModel.UnitBox, hand, Surface.Lettering);
+        }
+        Hand(MathF.PI * 2f * 8.2f / 12f, 0.09f, 0.018f);
+        Hand(MathF.PI * 2f * 10f / 60f, 0.14f, 0.012f);
     }
 
     private static void Corridors(SchoolModel m)
