@@ -54,8 +54,13 @@ public static class SceneTable
         scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);
+        scenes.Register(CharacterSheets.GirlsName, 103, CharacterSheets.BuildGirls);
+        scenes.Register(CharacterSheets.BoysName, 104, CharacterSheets.BuildBoys);
+        scenes.Register(CharacterSheets.ClipsName, 105, CharacterSheets.BuildClips);
+        scenes.Register(CharacterSheets.FacesName, 106, CharacterSheets.BuildFaces);
+        scenes.Register(CharacterSheets.CastName, 107, CharacterSheets.BuildCast);
         // Until the title screen's extras host it.
-        scenes.Register(AchievementsSceneBuilder.Name, 104, WithFrame(AchievementsSceneBuilder.Build));
+        scenes.Register(AchievementsSceneBuilder.Name, 108, WithFrame(AchievementsSceneBuilder.Build));
     }
 
     /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>

@@ -115,6 +115,23 @@ public class AchievementTests
     }
 
     [Fact]
+    public void An_award_made_just_before_the_file_was_cut_short_is_kept()
+    {
+        using var rig = new AchievementRig();
+        rig.Run();
+        AchievementManager.GetAchievement("c1_beat");
+        AchievementManager.GetAchievement("s_massacre"); // the last write: the backup does not have it
+        string text = File.ReadAllText(rig.PrefsPath);
+        int end = text.IndexOf("achievement_s_massacre", StringComparison.Ordinal);
+        end = text.IndexOf('}', end) + 1;
+        File.WriteAllText(rig.PrefsPath, text[..end]);
+
+        rig.Run();
+        Assert.True(AchievementManager.AchievementIsGot("c1_beat"));
+        Assert.True(AchievementManager.AchievementIsGot("s_massacre"));
+    }
+
+    [Fact]
     public void The_list_shows_earned_ones_in_colour_and_the_rest_greyed_by_category()
     {
         using var rig = new AchievementRig();
