@@ -24,7 +24,7 @@ public static class SchoolViews
         new("hall", new Vector3(3.8f, EyeHeight, 3.3f), 335f, 0f),
         new("classroom", new Vector3(-6.7f, EyeHeight, 9.1f), 245f, 8f),
         new("corridor", new Vector3(-16.6f, EyeHeight, 11.6f), 92f, 0f),
-        new("stairs", new Vector3(20.5f, EyeHeight, 10.3f), 50f, -4f),
+        new("stairs", new Vector3(25.2f, EyeHeight, 10.1f), 350f, -12f),
         new("theatre", new Vector3(-1.2f, SchoolPlan.FloorOf(1) + EyeHeight, 8.8f), 250f, 4f),
         new("roof", new Vector3(-4f, SchoolPlan.RoofLevel + EyeHeight, 10.5f), 20f, 2f),
         new("lake", new Vector3(-42f, EyeHeight, 12f), 350f, 2f),
