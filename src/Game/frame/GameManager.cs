@@ -9,7 +9,7 @@ namespace Veyla.Game;
 /// The hub of a gameplay scene, created before every other component of it: it publishes the scene's main
 /// components, works out the school day from the chosen chapter, plays the shared blood splash and runs the
 /// nightmare's transformation of the school. The references are authored by the scene; the ones to types that
-/// are not in the game yet (music, camera rig, roster, story, ...) join as those arrive.
+/// are not in the game yet (player, music, camera rig, roster, story, ...) join as those arrive.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -19,8 +19,8 @@ public sealed class GameManager : Component
     /// <summary>The material property that tells the advanced water's drawing its quality level.</summary>
     public const string WaterQualityProperty = "quality";
 
-    public Player? player;
     public Camera? mainCamera;
+    public Player? player;
     public SceneObject? uiCamera;
     public LoadingHandler? loadingHandler;
     public InputHandler? inputHandler;
@@ -31,6 +31,7 @@ public sealed class GameManager : Component
     public MeshRenderer? waterAdvanced;
     public SceneObject? waterSimple;
     public UiText? dayLabel;
+    public Jukebox? jukebox;
 
     /// <summary>The day of the week, 0 = Monday.</summary>
     [ThreadStatic]
@@ -69,6 +70,7 @@ public sealed class GameManager : Component
     {
         _instance = this;
         Player.Instance = player;
+        Jukebox.Instance = jukebox;
         if (BloodSplash != null)
         {
             bloodBurst = BloodSplash.Bursts.Count > 0 ? BloodSplash.GetBurst(0) : new ParticleBurst(0f, 0);
@@ -160,11 +162,13 @@ public sealed class GameManager : Component
         {
             classTime.Owner.Destroy();
         }
+        jukebox?.MuteEverything();
     }
 
     private void NightmareStage2()
     {
         gameplayObjects?.Destroy();
+        jukebox?.MuteEverything();
         Engine.Rendering.Atmosphere.FogEnabled = false;
         if (mainCamera != null)
         {

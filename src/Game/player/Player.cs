@@ -26,6 +26,7 @@ public sealed class Player : Component
     public PlayerController? playerController;
     public AnimationPlayer? animations;
     public CharacterCapsule? characterController;
+    public VeylaCosmetics? cosmetics;
     public CharacterRig? rig;
 
     public int currentLocomotion;
@@ -57,8 +58,9 @@ public sealed class Player : Component
     {
         playerController ??= Get<PlayerController>();
         characterController ??= Get<CharacterCapsule>();
+        cosmetics ??= Owner.GetInChildren<VeylaCosmetics>();
         rig ??= Owner.GetInChildren<CharacterRig>();
-        animations ??= rig?.Animations;
+        animations ??= cosmetics?.animations ?? rig?.Animations;
     }
 
     protected override void OnFirstFrame() => UpdateLocomotion();

@@ -72,6 +72,9 @@ public sealed class PlayerController : Component
     public Transform? hips;
     public AnimationPlayer? animations;
 
+    /// <summary>Veyla's appearance, which knows her bones and clips.</summary>
+    public VeylaCosmetics? cosmetics;
+
     /// <summary>Veyla's body: bones and clips.</summary>
     public CharacterRig? rig;
 
@@ -101,8 +104,9 @@ public sealed class PlayerController : Component
     protected override void OnCreated()
     {
         controller ??= Get<CharacterCapsule>();
+        cosmetics ??= Owner.GetInChildren<VeylaCosmetics>();
         rig ??= Owner.GetInChildren<CharacterRig>();
-        animations ??= rig?.Animations ?? Owner.GetInChildren<AnimationPlayer>();
+        animations ??= cosmetics?.animations ?? rig?.Animations ?? Owner.GetInChildren<AnimationPlayer>();
         if (MovementJoystick != null)
         {
             joystickGroup ??= MovementJoystick.Owner.Get<UiCanvasGroup>() ?? MovementJoystick.Owner.GetInParents<UiCanvasGroup>();
@@ -120,7 +124,7 @@ public sealed class PlayerController : Component
             distMultiplier = animations.Transform.LocalScale.Y;
         }
         startPosition = Transform.Position;
-        hips = rig?.Hips;
+        hips = cosmetics?.hips ?? rig?.Hips;
     }
 
     // --- what other parts of the game call ----------------------------------------------------

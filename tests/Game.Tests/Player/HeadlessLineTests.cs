@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Veyla.Game.Tests.Frame;
 
-namespace Veyla.Game.Tests.Players;
+namespace Veyla.Game.Tests.Player;
 
 [Collection(ProcessWideState.Name)]
 public class HeadlessLineTests

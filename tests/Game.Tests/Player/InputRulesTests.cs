@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veyla.Game.Tests.Players;
+namespace Veyla.Game.Tests.Player;
 
 /// <summary>The rules behind running, clip choice and the cursor, including the phone's, which this build cannot play.</summary>
 public class InputRulesTests

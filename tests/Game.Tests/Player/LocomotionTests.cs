@@ -2,7 +2,7 @@ using System.Numerics;
 using Veyla.Game.Tests.Frame;
 using Veyla.Platform;
 
-namespace Veyla.Game.Tests.Players;
+namespace Veyla.Game.Tests.Player;
 
 /// <summary>Veyla walked through the School by input, as a player would.</summary>
 [Collection(ProcessWideState.Name)] // toggle-run is a process-wide option

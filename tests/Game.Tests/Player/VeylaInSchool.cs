@@ -3,7 +3,7 @@ using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Physics;
 
-namespace Veyla.Game.Tests.Players;
+namespace Veyla.Game.Tests.Player;
 
 /// <summary>
 /// The School on the headless host with Veyla in it, shared by a test class. Each test puts her somewhere with
@@ -19,15 +19,20 @@ public sealed class VeylaInSchool
         GameSetup.Install(Host.Engine);
         Host.Load("School");
         Host.Step(2);
-        Player = Player.Instance ?? throw new InvalidOperationException("the School has no player");
+        Player = Game.Player.Instance ?? throw new InvalidOperationException("the School has no player");
         Controller = Player.playerController!;
         Capsule = Player.characterController!;
         Camera = Host.Engine.Rendering.MainCamera!.Transform;
+        // The player's hand on the mouse: the camera looks where the test turned it, frame after frame, whatever a
+        // camera rig does with it late in the frame before.
+        Host.BeforeFrame += _ => TurnCamera(_cameraYaw);
     }
+
+    private float _cameraYaw;
 
     public HeadlessHost Host { get; }
 
-    public Player Player { get; }
+    public Game.Player Player { get; }
 
     public PlayerController Controller { get; }
 
@@ -58,6 +63,7 @@ public sealed class VeylaInSchool
     /// <summary>Turns the camera to look level along <paramref name="yaw"/>, from behind her.</summary>
     public void TurnCamera(float yaw)
     {
+        _cameraYaw = yaw;
         Quaternion r = Rotation.Yaw(yaw);
         Camera.SetPositionAndRotation(Veyla.Position + Vector3.Transform(new Vector3(0f, 1.6f, -3f), r), r);
     }

@@ -60,12 +60,15 @@ public static class VeylaBuilder
 
         CharacterRig rig = CharacterFactory.BuildVeyla(root);
         rig.Owner.Name = ModelName;
+        // She comes to school with her bookbag on; she leaves it at her desk.
+        VeylaCosmetics cosmetics = rig.Owner.Add<VeylaCosmetics>(c => c.hasBookbag = true);
         SetLayer(rig.Transform, Layers.Player);
 
         UiJoystick stick = MobileControls(scene, out InputHandler inputHandler);
         PlayerController controller = root.Add<PlayerController>(p =>
         {
             p.controller = capsule;
+            p.cosmetics = cosmetics;
             p.rig = rig;
             p.animations = rig.Animations;
             p.MovementJoystick = stick;
@@ -76,6 +79,7 @@ public static class VeylaBuilder
             p.LocomotionTypes = new[] { Normal(), Carrying(), Normal() };
             p.playerController = controller;
             p.characterController = capsule;
+            p.cosmetics = cosmetics;
             p.rig = rig;
             p.animations = rig.Animations;
         });
