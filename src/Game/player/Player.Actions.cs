@@ -332,19 +332,29 @@ public sealed partial class Player
         }
     }
 
-    // --- the orbit camera (joins with it) -----------------------------------------------------
+    // --- the orbit camera ---------------------------------------------------------------------
+
+    private static CameraController? OrbitCamera => GameManager.Instance?.cameraController is { IsDestroyed: false } c ? c : null;
 
     /// <summary>The camera follows her hips during scripted motion, her pivot otherwise.</summary>
-    private void SetCameraFollowsHips(bool followHips)
+    private static void SetCameraFollowsHips(bool followHips)
     {
+        if (OrbitCamera is CameraController camera)
+        {
+            camera.cameraType = followHips ? CameraType.FollowHips : CameraType.FollowPivot;
+        }
     }
 
-    private void LockCamera()
-    {
-    }
+    private static void LockCamera() => OrbitCamera?.LockState(true);
 
-    /// <summary>The camera frames her by her hips and head.</summary>
+    /// <summary>The camera frames her by her hips and head, and its stick shows as hers does.</summary>
     private void GiveCameraBones()
     {
+        if (OrbitCamera is CameraController camera)
+        {
+            camera.Hips = Hips;
+            camera.Head = Head;
+            camera.SnapJoystickAlpha();
+        }
     }
 }

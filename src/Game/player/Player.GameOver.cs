@@ -78,7 +78,7 @@ public sealed partial class Player
     private static AnimationPlayer? StudentAnimations(Student student) =>
         student.IsDestroyed ? null : student.Owner.GetInChildren<AnimationPlayer>();
 
-    // --- what the students and the music add (join with them) ---------------------------------
+    // --- what the students add (joins with them) ------------------------------------------------
 
     /// <summary>The student stops its routine where it stands.</summary>
     private static void FreezeStudent(Student student)
@@ -90,11 +90,13 @@ public sealed partial class Player
     {
     }
 
-    private void PlayCounterAttackSound()
+    private static void PlayCounterAttackSound()
     {
+        if (Jukebox.Instance is Jukebox jukebox)
+        {
+            jukebox.PlayClip(jukebox.counterAttackFx);
+        }
     }
 
-    private void StopMusicForGameOver()
-    {
-    }
+    private static void StopMusicForGameOver() => Jukebox.Instance?.ForceStopMusic();
 }

@@ -15,7 +15,7 @@ namespace Veyla.Game;
 /// (<c>Player.GameOver.cs</c>). Students read this state to decide what they witness; kills, pushes and story scenes
 /// write it.
 /// </summary>
-public sealed partial class Player : Component
+public sealed partial class Player : Component, ISanitySource
 {
     /// <summary>Index of the everyday set in <see cref="LocomotionTypes"/>.</summary>
     public const int NormalLocomotion = 0;
@@ -97,6 +97,9 @@ public sealed partial class Player : Component
 
     /// <summary>Displayed sanity, 0 to 1, eased towards <see cref="nextSanity"/>. The music mixes by it.</summary>
     public float sanity = 1f;
+
+    /// <summary>What the music mixes its calm and tense layers by.</summary>
+    public float DisplayedSanity => sanity;
 
     /// <summary>The sanity that game events write, 0 to 1.</summary>
     public float nextSanity = 1f;

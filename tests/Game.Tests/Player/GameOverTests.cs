@@ -59,6 +59,8 @@ public sealed class GameOverTests
         Assert.True(veyla.IsGameOver);
         Assert.False(veyla.CanMove);
         Assert.True(veyla.animations!.IsPlaying(Game.Player.CounterAttackClip));
+        Assert.True(Jukebox.Instance!.Muted, "the music plays on");
+        Assert.Equal(CameraType.FollowHips, GameManager.Instance!.cameraController!.cameraType);
         // Her weapon stays in hand at first, then falls.
         Assert.True(veyla.Armed);
         host.StepSeconds(1.4);

@@ -56,6 +56,8 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(70f + 30f * madness, face.GetMorphWeight(FaceShape.RoundEyes), 0.01f);
         Assert.Equal(25f + 75f * madness, face.GetMorphWeight(FaceShape.Frown), 0.01f);
         Assert.Equal(50f * madness, face.GetMorphWeight(FaceShape.EyeSize), 0.01f);
+        // The music mixes by what she shows.
+        Assert.Equal(Veyla.sanity, Jukebox.Instance!.Sanity);
     }
 
     [Fact]
@@ -250,6 +252,7 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(0f, Weight(Game.Player.PickUpClip));
 
         Veyla.CutsceneState(true, true, true, 0f);
+        Assert.Equal(CameraType.FollowHips, GameManager.Instance!.cameraController!.cameraType);
         Assert.False(Veyla.CanMove);
         Assert.Null(Veyla.CurrentItem);
         Assert.False(Veyla.Armed);
@@ -258,6 +261,7 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(0f, Weight(Game.Player.FistClip), 0.01f);
 
         Veyla.CutsceneState(false, true, true, 1f);
+        Assert.Equal(CameraType.FollowPivot, GameManager.Instance.cameraController.cameraType);
         Assert.True(Veyla.CanMove);
         Assert.Same(knife, Veyla.CurrentItem);
         Assert.True(Veyla.Armed);

@@ -41,6 +41,15 @@ public sealed class VeylaStudioDirector : Component
     /// <summary>The blood value of each level: none, a spatter, stained, soaked.</summary>
     public static readonly float[] BloodLevels = [0f, 0.2f, 0.5f, 1f];
 
+    // This scene's camera is held here, not orbited.
+    protected override void OnFirstFrame()
+    {
+        if (GameManager.Instance?.cameraController is CameraController orbit)
+        {
+            orbit.Enabled = false;
+        }
+    }
+
     protected override void OnStep()
     {
         if (Player.Instance is not Player veyla)
