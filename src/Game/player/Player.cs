@@ -238,6 +238,10 @@ public sealed partial class Player : Component, ISanitySource
         {
             gameplayCanvas.Alpha = Lerp(gameplayCanvas.Alpha, gameplayHidden ? 0f : 1f, u * 10f);
         }
+        if (Chaser is { IsDestroyed: true })
+        {
+            Chaser = null;
+        }
         if (Chaser != null && CanMove && Extensions.GetDistance(Transform.Position, Chaser.Transform.Position) <= 1f)
         {
             StartRoutine(CounterAttack(Chaser));

@@ -88,6 +88,8 @@ public static class VeylaBuilder
             p.BodyTextures = [VeylaCosmetics.BodyTexture(0), VeylaCosmetics.BodyTexture(1), VeylaCosmetics.BodyTexture(2), VeylaCosmetics.BodyTexture(3)];
             p.UniformTextures = [VeylaCosmetics.UniformTexture(0), VeylaCosmetics.UniformTexture(1), VeylaCosmetics.UniformTexture(2), VeylaCosmetics.UniformTexture(3)];
             p.HeroicTakedownLines = TakedownLines;
+            // Over her right shoulder, where a carried body lies.
+            p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;
         });
         inventory.player = player;
         return player;
