@@ -29,6 +29,9 @@ public sealed record WindowOptions
     /// <summary>Stop game time while the window does not have the focus.</summary>
     public bool PauseOnFocusLoss { get; init; }
 
+    /// <summary>Open the sound device (if there is one) and play the game's sound.</summary>
+    public bool Sound { get; init; } = true;
+
     /// <summary>Where F12 screenshots go; null picks the user's pictures folder.</summary>
     public string? ScreenshotFolder { get; init; }
 }

@@ -8,6 +8,10 @@ public static class WindowRun
 {
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>Time since the process started (the runtime's own start-up included).</summary>
+    public static TimeSpan SinceLaunch() =>
+        DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
     public static int Run(LaunchOptions options)
     {
         // Fail on a missing display before anything else is set up: the message is the whole answer.
@@ -29,6 +33,8 @@ public static class WindowRun
             FixedFrameSeconds = screenshot ? 1.0 / 60.0 : null,
             Unpaced = screenshot,
             Resizable = !screenshot,
+            // A screenshot run lasts a second and should not make a noise.
+            Sound = !screenshot,
         };
         using var host = new WindowHost(engine, window);
         if (!host.Open())
@@ -36,8 +42,15 @@ public static class WindowRun
             return host.ExitCode ?? 1;
         }
         engine.Scenes.LoadNow(scene);
+        bool first = true;
         while (host.Step())
         {
+            if (first && options.Frames != null)
+            {
+                // Runs that stop by themselves (CI, screenshots, start-up checks) say how long the start took.
+                first = false;
+                Console.Error.WriteLine($"veyla: first frame of {scene} on screen {(SinceLaunch() - System.Diagnostics.Stopwatch.GetElapsedTime(host.FirstFramePresented)).TotalMilliseconds:F0} ms after launch");
+            }
         }
         engine.Shutdown();
         return host.ExitCode ?? 0;

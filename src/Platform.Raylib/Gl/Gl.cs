@@ -31,6 +31,7 @@ internal static unsafe class GlCalls
     public const int TextureMinFilter = 0x2801;
     public const int Nearest = 0x2600;
     public const int Linear = 0x2601;
+    public const int LinearMipmapLinear = 0x2703;
     public const int Repeat = 0x2901;
     public const int ClampToEdge = 0x812F;
     public const int FrontFaceCw = 0x0900;
