@@ -387,6 +387,7 @@ internal static class Shaders
             float d = texture(uDepth, uv).r * 2.0 - 1.0;
             return 2.0 * uNearFar.x * uNearFar.y / (uNearFar.y + uNearFar.x - d * (uNearFar.y - uNearFar.x));
         }
+        vec3 normalAt(vec2 uv) { return texture(uNormal, uv).xyz * 2.0 - 1.0; }
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
 
         void main()
@@ -416,13 +417,20 @@ internal static class Shaders
             // The second difference finds steps and ignores slopes seen at a grazing angle.
             float dz = (abs(zl + zr - 2.0 * z) + abs(zd + zu - 2.0 * z)) / max(z, 0.1);
             float depthEdge = smoothstep(0.08, 0.16, dz * uEdge.z);
-            vec3 n = texture(uNormal, uv).xyz * 2.0 - 1.0;
-            vec3 nl = texture(uNormal, uv - vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
-            vec3 nr = texture(uNormal, uv + vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
-            vec3 nd = texture(uNormal, uv - vec2(0.0, o.y)).xyz * 2.0 - 1.0;
-            vec3 nu = texture(uNormal, uv + vec2(0.0, o.y)).xyz * 2.0 - 1.0;
-            float crease = (4.0 - dot(n, nl) - dot(n, nr) - dot(n, nd) - dot(n, nu)) * uEdge.w;
-            float normalEdge = smoothstep(0.5, 0.9, crease);
+            vec3 n = normalAt(uv);
+            vec3 nl = normalAt(uv - vec2(o.x, 0.0)), nll = normalAt(uv - vec2(2.0 * o.x, 0.0));
+            vec3 nr = normalAt(uv + vec2(o.x, 0.0)), nrr = normalAt(uv + vec2(2.0 * o.x, 0.0));
+            vec3 nd = normalAt(uv - vec2(0.0, o.y)), ndd = normalAt(uv - vec2(0.0, 2.0 * o.y));
+            vec3 nu = normalAt(uv + vec2(0.0, o.y)), nuu = normalAt(uv + vec2(0.0, 2.0 * o.y));
+            // A crease counts only against a face at least two pixels wide, and a face one pixel thin
+            // (both neighbours agree with each other, not with it) draws none: far away the sides of
+            // kerbs, trims and frames are thinner than a pixel and would otherwise come out as dashes.
+            float h = (1.0 - dot(n, nl)) * step(0.9, dot(nl, nll)) + (1.0 - dot(n, nr)) * step(0.9, dot(nr, nrr));
+            float v = (1.0 - dot(n, nd)) * step(0.9, dot(nd, ndd)) + (1.0 - dot(n, nu)) * step(0.9, dot(nu, nuu));
+            h *= 1.0 - step(0.9, dot(nl, nr)) * step(dot(n, nl), 0.9);
+            v *= 1.0 - step(0.9, dot(nd, nu)) * step(dot(n, nd), 0.9);
+            float crease = (h + v) * uEdge.w;
+            float normalEdge = smoothstep(0.5, 0.9, crease) * (1.0 - smoothstep(uEdgeFade * 0.35, uEdgeFade * 0.7, z));
             float edge = max(depthEdge, normalEdge) * (1.0 - smoothstep(uEdgeFade * 0.6, uEdgeFade, z));
             c = mix(c, uEdgeColor.rgb, edge * uEdgeColor.a);
         #endif
