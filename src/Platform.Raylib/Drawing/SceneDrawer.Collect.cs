@@ -219,6 +219,7 @@ internal sealed partial class SceneDrawer
         {
             _shadowMap?.Dispose();
             _shadowMap = new RenderTarget("shadow map", size, size, 0, depth: true);
+            _shadowCompare = GlCalls.MakeShadowSampler(_shadowMap.Depth);
         }
         float reach = MathF.Max(5f, MathF.Min(q.ShadowDistance, cam.Far));
         float radius = reach * 0.5f * 1.3f;

@@ -40,7 +40,7 @@ internal sealed partial class SceneDrawer
         var f = LitFeatures.None;
         if (_shadowsOn && _shadowMap != null && _shadowStrength > 0f)
         {
-            f |= LitFeatures.Shadows | (_shadowSoft ? LitFeatures.SoftShadows : 0);
+            f |= LitFeatures.Shadows | (_shadowSoft ? LitFeatures.SoftShadows : 0) | (_shadowCompare ? LitFeatures.ShadowCompare : 0);
         }
         if (air.FogEnabled)
         {
@@ -96,7 +96,7 @@ internal sealed partial class SceneDrawer
         LitFeatures f = _passFeatures;
         if (!receiveShadows || m.Shading == Shading.Unlit)
         {
-            f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows);
+            f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.ShadowCompare);
         }
         if (m.Shading == Shading.Unlit)
         {

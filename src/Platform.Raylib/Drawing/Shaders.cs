@@ -67,6 +67,7 @@ internal static class Shaders
         Define(LitFeatures.Cutout, "CUTOUT");
         Define(LitFeatures.Shadows, "SHADOWS");
         Define(LitFeatures.SoftShadows, "SOFT_SHADOWS");
+        Define(LitFeatures.ShadowCompare, "SHADOW_COMPARE");
         Define(LitFeatures.PointLights, "POINT_LIGHTS");
         Define(LitFeatures.FogLinear, "FOG_LINEAR");
         Define(LitFeatures.FogExp, "FOG_EXP");
@@ -85,7 +86,11 @@ internal static class Shaders
         in vec4 vColor;
         in vec4 vLight;
         uniform sampler2D uMainTex;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow uShadowMap;
+        #else
         uniform sampler2D uShadowMap;
+        #endif
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform vec3 uSunDir;          // the way sunlight travels
@@ -109,7 +114,16 @@ internal static class Shaders
             vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
             float slope = 1.0 - clamp(dot(n, -uSunDir), 0.0, 1.0);
             float depth = p.z - 0.0012 - 0.004 * slope;
-        #ifdef SOFT_SHADOWS
+        #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
+            // Four filtered fetches half a texel apart: a smooth 3x3 texel penumbra.
+            vec2 o = uShadowTexel * 0.5;
+            float lit = (texture(uShadowMap, vec3(p.xy + vec2(-o.x, -o.y), depth))
+                + texture(uShadowMap, vec3(p.xy + vec2(o.x, -o.y), depth))
+                + texture(uShadowMap, vec3(p.xy + vec2(-o.x, o.y), depth))
+                + texture(uShadowMap, vec3(p.xy + vec2(o.x, o.y), depth))) * 0.25;
+        #elif defined(SHADOW_COMPARE)
+            float lit = texture(uShadowMap, vec3(p.xy, depth));
+        #elif defined(SOFT_SHADOWS)
             vec2 o = uShadowTexel * 0.75;
             float lit = (step(depth, texture(uShadowMap, p.xy + vec2(-o.x, -o.y)).r)
                 + step(depth, texture(uShadowMap, p.xy + vec2(o.x, -o.y)).r)
@@ -479,6 +493,8 @@ internal enum LitFeatures
     Smooth = 128,
     Unlit = 256,
     DoubleSided = 512,
+    /// <summary>The shadow map is read through a comparing, filtering sampler (smooth edges per fetch).</summary>
+    ShadowCompare = 1024,
 }
 
 /// <summary>Which screen effects a composite shader variant runs.</summary>
