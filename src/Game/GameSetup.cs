@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
 using Veyla.Game.Content;
+using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.School;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
@@ -15,6 +18,9 @@ public static class GameSetup
     public static void Install(Engine engine)
     {
         SceneTable.RegisterAll(engine.Scenes);
+        // The start-up pages hand the achievement list over; until they exist, installing the game does.
+        AchievementList.HandOver();
+        MouseHandler.Install(engine);
     }
 
     /// <summary>The game's own counts for the headless figures line (snake_case keys).</summary>
@@ -29,4 +35,23 @@ public static class GameSetup
             counts["load_ms"] = Math.Round(school.BuildMilliseconds, 1);
         }
     }
+
+    /// <summary>
+    /// Where things ended up, for the headless figures line: Veyla's position and whether she stands on the ground,
+    /// and the main camera's position (positions to the centimetre, as [x, y, z]).
+    /// </summary>
+    public static void ReportState(Engine engine, IDictionary<string, JsonNode> state)
+    {
+        if (engine.FindFirst<Player>() is Player player)
+        {
+            state["player_pos"] = Position(player.Transform.Position);
+            state["player_grounded"] = player.characterController?.IsGrounded ?? false;
+        }
+        if (engine.Rendering.MainCamera is { } camera)
+        {
+            state["camera_pos"] = Position(camera.Transform.Position);
+        }
+    }
+
+    private static JsonArray Position(Vector3 p) => new(Math.Round(p.X, 2), Math.Round(p.Y, 2), Math.Round(p.Z, 2));
 }

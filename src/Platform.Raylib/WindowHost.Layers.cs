@@ -10,7 +10,10 @@ public sealed partial class WindowHost
     /// <summary>The interface drawer, once the window is open.</summary>
     public UiDrawer? Ui => _ui;
 
-    /// <summary>The sound output, once the first frame is on screen (null with sound off).</summary>
+    /// <summary>
+    /// The sound output, once the first frame is on screen (null when <see cref="WindowOptions.Sound"/> is off).
+    /// Silent without a device.
+    /// </summary>
     public AudioOutput? Audio => _audio;
 
     partial void OpenLayers()

@@ -29,7 +29,7 @@ public sealed record WindowOptions
     /// <summary>Stop game time while the window does not have the focus.</summary>
     public bool PauseOnFocusLoss { get; init; }
 
-    /// <summary>Open the sound device (if there is one) and play the game's sound.</summary>
+    /// <summary>Open the sound device and play the engine's sound (a missing device is normal: the game runs silent).</summary>
     public bool Sound { get; init; } = true;
 
     /// <summary>Where F12 screenshots go; null picks the user's pictures folder.</summary>

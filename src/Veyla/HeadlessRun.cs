@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Veyla.Game;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
@@ -9,7 +10,8 @@ namespace Veyla;
 
 /// <summary>
 /// `--headless --frames N`: runs the game without a window and ends with one JSON line of figures:
-/// frames, update times, bytes allocated per frame after warm-up, object count, scene and the game's own counts.
+/// frames, update times, bytes allocated per frame after warm-up, object count, scene, the game's own counts and
+/// where things ended up (positions, flags).
 /// </summary>
 public static class HeadlessRun
 {
@@ -59,6 +61,8 @@ public static class HeadlessRun
         Array.Sort(sorted);
         var counts = new SortedDictionary<string, double>(StringComparer.Ordinal);
         GameSetup.ReportCounts(engine, counts);
+        var state = new SortedDictionary<string, JsonNode>(StringComparer.Ordinal);
+        GameSetup.ReportState(engine, state);
 
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -74,6 +78,11 @@ public static class HeadlessRun
             foreach (var (key, value) in counts)
             {
                 json.WriteNumber(key, value);
+            }
+            foreach (var (key, value) in state)
+            {
+                json.WritePropertyName(key);
+                value.WriteTo(json);
             }
             json.WriteEndObject();
         }

@@ -1,4 +1,6 @@
+using Veyla.Game.Content.Audio;
 using Veyla.Platform;
+using Veyla.Platform.Input;
 using Veyla.Platform.Raylib;
 
 namespace Veyla;
@@ -21,9 +23,14 @@ public static class WindowRun
             Console.Error.WriteLine(noDisplay);
             return HostEnvironment.NoDisplayExitCode;
         }
+        bool screenshot = options.Screenshot != null;
+        if (!screenshot)
+        {
+            // The sounds are made on background threads while the window opens, menu sounds and the title music first.
+            _ = SoundBank.Shared.StartLoading();
+        }
         Engine engine = Launcher.CreateEngine(options, headless: false);
         string scene = Launcher.StartScene(engine, options);
-        bool screenshot = options.Screenshot != null;
         var window = new WindowOptions
         {
             FullScreen = options.FullScreen,
@@ -33,10 +40,15 @@ public static class WindowRun
             FixedFrameSeconds = screenshot ? 1.0 / 60.0 : null,
             Unpaced = screenshot,
             Resizable = !screenshot,
-            // A screenshot run lasts a second and should not make a noise.
+            // A screenshot run is a picture, not a performance: it keeps the speakers quiet.
             Sound = !screenshot,
         };
         using var host = new WindowHost(engine, window);
+        if (options.InputScript != null)
+        {
+            var script = new InputScriptPlayer(engine.Input, HeadlessRun.LoadInputScript(options.InputScript, engine));
+            host.BeforeFrame += script.Apply;
+        }
         if (!host.Open())
         {
             return host.ExitCode ?? 1;

@@ -19,34 +19,29 @@ public sealed class DisplayFixture : IDisposable
             return;
         }
         string xvfb = DisplayCheck.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb vanished after discovery.");
-        for (int n = 90 + Environment.ProcessId % 50; n < 250; n++)
+        // Xvfb picks a free display itself and writes its number to the descriptor named by -displayfd, so
+        // test classes (and other test runs on the machine) that start at the same moment never share one.
+        var p = Process.Start(new ProcessStartInfo(xvfb)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                continue;
-            }
-            var p = Process.Start(new ProcessStartInfo(xvfb)
-            {
-                ArgumentList = { $":{n}", "-screen", "0", "1600x900x24", "-nolisten", "tcp" },
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            });
-            if (p == null)
-            {
-                break;
-            }
-            // Xvfb is ready once its socket exists.
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                p.WaitForExit(50);
-            }
-            if (!p.HasExited)
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp" },
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        });
+        if (p != null)
+        {
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            Task<string?> line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int n) && !p.HasExited)
             {
                 _xvfb = p;
                 Name = $":{n}";
                 return;
+            }
+            if (!p.HasExited)
+            {
+                p.Kill();
             }
             p.Dispose();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Content.Audio;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
@@ -7,7 +8,7 @@ namespace Veyla.Game.Content;
 
 /// <summary>
 /// What every scene gets besides its own content: the fade panel with its loading handler; gameplay scenes also get
-/// the hub with its shared blood splash and the weekday label.
+/// the hub with its shared blood splash, the weekday label and the jukebox.
 /// </summary>
 public static class SceneFrame
 {
@@ -29,8 +30,9 @@ public static class SceneFrame
 
     /// <summary>
     /// The hub of a gameplay scene, wired to what the scene's content made (found by name: "Main Camera",
-    /// "waterAdvanced", "waterSimple", "Ceremonial Props"), with the blood splash and a gameplay interface holding
-    /// the weekday label.
+    /// "waterAdvanced", "waterSimple", "Ceremonial Props"; the player by her tag "Player"), with the blood splash, a
+    /// gameplay interface holding the weekday label, the orbit camera on the main camera, and the jukebox with its
+    /// music, ambience and sound channels.
     /// </summary>
     public static GameManager AddGameplayHub(Scene scene, LoadingHandler loadingHandler)
     {
@@ -61,9 +63,16 @@ public static class SceneFrame
             e.AddBurst(0f, GameManager.BloodParticlesPerIntensity);
         });
 
+        Jukebox jukebox = SceneMusic.Add(scene);
+        CameraController? cameraController = CameraController.Attach(scene, gameplay.Transform);
+
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
+            // Veyla goes by her tag "Player".
+            g.player = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
+            g.inputHandler = scene.FindFirst<InputHandler>(includeInactive: true);
+            g.cameraController = cameraController;
             g.loadingHandler = loadingHandler;
             g.BloodSplash = splash;
             g.gameplayObjects = gameplay.Owner;
@@ -71,7 +80,21 @@ public static class SceneFrame
             g.waterAdvanced = Find(scene, "waterAdvanced")?.Get<MeshRenderer>();
             g.waterSimple = Find(scene, "waterSimple");
             g.dayLabel = dayLabel;
+            g.jukebox = jukebox;
         });
+    }
+
+    /// <summary>The first root object with that tag.</summary>
+    private static SceneObject? FindTagged(Scene scene, string tag)
+    {
+        foreach (SceneObject root in scene.Roots)
+        {
+            if (root.Tag == tag)
+            {
+                return root;
+            }
+        }
+        return null;
     }
 
     /// <summary>The first object of that name, active or not (the cheap water starts hidden).</summary>

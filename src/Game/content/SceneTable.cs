@@ -1,3 +1,4 @@
+using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.Loading;
 using Veyla.Game.Content.School;
 using Veyla.Game.Content.Showcase;
@@ -42,8 +43,8 @@ public static class SceneTable
         (StaticReferences.LoadingScene, LoadingIndex),
     };
 
-    /// <summary>Until the title screen exists, a plain launch opens the small test scene.</summary>
-    public static string FirstScene => TestScene;
+    /// <summary>Until the title screen exists, a plain launch opens the School in sandbox mode.</summary>
+    public static string FirstScene => StaticReferences.SchoolScene;
 
     public static void RegisterAll(SceneLoader scenes)
     {
@@ -53,6 +54,13 @@ public static class SceneTable
         scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);
+        scenes.Register(CharacterSheets.GirlsName, 103, CharacterSheets.BuildGirls);
+        scenes.Register(CharacterSheets.BoysName, 104, CharacterSheets.BuildBoys);
+        scenes.Register(CharacterSheets.ClipsName, 105, CharacterSheets.BuildClips);
+        scenes.Register(CharacterSheets.FacesName, 106, CharacterSheets.BuildFaces);
+        scenes.Register(CharacterSheets.CastName, 107, CharacterSheets.BuildCast);
+        // Until the title screen's extras host it.
+        scenes.Register(AchievementsSceneBuilder.Name, 108, WithFrame(AchievementsSceneBuilder.Build));
     }
 
     /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>

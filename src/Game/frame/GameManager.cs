@@ -19,9 +19,12 @@ public sealed class GameManager : Component
     /// <summary>The material property that tells the advanced water's drawing its quality level.</summary>
     public const string WaterQualityProperty = "quality";
 
+    public CameraController? cameraController;
     public Camera? mainCamera;
+    public Player? player;
     public SceneObject? uiCamera;
     public LoadingHandler? loadingHandler;
+    public InputHandler? inputHandler;
     public ClassTime? classTime;
     public ParticleEmitter? BloodSplash;
     public SceneObject? gameplayObjects;
@@ -29,6 +32,7 @@ public sealed class GameManager : Component
     public MeshRenderer? waterAdvanced;
     public SceneObject? waterSimple;
     public UiText? dayLabel;
+    public Jukebox? jukebox;
 
     /// <summary>The day of the week, 0 = Monday.</summary>
     [ThreadStatic]
@@ -66,6 +70,8 @@ public sealed class GameManager : Component
     protected override void OnCreated()
     {
         _instance = this;
+        Player.Instance = player;
+        Jukebox.Instance = jukebox;
         if (BloodSplash != null)
         {
             bloodBurst = BloodSplash.Bursts.Count > 0 ? BloodSplash.GetBurst(0) : new ParticleBurst(0f, 0);
@@ -157,11 +163,13 @@ public sealed class GameManager : Component
         {
             classTime.Owner.Destroy();
         }
+        jukebox?.MuteEverything();
     }
 
     private void NightmareStage2()
     {
         gameplayObjects?.Destroy();
+        jukebox?.MuteEverything();
         Engine.Rendering.Atmosphere.FogEnabled = false;
         if (mainCamera != null)
         {

@@ -1,4 +1,5 @@
 using Veyla.Platform;
+using Veyla.Platform.Audio;
 using Veyla.Platform.UI;
 
 namespace Veyla.Game;
@@ -18,6 +19,12 @@ public sealed class LoadingScreen : Component
     public UiImage? fullGraphic;
     public UiText? percentageLabel;
     public UiText? tipLabel;
+
+    /// <summary>The loading music; it fades in over the first seconds.</summary>
+    public SoundSource? jukebox;
+
+    /// <summary>How fast the music's volume approaches full, per second.</summary>
+    public const float MusicFadeRate = 0.3f;
 
     /// <summary>The scene to load next; the loading handler sets it before it opens this scene.</summary>
     public static string sceneToLoad = StaticReferences.SchoolScene;
@@ -63,7 +70,14 @@ public sealed class LoadingScreen : Component
 
     protected override void OnCreated() => Engine.Ui.Glyphs.AddTable("loading tips", tips);
 
-    protected override void OnFirstFrame() => StartRoutine(Load());
+    protected override void OnFirstFrame()
+    {
+        if (jukebox is { IsPlaying: false, Clip: not null })
+        {
+            jukebox.Play();
+        }
+        StartRoutine(Load());
+    }
 
     private IEnumerator<Wait> Load()
     {
@@ -97,6 +111,10 @@ public sealed class LoadingScreen : Component
 
     protected override void OnStep()
     {
+        if (jukebox != null)
+        {
+            jukebox.Volume += (1f - jukebox.Volume) * Math.Clamp(Time.Delta * MusicFadeRate, 0f, 1f);
+        }
         tipTimer -= Time.Delta;
         if (tipTimer <= 0f)
         {

@@ -108,9 +108,25 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         try
         {
-            using (QuietSoundLibrary.Begin())
+            // The window library warns on its own when there is no device; our notice says it once instead.
+            bool verbose = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VEYLA_GL_LOG"));
+            if (!verbose)
             {
-                Raylib_cs.Raylib.InitAudioDevice();
+                Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            }
+            try
+            {
+                using (QuietSoundLibrary.Begin())
+                {
+                    Raylib_cs.Raylib.InitAudioDevice();
+                }
+            }
+            finally
+            {
+                if (!verbose)
+                {
+                    Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+                }
             }
             return Raylib_cs.Raylib.IsAudioDeviceReady();
         }

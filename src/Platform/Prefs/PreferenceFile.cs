@@ -33,7 +33,7 @@ internal static class PreferenceFile
 {
     public const int CurrentVersion = 1;
     // A settings file is a few kilobytes; anything far larger is not ours.
-    private const long MaxBytes = 16 * 1024 * 1024;
+    public const long MaxBytes = 16 * 1024 * 1024;
 
     private static readonly JsonDocumentOptions ParseOptions = new()
     {
@@ -135,6 +135,56 @@ internal static class PreferenceFile
         }
         problem = null;
         return document;
+    }
+
+    /// <summary>
+    /// The entries that can still be read from the front of a damaged file (one cut short, or spoiled part way
+    /// through): every whole entry of "values" before the damage, in file order, from a file that starts with its
+    /// version as ours do. Entries it cannot read are left out.
+    /// </summary>
+    public static List<KeyValuePair<string, PreferenceValue>> Salvage(ReadOnlySpan<byte> bytes)
+    {
+        var found = new List<KeyValuePair<string, PreferenceValue>>();
+        if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..];
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return found;
+            // Only a file that starts the way ours do (the version first) is taken for one of ours.
+            if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals("version"u8)
+                || !reader.Read() || reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var version) || version < 1)
+                return found;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var isValues = reader.ValueTextEquals("values"u8);
+                if (!reader.Read())
+                    break;
+                if (!isValues || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var key = reader.GetString()!;
+                    if (!reader.Read())
+                        return found;
+                    using var entry = JsonDocument.ParseValue(ref reader);
+                    var unreadable = 0;
+                    var value = ReadEntry(entry.RootElement, ref unreadable);
+                    if (value.Kind != PreferenceKind.Kept)
+                        found.Add(new(key, value));
+                }
+                return found;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            // The damage itself: what was read before it stands.
+        }
+        return found;
     }
 
     private static PreferenceValue ReadEntry(JsonElement entry, ref int unreadable)

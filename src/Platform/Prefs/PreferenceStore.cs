@@ -190,6 +190,19 @@ public sealed class PreferenceStore
     private void LoadFiles()
     {
         var state = PreferenceFile.Read(FilePath, out var main, out var problem);
+        byte[]? salvage = null;
+        if (state == PreferenceFileState.Damaged)
+        {
+            try
+            {
+                if (new FileInfo(FilePath).Length <= PreferenceFile.MaxBytes)
+                    salvage = File.ReadAllBytes(FilePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Unreadable as well as damaged: nothing to salvage.
+            }
+        }
         if (state == PreferenceFileState.Sound)
         {
             _document = main!;
@@ -217,13 +230,24 @@ public sealed class PreferenceStore
         var restored = PreferenceFile.Read(BackupPath, out var backup, out _) == PreferenceFileState.Sound;
         if (restored)
             _document = backup!;
+        // The damaged file is newer than the backup: whatever of it can still be read goes on top (an achievement
+        // earned since the last good copy, say), rather than being lost with the rest.
+        var salvaged = 0;
+        if (state == PreferenceFileState.Damaged && salvage is not null)
+        {
+            foreach (var (key, value) in PreferenceFile.Salvage(salvage))
+            {
+                _document.Values[key] = value;
+                salvaged++;
+            }
+        }
         if (state == PreferenceFileState.Missing && !restored)
             return; // A first run.
 
         // Put a sound file back in place soon, so the next start does not repeat this.
         MarkChanged();
         var what = state == PreferenceFileState.Missing ? "was missing" : "was damaged";
-        var result = restored ? "the last good copy was restored" : "the defaults are in use";
+        var result = restored ? "the last good copy was restored" : salvaged > 0 ? "what could be read was kept" : "the defaults are in use";
         var kept = keptAs is null ? "" : " The damaged file was kept as " + keptAs + ".";
         _notices.Enqueue("Your settings file " + what + ", so " + result + "." + kept);
     }

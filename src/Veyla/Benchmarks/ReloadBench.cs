@@ -71,7 +71,7 @@ public static class ReloadBench
             ["load_ms_p50"] = Math.Round(HeadlessRun.Percentile(loadMs, 0.5), 2),
             ["heap_mb_at_10"] = Math.Round(heapAt10, 2),
             [$"heap_mb_at_{loads}"] = Math.Round(heapAtEnd, 2),
-            ["heap_growth_mb"] = Math.Round(heapAtEnd - heapAt10, 2),
+            ["heap_growth_mb"] = Math.Round(heapAtEnd - heapAt10, 2) + 0.0, // never "-0"
             ["objects"] = engine.ObjectCount,
         };
         Console.WriteLine(JsonSerializer.Serialize(line));

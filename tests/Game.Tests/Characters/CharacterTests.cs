@@ -109,6 +109,12 @@ public class CharacterTests
         Assert.Equal("Scrunchie", girl.Hairstyles[11].Transform.GetChild(0).Owner.Name);
         Assert.Equal("Flower", girl.Hairstyles[13].Transform.GetChild(0).Owner.Name);
         Assert.Equal("Glasses", boy.Hairstyles[4].Transform.GetChild(0).Owner.Name);
+
+        // A body built with only the style it wears still knows which one that is.
+        CharacterRig single = CharacterFactory.Build(host.Engine.Create("S"), BodyVariant.Boy, new CharacterOptions { AllHairstyles = false, Hairstyle = 9 });
+        Assert.Single(single.Hairstyles);
+        Assert.Equal(9, single.CurrentHairstyleIndex);
+        Assert.Equal("Fedora", single.CurrentAccessory()!.Name);
     }
 
     [Fact]

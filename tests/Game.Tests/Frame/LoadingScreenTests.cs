@@ -27,6 +27,14 @@ public class LoadingScreenTests
         rig.Host.Step();
         Assert.Contains(screen.tipLabel!.Text, LoadingScreen.tips);
         Assert.Equal(LoadingScreen.TipSeconds, screen.tipTimer, 0.05f);
+        // The music starts silent and rises at 0.3 of the way per second.
+        Assert.True(screen.jukebox!.IsPlaying && screen.jukebox.Loop);
+        Assert.Equal("music_loading", screen.jukebox.Clip!.Name);
+        Assert.Same(rig.Engine.Audio.Mixer.Music, screen.jukebox.Output);
+        float v = screen.jukebox.Volume;
+        rig.Host.Step();
+        Assert.InRange(v, 0.001f, 0.02f);
+        Assert.Equal(v + (1f - v) * 0.3f / 60f, screen.jukebox.Volume, 4);
 
         rig.UntilActive("C");
         // What the screen showed on its last frame.

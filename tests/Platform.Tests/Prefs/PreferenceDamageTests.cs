@@ -178,3 +178,33 @@ public class PreferenceDamageTests
         Assert.Equal(3, new PreferenceStore(Path.Combine(blocker, "prefs.json")).GetInt("a"));
     }
 }
+
+public class PreferenceSalvageTests
+{
+    [Theory]
+    // Cut short after two whole entries: both stay, on top of the older backup.
+    [InlineData("\"musicVolume\"", 0, new[] { "achievement_a", "achievement_b" })]
+    // Cut in the middle of the second entry: only the first is whole.
+    [InlineData("\"achievement_b\"", 24, new[] { "achievement_a" })]
+    public void Whole_entries_before_the_damage_are_kept_over_the_backup(string cutAt, int past, string[] kept)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetInt("musicVolume", 7);
+        Assert.True(store.Save());
+        store.SetInt("achievement_a", 1);
+        store.SetInt("achievement_b", 1);
+        store.SetInt("zz_last", 5);
+        Assert.True(store.Save()); // the backup holds only musicVolume
+        var text = File.ReadAllText(path);
+        File.WriteAllText(path, text[..(text.IndexOf(cutAt, StringComparison.Ordinal) + past)]);
+
+        var reloaded = new PreferenceStore(path);
+        Assert.Equal(7, reloaded.GetInt("musicVolume"));
+        foreach (var key in new[] { "achievement_a", "achievement_b" })
+            Assert.Equal(kept.Contains(key) ? 1 : 0, reloaded.GetInt(key));
+        Assert.False(reloaded.HasKey("zz_last"));
+        Assert.NotNull(reloaded.TakeNotice());
+    }
+}

@@ -109,10 +109,10 @@ public static class CharacterFactory
             if (options.AllHairstyles || i == options.Hairstyle)
             {
                 SceneObject h = HairCatalog.Create(rig.HairParent.Owner, male, i, r, rig.HairMaterial);
-                rig.AddHairstyle(h);
+                rig.AddHairstyle(h, i);
             }
         }
-        rig.SetHairstyle(options.AllHairstyles ? options.Hairstyle : rig.Hairstyles.Count > 0 ? 0 : -1);
+        rig.SetHairstyle(options.Hairstyle);
 
         rig.SetEyeColor(options.EyeColor);
         rig.SetSkin(options.Skin, options.Stockings);

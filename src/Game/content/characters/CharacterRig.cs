@@ -16,6 +16,7 @@ public sealed class CharacterRig : Component
     public const int UniformSlot = 0, BodySlot = 1, HeadSlot = 2, EyeSlot = 3, EyeLightSlot = 4;
 
     private readonly List<SceneObject> _hairstyles = new();
+    private readonly List<int> _hairstyleIndexes = new();
     private Material _eyes = CharacterMaterials.Eyes(Color.FromBytes(90, 60, 50));
     private Material _hair = CharacterMaterials.Hair(Color.FromBytes(60, 40, 30));
     private SkinTone _skin = SkinTone.Light;
@@ -23,6 +24,9 @@ public sealed class CharacterRig : Component
     private bool _bruised;
     private int _bodyBlood, _uniformBlood;
     private bool _fullDetail = true;
+    private readonly Texture?[] _slotTextures = new Texture?[EyeLightSlot + 1];
+    private Texture? _lowFaceTexture;
+    private bool _eyeLight = true;
 
     public BodyShape Shape { get; internal set; }
 
@@ -87,11 +91,18 @@ public sealed class CharacterRig : Component
 
     public Color HairColor => _hair.Color;
 
-    internal void AddHairstyle(SceneObject o) => _hairstyles.Add(o);
+    internal void AddHairstyle(SceneObject o, int index)
+    {
+        _hairstyles.Add(o);
+        _hairstyleIndexes.Add(index);
+    }
+
+    /// <summary>The catalogue index of entry <paramref name="entry"/> of <see cref="Hairstyles"/> (a body built with one style holds only that one).</summary>
+    public int HairstyleIndexAt(int entry) => _hairstyleIndexes[entry];
 
     internal Material HairMaterial => _hair;
 
-    /// <summary>Shows hairstyle <paramref name="index"/> and hides the rest. An index the body lacks hides all.</summary>
+    /// <summary>Shows hairstyle <paramref name="index"/> (a catalogue index) and hides the rest. An index the body lacks hides all.</summary>
     public void SetHairstyle(int index)
     {
         CurrentHairstyle = null;
@@ -103,12 +114,12 @@ public sealed class CharacterRig : Component
             {
                 continue;
             }
-            bool on = i == index;
+            bool on = _hairstyleIndexes[i] == index;
             h.SetActive(on);
             if (on)
             {
                 CurrentHairstyle = h;
-                CurrentHairstyleIndex = i;
+                CurrentHairstyleIndex = index;
             }
         }
     }
@@ -123,6 +134,10 @@ public sealed class CharacterRig : Component
         string? path = HairCatalog.AccessoryPath(IsMale, CurrentHairstyleIndex);
         return path == null ? null : CurrentHairstyle.Transform.Find(path)?.Owner;
     }
+
+    /// <summary>Puts an accessory of any hairstyle on the head (see <see cref="ExtraAccessory"/>) in its own colour.</summary>
+    public SceneObject AddExtraAccessory(ExtraAccessory kind, Color color) =>
+        Meshes.Accessories.AddExtra(HairParent.Owner, kind, BodyProportions.For(Shape).HeadRadius, color);
 
     /// <summary>Colours the hair (this body's own material).</summary>
     public void SetHairColor(Color color)
@@ -214,13 +229,61 @@ public sealed class CharacterRig : Component
         marks.Transform.LocalRotation = Quaternion.Identity;
     }
 
+    /// <summary>
+    /// Shows <paramref name="texture"/> in a material slot of the full-detail body instead of the made one (null goes
+    /// back to it): a face, stockings or an eye highlight of the dressing code's choosing. The body and uniform slots
+    /// apply to the low-detail body as well.
+    /// </summary>
+    public void SetSlotTexture(int slot, Texture? texture)
+    {
+        if ((uint)slot >= (uint)_slotTextures.Length)
+        {
+            return;
+        }
+        _slotTextures[slot] = texture;
+        ApplyMaterials();
+    }
+
+    /// <summary>Keeps (true) or drops the eye highlight material of the full-detail body.</summary>
+    public void SetEyeLight(bool shown)
+    {
+        _eyeLight = shown;
+        ApplyMaterials();
+    }
+
+    public bool HasEyeLight => _eyeLight;
+
+    /// <summary>The face texture of the low-detail body (null: the made one).</summary>
+    public void SetLowFaceTexture(Texture? texture)
+    {
+        _lowFaceTexture = texture;
+        ApplyMaterials();
+    }
+
+    /// <summary>The texture drawn in a slot of the full-detail body.</summary>
+    public Texture? SlotTexture(int slot) =>
+        (uint)slot < (uint)Body.Renderer!.Materials.Count ? Body.Renderer.Materials[slot].MainTexture : null;
+
+    private static Material WithTexture(Material made, Texture? texture) =>
+        texture == null ? made : new Material(made.Color, made.Name) { MainTexture = texture, Shading = made.Shading };
+
     internal void ApplyMaterials()
     {
-        Material uniform = CharacterMaterials.Uniform(_uniformBlood);
-        Material body = CharacterMaterials.Body(_skin, _stockings, _bodyBlood);
-        Material head = CharacterMaterials.Head(_skin, _bruised, IsMale);
-        Body.Renderer!.SetMaterials(uniform, body, head, _eyes, CharacterMaterials.EyeLight());
-        LowBody.Renderer!.SetMaterials(uniform, body, head);
+        Material uniform = WithTexture(CharacterMaterials.Uniform(_uniformBlood), _slotTextures[UniformSlot]);
+        Material body = WithTexture(CharacterMaterials.Body(_skin, _stockings, _bodyBlood), _slotTextures[BodySlot]);
+        Material madeHead = CharacterMaterials.Head(_skin, _bruised, IsMale);
+        Material head = WithTexture(madeHead, _slotTextures[HeadSlot]);
+        Material light = WithTexture(CharacterMaterials.EyeLight(), _slotTextures[EyeLightSlot]);
+        if (_eyeLight)
+        {
+            Body.Renderer!.SetMaterials(uniform, body, head, _eyes, light);
+        }
+        else
+        {
+            // Without the highlight's own material its sub-mesh takes the eyes' colour: plain, unlit-looking eyes.
+            Body.Renderer!.SetMaterials(uniform, body, head, _eyes);
+        }
+        LowBody.Renderer!.SetMaterials(uniform, body, WithTexture(madeHead, _lowFaceTexture));
         if (DecapitatedHead.Get<MeshRenderer>() is { } severed)
         {
             severed.SetMaterials(uniform, body, head, _eyes, CharacterMaterials.EyeLight());

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Veyla.Game.Content.Audio;
 using Veyla.Platform;
+using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
 namespace Veyla.Game.Content.Loading;
 
-/// <summary>The "Loading" scene: a dark screen with a tip in the middle and a progress bar with its percentage below.</summary>
+/// <summary>The "Loading" scene: a dark screen with a tip in the middle, a progress bar with its percentage below, and quiet music fading in.</summary>
 public static class LoadingSceneBuilder
 {
     private static readonly Color Backdrop = new(0.07f, 0.06f, 0.09f);
@@ -40,8 +42,17 @@ public static class LoadingSceneBuilder
         percentage.Bold = true;
         scene.Engine.Ui.Glyphs.Add("0123456789%");
 
+        SoundSource music = scene.Create("Loading Music").Add<SoundSource>(m =>
+        {
+            m.Clip = SoundBank.Shared.LoadingTheme;
+            m.Loop = true;
+            m.Volume = 0f;
+            m.Output = scene.Engine.Audio.Mixer.Music;
+        });
+
         canvas.Owner.Add<LoadingScreen>(l =>
         {
+            l.jukebox = music;
             l.fullGraphic = fill;
             l.percentageLabel = percentage;
             l.tipLabel = tip;

@@ -8,7 +8,8 @@ public sealed class LoadedBank
 {
     public LoadedBank()
     {
-        Bank = new SoundBank();
+        // The process's own bank, so scenes played with a mixer attached sound with it too.
+        Bank = SoundBank.Shared;
         Bank.LoadAll();
     }
 

@@ -4,7 +4,7 @@ using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters.Meshes;
 
-/// <summary>Things worn on the head and neck: glasses, headphones, ribbons, a scrunchie, a flower, a scarf, a bandana, a fedora, a headband.</summary>
+/// <summary>Things worn on the head and neck: glasses, headphones, ribbons, a scrunchie, a flower, a scarf, a bandana, a fedora, a headband, cat ears.</summary>
 internal static class Accessories
 {
     private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
@@ -64,6 +64,35 @@ internal static class Accessories
                 Item(hairstyle, "Fedora", r, Fedora, "fedora", Color.FromBytes(70, 60, 54));
                 break;
         }
+    }
+
+    /// <summary>
+    /// An accessory worn with any hairstyle (glasses, cat ears, headphones), as a child of the hair holder named after
+    /// its kind, in its own colour.
+    /// </summary>
+    public static SceneObject AddExtra(SceneObject holder, ExtraAccessory kind, float r, Color color)
+    {
+        string key = $"extra {kind} {color.R:0.00} {color.G:0.00} {color.B:0.00}";
+        return kind switch
+        {
+            ExtraAccessory.Glasses => Item(holder, "Glasses", r, Glasses, key, color),
+            ExtraAccessory.CatEars => Item(holder, "CatEars", r, CatEars, key, color),
+            _ => Item(holder, "Headphones", r, Headphones, key, color),
+        };
+    }
+
+    /// <summary>Two pointed ears on a thin band, a little forward of the crown.</summary>
+    private static Mesh CatEars(float r)
+    {
+        var parts = new List<MeshPart>();
+        foreach (float s in new[] { -1f, 1f })
+        {
+            Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s * 0.38f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.1f);
+            parts.Add(new MeshPart(Mesh.Frustum(0.28f, 0.02f, 0.5f, 4), Place(r, new Vector3(s * 0.55f, 1.02f, 0.05f), new Vector3(1f, 1f, 0.45f), tilt)));
+            parts.Add(new MeshPart(Mesh.Frustum(0.17f, 0.01f, 0.34f, 4), Place(r, new Vector3(s * 0.56f, 1.0f, 0.12f), new Vector3(1f, 1f, 0.3f), tilt), new Color32(250, 180, 196)));
+        }
+        parts.Add(new MeshPart(Arc(1.1f, 0.2f, 0.05f, r), Matrix4x4.Identity));
+        return Mesh.Combine(parts, "cat ears");
     }
 
     private static SceneObject Item(SceneObject parent, string name, float r, Func<float, Mesh> build, string material, Color color)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Veyla.Game.Content.Players;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
 using Veyla.Platform.Physics;
@@ -10,7 +11,7 @@ namespace Veyla.Game.Content.School;
 /// <summary>
 /// Builds the "School" scene: the geometry (merged per group and surface kind), its colliders and the
 /// navigation mesh, the named places, the movable desk chairs and props, the day's light, the stand-in
-/// cast with Veyla at the gate, a camera and the debug view. The same build every time.
+/// cast, Veyla at the gate, a camera and the debug view. The same build every time.
 /// </summary>
 public static class SchoolScene
 {
@@ -69,9 +70,10 @@ public static class SchoolScene
         SceneObject geometry = root.CreateChild("Geometry");
         foreach (string group in model.Groups)
         {
-            // "Props ..." names are what culling switches; other groups say they are geometry, so no
-            // group shadows a place of the same name.
-            SceneObject g = geometry.CreateChild(group.StartsWith("Props ", StringComparison.Ordinal) ? group : group + " Geometry");
+            // "Props ..." names are what culling switches and the hub removes the ceremony's group by its
+            // name; other groups say they are geometry, so no group shadows a place of the same name.
+            bool named = group.StartsWith("Props ", StringComparison.Ordinal) || group == Ceremony.Group;
+            SceneObject g = geometry.CreateChild(named ? group : group + " Geometry");
             foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
             {
                 IReadOnlyList<MeshBuilder> batches = model.Batches(group, kind);
@@ -223,11 +225,7 @@ public static class SchoolScene
             AddBody(o, StandIns.Figure(m.Sex, m.IsTeacher, variant++), materials);
         }
         Place start = SchoolPlaces.Get("Veyla Start");
-        SceneObject veyla = scene.Create("Veyla");
-        veyla.Layer = Layers.Player;
-        veyla.Tag = "Player";
-        veyla.Transform.SetPositionAndRotation(start.Position, Rotation.Yaw(start.Yaw));
-        AddBody(veyla, StandIns.Figure(Sex.Girl, false, 1), materials);
+        VeylaBuilder.Build(scene, start.Position, start.Yaw);
     }
 
     private static void AddBody(SceneObject figure, Mesh mesh, SchoolMaterials materials)
@@ -257,6 +255,7 @@ public static class SchoolGeometry
         Stairs.Build(m);
         RoofDeck.Build(m);
         Interiors.Build(m);
+        Ceremony.Build(m);
         return m;
     }
 }

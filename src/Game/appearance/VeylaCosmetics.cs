@@ -1,0 +1,164 @@
+using System.Numerics;
+using Veyla.Game.Content.Characters;
+using Veyla.Platform;
+using Veyla.Platform.Animation;
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Game;
+
+/// <summary>
+/// Veyla's own look, on her rig (<see cref="CharacterFactory.BuildVeyla"/>): her fixed green eyes, her face shape at
+/// start, her bookbag, and the texture swaps the player state makes (uniform and hands through four blood levels,
+/// stockings, face) and the costume extras (<see cref="SwitchLook"/>).
+/// </summary>
+public sealed class VeylaCosmetics : Component
+{
+    /// <summary>Her eye colour, (113, 195, 87) of 255.</summary>
+    public static readonly Color VeylaEyeColor = new(0.4431373f, 0.7647059f, 0.3411765f);
+
+    public AnimationPlayer? animations;
+
+    /// <summary>Clip names added at start; the first becomes the default and plays. Empty keeps the rig's own clips.</summary>
+    public List<string> animationList = new();
+
+    /// <summary>Her face shape at start.</summary>
+    public FaceTypeData? bulliedFace;
+
+    public Transform? hips, spine, spine3, head, itemParent;
+    public Transform[] eyes = [];
+    public Transform[] arms = [];
+
+    public SkinnedMesh? mainRenderer;
+
+    /// <summary>A separate head mesh; her face is part of <see cref="mainRenderer"/>, so none.</summary>
+    public SkinnedMesh? headRenderer;
+
+    public MeshRenderer? hair;
+
+    public SceneObject? bookbag;
+    public SceneObject? bookbagParent;
+
+    public int uniformIndex = CharacterRig.UniformSlot, bodyIndex = CharacterRig.BodySlot, headIndex = CharacterRig.HeadSlot, eyesIndex = CharacterRig.EyeSlot;
+
+    public bool hasBookbag;
+
+    public Color eyeColor;
+
+    public bool blendshapesEmptied;
+
+    public CharacterRig? Rig { get; private set; }
+
+    /// <summary>Her uniform at a blood level (0 clean to 3 soaked).</summary>
+    public static Texture UniformTexture(int blood) => CharacterTextures.Uniform(Math.Clamp(blood, 0, 3));
+
+    /// <summary>Her skin and tights at a blood level of the hands (0 clean to 3 soaked).</summary>
+    public static Texture BodyTexture(int blood) => CharacterTextures.Body(VeylaSkin, VeylaStockings, Math.Clamp(blood, 0, 3));
+
+    public const SkinTone VeylaSkin = SkinTone.Fair;
+    public const Stockings VeylaStockings = Stockings.BlackTights;
+
+    protected override void OnCreated()
+    {
+        Rig = Owner.Get<CharacterRig>();
+        if (Rig != null)
+        {
+            animations ??= Rig.Animations;
+            hips ??= Rig.Hips;
+            spine ??= Rig.Spine;
+            spine3 ??= Rig.Spine3;
+            head ??= Rig.Head;
+            itemParent ??= Rig.ItemParent;
+            if (eyes.Length == 0)
+            {
+                eyes = Rig.Eyes;
+            }
+            if (arms.Length == 0)
+            {
+                arms = Rig.Arms;
+            }
+            mainRenderer ??= Rig.Body;
+            hair ??= Rig.FixedHair;
+            bookbagParent ??= Rig.BookbagParent?.Owner;
+            if (bookbag == null && bookbagParent != null)
+            {
+                bookbag = CharacterFactory.BuildBookbag(bookbagParent, "VeylaBookbag");
+            }
+        }
+
+        SetEyeColor(VeylaEyeColor);
+        if (animations != null && animationList.Count > 0)
+        {
+            ClipLibrary.Add(animations, animationList);
+            if (animations.HasClip(animationList[0]))
+            {
+                animations.DefaultClip = animationList[0];
+                animations.Play(animationList[0]);
+            }
+        }
+        bulliedFace?.ApplyBlendShapes(mainRenderer);
+        SetBookbagState(hasBookbag);
+    }
+
+    public void SetEyeColor(Color color)
+    {
+        eyeColor = color;
+        Rig?.SetEyeColor(color);
+    }
+
+    public void SetBookbagState(bool enabled)
+    {
+        hasBookbag = enabled;
+        bookbag?.SetActive(enabled);
+    }
+
+    /// <summary>Her uniform (the player state steps it through <see cref="UniformTexture"/>).</summary>
+    public void SetUniformTexture(Texture texture) => Rig?.SetSlotTexture(uniformIndex, texture);
+
+    /// <summary>Her skin and stockings (the player state steps it through <see cref="BodyTexture"/>).</summary>
+    public void SetBodyTexture(Texture texture) => Rig?.SetSlotTexture(bodyIndex, texture);
+
+    public void SetHeadTexture(Texture texture) => Rig?.SetSlotTexture(headIndex, texture);
+
+    /// <summary>Shows or hides her body, bookbag, hair and held item; with <paramref name="forceIdle"/> she stands idle.</summary>
+    public void SetHiddenState(bool enabled, bool forceIdle)
+    {
+        if (mainRenderer?.Renderer != null)
+        {
+            mainRenderer.Renderer.Enabled = enabled;
+        }
+        bookbag?.SetActive(enabled && hasBookbag);
+        hair?.Owner.Transform.Parent?.Owner.SetActive(enabled);
+        itemParent?.Owner.SetActive(enabled);
+        if (forceIdle)
+        {
+            animations?.Play(CharacterFactory.DefaultIdle);
+        }
+    }
+
+    /// <summary>A costume: eyes and stockings if given, the hair hidden and the face shape emptied if asked.</summary>
+    public void SwitchLook(Color? _eyes = null, Texture? _stockings = null, bool disableHair = false, bool disableFaceShape = false)
+    {
+        if (_eyes is { } c)
+        {
+            SetEyeColor(c);
+        }
+        if (_stockings != null)
+        {
+            SetBodyTexture(_stockings);
+        }
+        if (disableHair)
+        {
+            hair?.Owner.SetActive(false);
+        }
+        if (disableFaceShape)
+        {
+            EmptyBlendshapes();
+        }
+    }
+
+    public void EmptyBlendshapes()
+    {
+        blendshapesEmptied = true;
+        FaceTypeData.EmptyBlendshapes(mainRenderer);
+    }
+}
