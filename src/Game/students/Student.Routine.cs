@@ -110,6 +110,8 @@ public sealed partial class Student
         }
     }
 
+    private readonly NavPath _instantPath = new();
+
     private static Spot? Pick(Spot?[] spots, int index) => index < spots.Length ? spots[index] : null;
 
     protected override void OnStep()
@@ -142,7 +144,9 @@ public sealed partial class Student
         {
             Sight();
         }
-        if (!CanMove || (pathfinding != null && pathfinding.PathPending))
+        // A blocked agent asks for a new path by itself every half second; that must not hide it from stuck
+        // detection, so only a student that cannot move restarts the sample.
+        if (!CanMove)
         {
             repathTimer = 0f;
             repathPosition = Transform.Position;
@@ -232,8 +236,7 @@ public sealed partial class Student
 
     private void StuckDetection(Spot s)
     {
-        NavAgent agent = pathfinding!;
-        if (agent.PathPending || destinationDistance < StuckMinDistanceSqrd || s.UpdateLocation)
+        if (destinationDistance < StuckMinDistanceSqrd || s.UpdateLocation)
         {
             return;
         }
@@ -256,6 +259,10 @@ public sealed partial class Student
                 stuckForGood = true;
             }
             studentManager?.CountStuck(this);
+            if (Time.Elapsed - stuckSince >= StuckStepBackSeconds)
+            {
+                StepBack();
+            }
             UpdatePathfindingPath(true);
         }
         else
@@ -263,6 +270,18 @@ public sealed partial class Student
             stuckSince = -1;
         }
         repathPosition = here;
+    }
+
+    /// <summary>
+    /// Stuck for a while even after new paths (two students face to face in a narrow door): it steps back a little,
+    /// a random way, so one of them makes room for the other.
+    /// </summary>
+    private void StepBack()
+    {
+        float yaw = Engine.Random.Range(0f, 360f) * Rotation.DegToRad;
+        Vector3 back = -Transform.Forward * 0.5f + new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)) * 0.5f;
+        Vector3 to = Extensions.SamplePosition(Transform.Position + back, 1f);
+        pathfinding?.Warp(to);
     }
 
     /// <summary>While at its hang-out, the student grows hungry; an empty stomach sends it to the lunch counter.</summary>
@@ -284,9 +303,15 @@ public sealed partial class Student
 
     private void SetAgent(bool on)
     {
-        if (pathfinding != null && pathfinding.Enabled != on)
+        if (pathfinding == null || pathfinding.Enabled == on)
         {
-            pathfinding.Enabled = on;
+            return;
+        }
+        pathfinding.Enabled = on;
+        // Taking up a seat or a desk's bag spot can leave it a little off the mesh; step back onto it.
+        if (on && !pathfinding.IsOnNavMesh && Engine.Navigation.Mesh != null)
+        {
+            pathfinding.Warp(Transform.Position);
         }
     }
 
@@ -360,7 +385,12 @@ public sealed partial class Student
             pathfinding.Destination = spot.Transform.Position;
             return;
         }
-        Extensions.CalculatePath(pathfinding, spot.Transform.Position);
+        // Computed here and handed over, so the agent also knows where it is going when it repaths by itself.
+        Engine.Navigation.CalculatePath(Transform.Position, spot.Transform.Position, _instantPath);
+        if (!pathfinding.SetPath(_instantPath))
+        {
+            pathfinding.Destination = spot.Transform.Position;
+        }
         pathfinding.Velocity = Transform.Forward * speed;
     }
 }

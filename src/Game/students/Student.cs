@@ -26,6 +26,9 @@ public sealed partial class Student : Component
 
     public const float StuckSampleSeconds = 2f;
 
+    /// <summary>Still stuck this long after the first new path: it steps aside.</summary>
+    public const float StuckStepBackSeconds = 4f;
+
     // --- schedule and identity (authored) ---
 
     /// <summary>Absent from today: the roster removes the student at start.</summary>

@@ -18,8 +18,15 @@ public static class SchoolStudents
     public const string RootName = "Students";
     public const string SpotsName = "Student Spots";
 
-    /// <summary>Pupils arrive in the morning spread over the path from the gate.</summary>
-    public static Vector3 ArrivalPoint(int i) => new(-3f + (i % 4) * 2f, 0f, -25f + (i / 4) * 1.6f);
+    /// <summary>
+    /// Pupils come to school along the pavement from both ends of the street, a few metres apart, so they reach
+    /// the gate (and the front door) one after another rather than all at once.
+    /// </summary>
+    public static Vector3 ArrivalPoint(int i)
+    {
+        float side = i % 2 == 0 ? 1f : -1f;
+        return new Vector3(side * (2.5f + 2.6f * (i / 2)), 0f, -33.4f);
+    }
 
     public static StudentManager Build(Scene scene)
     {
@@ -102,12 +109,12 @@ public static class SchoolStudents
     {
         SceneObject o = root.CreateChild(m.Name);
         o.Layer = Layers.Students;
-        float startYaw = m.IsStudent ? 0f : SchoolPlaces.Get(m.Hangout).Yaw;
+        float startYaw = m.IsStudent ? (start.X > 0f ? 270f : 90f) : SchoolPlaces.Get(m.Hangout).Yaw;
         o.Transform.SetLocalPositionAndRotation(start, Rotation.Yaw(startYaw));
         CastLooks.Dress(o, m.Field, hasBookbag: m.IsStudent);
         o.Add<NavAgent>(a =>
         {
-            a.Radius = 0.28f;
+            a.Radius = 0.12f;
             a.Acceleration = 6f;
             a.AngularSpeed = 300f;
         });
