@@ -41,6 +41,11 @@ internal sealed unsafe class DeviceReader
 
     private readonly byte[][] _padNames = new byte[InputDevices.MaxGamepads][];
 
+    // The backend measures motion from where it last saw the pointer, starting at the window's corner, so the first
+    // reading (and the first after the pointer comes back into the window or the window back into focus) would be one
+    // big jump: a camera would spin on the first frame. Those readings count as no motion.
+    private bool _pointerSettled;
+
     public DeviceReader()
     {
         for (int i = 0; i < _padNames.Length; i++)
@@ -53,12 +58,16 @@ internal sealed unsafe class DeviceReader
     public static Vector2 PointerScale(int renderW, int renderH, int windowW, int windowH) =>
         new(windowW > 0 ? renderW / (float)windowW : 1f, windowH > 0 ? renderH / (float)windowH : 1f);
 
+    /// <summary>The next reading of the pointer counts as no motion (the cursor was just captured or let go).</summary>
+    public void SettlePointer() => _pointerSettled = false;
+
     public void Read(InputDevices devices, Vector2 pointerScale, bool focused)
     {
         if (!focused)
         {
             // Keys released while another window had the focus would otherwise stay down.
             devices.ReleaseAll();
+            _pointerSettled = false;
         }
         else
         {
@@ -73,7 +82,9 @@ internal sealed unsafe class DeviceReader
             devices.SetMouseButton(MouseButton.Back, RL.IsMouseButtonDown(RlMouse.Back));
             devices.SetMouseButton(MouseButton.Forward, RL.IsMouseButtonDown(RlMouse.Forward));
             devices.MousePosition = RL.GetMousePosition() * pointerScale;
-            devices.MouseDelta = RL.GetMouseDelta() * pointerScale;
+            bool onScreen = RL.IsCursorOnScreen();
+            devices.MouseDelta = _pointerSettled && onScreen ? RL.GetMouseDelta() * pointerScale : Vector2.Zero;
+            _pointerSettled = onScreen;
             devices.WheelDelta = RL.GetMouseWheelMove();
         }
         // The desktop backend reports the mouse as touch point 0; real touches come only from touch screens it does not see.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Veyla.Platform.Input;
 using Veyla.Platform.Raylib.Drawing;
 using Veyla.Platform.Raylib.Gl;
 using ConfigFlags = Raylib_cs.ConfigFlags;
@@ -131,6 +132,46 @@ public sealed partial class WindowHost : IDisposable
         return ExitCode ?? 0;
     }
 
+    private bool _cursorHidden;
+    private bool _cursorCaptured;
+
+    /// <summary>
+    /// Applies what the game asked of the cursor, when it changes: a locked, hidden cursor is captured (it stays put and
+    /// every motion still reports, so the mouse can turn the camera without end); a hidden free one is only hidden.
+    /// </summary>
+    private void ApplyCursor()
+    {
+        InputSystem input = _engine.Input;
+        bool capture = input.CursorLocked && !input.CursorVisible;
+        bool hide = !input.CursorVisible;
+        if (capture == _cursorCaptured && hide == _cursorHidden)
+        {
+            return;
+        }
+        if (capture)
+        {
+            RL.DisableCursor();
+        }
+        else
+        {
+            if (_cursorCaptured)
+            {
+                RL.EnableCursor();
+            }
+            if (hide)
+            {
+                RL.HideCursor();
+            }
+            else
+            {
+                RL.ShowCursor();
+            }
+        }
+        _cursorCaptured = capture;
+        _cursorHidden = hide;
+        _devices.SettlePointer();
+    }
+
     /// <summary>One frame: devices, the engine, drawing, presenting. False once the run should end.</summary>
     public bool Step()
     {
@@ -156,6 +197,7 @@ public sealed partial class WindowHost : IDisposable
         BeforeFrame?.Invoke(_engine.Time.FrameCount + 1);
         _engine.RunFrame(dt);
         Frames++;
+        ApplyCursor();
 
         bool lastFrame = _options.Frames is int n && Frames >= n;
         RL.BeginDrawing();

@@ -20,6 +20,7 @@ public sealed record LaunchOptions
     public string? ExportAudio { get; init; }
     public string? InputScript { get; init; }
     public string? Record { get; init; }
+    public bool DebugDraw { get; init; }
     public bool Help { get; init; }
 }
 
@@ -45,6 +46,7 @@ public static class CommandLine
           --record FILE         record this play session's input as a script
           --bench NAME          run a micro benchmark and print one JSON line
           --export-audio DIR    write every synthesised sound and piece of music as WAV files into DIR
+          --debug-draw          outline colliders, the navigation mesh and agents' paths (F5 and F6 toggle them)
           --help                show this text
         """;
 
@@ -88,6 +90,7 @@ public static class CommandLine
                 "--record" => o with { Record = Value() },
                 "--bench" => o with { Bench = Value() },
                 "--export-audio" => o with { ExportAudio = Value() },
+                "--debug-draw" => o with { DebugDraw = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"Unknown option '{a}'."),
             };

@@ -45,6 +45,7 @@ public static class Launcher
         var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless, Prefs = prefs };
         var engine = new Engine(headless ? HeadlessHost.WithHeadlessServices(engineOptions) : engineOptions);
         GameSetup.Install(engine);
+        engine.Physics.DebugDraw = engine.Navigation.DebugDraw = options.DebugDraw;
         return engine;
     }
 

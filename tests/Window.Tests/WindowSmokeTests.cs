@@ -44,6 +44,27 @@ public sealed class WindowSmokeTests : IClassFixture<DisplayFixture>, IDisposabl
         Assert.Equal(0.0, OutlineShare(plain, plain));
     }
 
+    [WindowFact]
+    public void The_school_still_draws_its_buildings_after_the_window_has_run_a_while()
+    {
+        // Uploaded copies of dropped meshes are swept every ten seconds; the school's batched geometry must survive it.
+        Png early = Shoot("School", 120);
+        Png late = Shoot("School", 620);
+        int changed = 0, n = 0;
+        for (int y = 0; y < early.Height; y += 4)
+        {
+            for (int x = 0; x < early.Width; x += 4)
+            {
+                n++;
+                if (Math.Abs(Brightness(early.Pixel(x, y)) - Brightness(late.Pixel(x, y))) > 60)
+                {
+                    changed++;
+                }
+            }
+        }
+        Assert.True(changed < n / 20, $"{changed * 100 / n}% of the picture changed between the second and the eleventh second");
+    }
+
     private static double OutlineShare(Png effects, Png plain)
     {
         int darker = 0, n = 0;

@@ -30,8 +30,9 @@ public static class SceneFrame
 
     /// <summary>
     /// The hub of a gameplay scene, wired to what the scene's content made (found by name: "Main Camera",
-    /// "waterAdvanced", "waterSimple", "Ceremonial Props"), with the blood splash and a gameplay interface holding
-    /// the weekday label, and the jukebox with its music, ambience and sound channels.
+    /// "waterAdvanced", "waterSimple", "Ceremonial Props"; the player by her tag "Player"), with the blood splash, a
+    /// gameplay interface holding the weekday label, the orbit camera on the main camera, and the jukebox with its
+    /// music, ambience and sound channels.
     /// </summary>
     public static GameManager AddGameplayHub(Scene scene, LoadingHandler loadingHandler)
     {
@@ -63,12 +64,15 @@ public static class SceneFrame
         });
 
         Jukebox jukebox = SceneMusic.Add(scene);
+        CameraController? cameraController = CameraController.Attach(scene, gameplay.Transform);
+
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
             // Veyla goes by her tag "Player".
             g.player = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
             g.inputHandler = scene.FindFirst<InputHandler>(includeInactive: true);
+            g.cameraController = cameraController;
             g.loadingHandler = loadingHandler;
             g.BloodSplash = splash;
             g.gameplayObjects = gameplay.Owner;

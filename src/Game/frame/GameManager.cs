@@ -19,6 +19,7 @@ public sealed class GameManager : Component
     /// <summary>The material property that tells the advanced water's drawing its quality level.</summary>
     public const string WaterQualityProperty = "quality";
 
+    public CameraController? cameraController;
     public Camera? mainCamera;
     public Player? player;
     public SceneObject? uiCamera;

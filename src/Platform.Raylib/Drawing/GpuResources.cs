@@ -11,6 +11,10 @@ namespace Veyla.Platform.Raylib.Drawing;
 internal sealed class GpuResources : IDisposable
 {
     private readonly List<(WeakReference<Mesh> Owner, GpuMesh Gpu)> _meshes = new();
+
+    // Copies whose caller owns them (static batches, morphed copies): their source mesh is often dropped once it is
+    // uploaded, so the sweep must not take them; the caller releases them, or Dispose does.
+    private readonly List<GpuMesh> _owned = new();
     private readonly List<(WeakReference<PixelTexture> Owner, GpuTexture Gpu)> _textures = new();
     private readonly Dictionary<RenderTexture, RenderTarget> _cameraTargets = new();
     private readonly GpuTexture _white;
@@ -49,12 +53,17 @@ internal sealed class GpuResources : IDisposable
     public GpuMesh OwnedMesh(Mesh mesh, bool dynamic)
     {
         var gpu = new GpuMesh(mesh, dynamic);
-        _meshes.Add((new WeakReference<Mesh>(mesh), gpu));
+        _owned.Add(gpu);
         return gpu;
     }
 
     public void Release(GpuMesh gpu)
     {
+        if (_owned.Remove(gpu))
+        {
+            gpu.Dispose();
+            return;
+        }
         for (int i = 0; i < _meshes.Count; i++)
         {
             if (ReferenceEquals(_meshes[i].Gpu, gpu))
@@ -149,6 +158,11 @@ internal sealed class GpuResources : IDisposable
             gpu.Dispose();
         }
         _meshes.Clear();
+        foreach (GpuMesh gpu in _owned)
+        {
+            gpu.Dispose();
+        }
+        _owned.Clear();
         foreach (var (_, gpu) in _textures)
         {
             gpu.Dispose();

@@ -10,6 +10,7 @@ namespace Veyla.Platform.Navigation;
 public static class NavMeshBuilder
 {
     private const int NoLink = -1;
+    private const float SeamSlack = 1e-4f;
     private static readonly int[] Dx = { -1, 0, 1, 0 };
     private static readonly int[] Dz = { 0, 1, 0, -1 };
 
@@ -85,6 +86,10 @@ public static class NavMeshBuilder
         /// <summary>Fills each solid box's columns from its bottom to its top, so its inside never looks like open floor.</summary>
         public void FillSolids(NavMeshGeometry g)
         {
+            // Columns whose centre line misses a box's side only by rounding: where two boxes meet on that line, as
+            // steps of a flight may, each could leave it to the other and the column would be a crack, so both fill
+            // it; a side with nothing against it (a desk beside an aisle) keeps the line out.
+            var seams = new List<(int Column, float Lo, float Hi, bool Walk)>();
             foreach (var (center, rotation, half, walkable) in g.Solids)
             {
                 var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -109,13 +114,14 @@ public static class NavMeshBuilder
                         Vector3 o = Vector3.Transform(new Vector3(Min.X + (x + 0.5f) * Cs, center.Y, Min.Z + (z + 0.5f) * Cs) - center, inv);
                         float lo = float.MinValue, hi = float.MaxValue;
                         int topAxis = 1;
-                        bool inside = true;
+                        bool inside = true, onSide = false;
                         for (int i = 0; i < 3 && inside; i++)
                         {
                             float oi = o[i], di = up[i], e = half[i];
                             if (MathF.Abs(di) < 1e-8f)
                             {
-                                inside = oi >= -e && oi <= e;
+                                inside = oi >= -e - SeamSlack && oi <= e + SeamSlack;
+                                onSide |= oi < -e || oi > e;
                                 continue;
                             }
                             float ta = (-e - oi) / di, tb = (e - oi) / di;
@@ -139,9 +145,22 @@ public static class NavMeshBuilder
                                 float tMain = (face - o[mainAxis]) / up[mainAxis];
                                 walk = tMain - hi <= _climb;
                             }
-                            AddSpan(x + z * W, center.Y + lo, center.Y + hi, walk);
+                            if (onSide) seams.Add((x + z * W, center.Y + lo, center.Y + hi, walk));
+                            else AddSpan(x + z * W, center.Y + lo, center.Y + hi, walk);
                         }
                     }
+                }
+            }
+            seams.Sort((a, b) => a.Column.CompareTo(b.Column));
+            for (int i = 0; i < seams.Count; i++)
+            {
+                var a = seams[i];
+                bool met = false;
+                for (int j = i - 1; j >= 0 && seams[j].Column == a.Column && !met; j--) met = seams[j].Lo <= a.Hi && seams[j].Hi >= a.Lo;
+                for (int j = i + 1; j < seams.Count && seams[j].Column == a.Column && !met; j++) met = seams[j].Lo <= a.Hi && seams[j].Hi >= a.Lo;
+                if (met)
+                {
+                    AddSpan(a.Column, a.Lo, a.Hi, a.Walk);
                 }
             }
         }
@@ -413,7 +432,10 @@ public static class NavMeshBuilder
         }
 
         /// <summary>Removes cells closer than the agent radius to the edge of the walkable area. Diagonal steps cost the
-        /// same as straight ones (a square distance), so boxes grow into boxes and the walkable area splits into few rectangles.</summary>
+        /// same as straight ones (a square distance), so boxes grow into boxes and the walkable area splits into few
+        /// rectangles. A square reaches further round a corner than the radius does, so it can cut a passage that turns
+        /// between two corners (a door jamb and a stair's core wall, a prop beside the top of a narrow ramp): there the
+        /// cells that are a true radius clear come back, see <see cref="Reconnect"/>.</summary>
         public void Erode()
         {
             int threshold = (int)MathF.Round(_s.AgentRadius / _s.CellSize * 2f);
@@ -421,7 +443,8 @@ public static class NavMeshBuilder
             {
                 return;
             }
-            var dist = new int[_count];
+            var square = new int[_count];
+            var round = new int[_count];
             const int Far = int.MaxValue / 4;
             for (int i = 0; i < _count; i++)
             {
@@ -434,7 +457,7 @@ public static class NavMeshBuilder
                         break;
                     }
                 }
-                dist[i] = border ? 0 : Far;
+                square[i] = round[i] = border ? 0 : Far;
             }
             // Forward pass: from -x and -z neighbours (and the diagonals between them).
             for (int z = 0; z < _d; z++)
@@ -444,8 +467,8 @@ public static class NavMeshBuilder
                     int col = x + z * _w;
                     for (int i = _colStart[col]; i < _colStart[col] + _colCount[col]; i++)
                     {
-                        Relax(dist, i, 0, 3);
-                        Relax(dist, i, 3, 2);
+                        Relax(square, round, i, 0, 3);
+                        Relax(square, round, i, 3, 2);
                     }
                 }
             }
@@ -456,18 +479,19 @@ public static class NavMeshBuilder
                     int col = x + z * _w;
                     for (int i = _colStart[col]; i < _colStart[col] + _colCount[col]; i++)
                     {
-                        Relax(dist, i, 2, 1);
-                        Relax(dist, i, 1, 0);
+                        Relax(square, round, i, 2, 1);
+                        Relax(square, round, i, 1, 0);
                     }
                 }
             }
             for (int i = 0; i < _count; i++)
             {
-                if (dist[i] < threshold)
+                if (square[i] < threshold)
                 {
                     _alive[i] = false;
                 }
             }
+            Reconnect(round, threshold);
             for (int i = 0; i < _count; i++)
             {
                 for (int dir = 0; dir < 4; dir++)
@@ -481,17 +505,134 @@ public static class NavMeshBuilder
             }
         }
 
-        // From the neighbour in dirA and from that neighbour's neighbour in dirB (a diagonal), both at cost 2.
-        private void Relax(int[] dist, int i, int dirA, int dirB)
+        // From the neighbour in dirA (cost 2 in both fields) and from that neighbour's neighbour in dirB (a diagonal:
+        // 2 in the square field, 3 in the round one).
+        private void Relax(int[] square, int[] round, int i, int dirA, int dirB)
         {
             int a = _links[i * 4 + dirA];
             if (a == NoLink)
             {
                 return;
             }
-            if (dist[a] + 2 < dist[i]) dist[i] = dist[a] + 2;
+            if (square[a] + 2 < square[i]) square[i] = square[a] + 2;
+            if (round[a] + 2 < round[i]) round[i] = round[a] + 2;
             int b = _links[a * 4 + dirB];
-            if (b != NoLink && dist[b] + 2 < dist[i]) dist[i] = dist[b] + 2;
+            if (b == NoLink)
+            {
+                return;
+            }
+            if (square[b] + 2 < square[i]) square[i] = square[b] + 2;
+            if (round[b] + 3 < round[i]) round[i] = round[b] + 3;
+        }
+
+        /// <summary>Cells the square distance took but the round one (the true clearance, near enough) keeps form pieces;
+        /// a piece that touches two separate parts of what is left joins them, so it comes back. Pieces that touch only
+        /// one part (the notches a round distance leaves at every corner) stay out.</summary>
+        private void Reconnect(int[] round, int threshold)
+        {
+            var parent = new int[_count];
+            for (int i = 0; i < _count; i++)
+            {
+                parent[i] = i;
+            }
+            // Living cells join their living neighbours; spare cells (cleared by the radius, taken by the square) theirs.
+            for (int i = 0; i < _count; i++)
+            {
+                bool spare = !_alive[i] && round[i] >= threshold;
+                if (!_alive[i] && !spare)
+                {
+                    continue;
+                }
+                for (int dir = 1; dir <= 2; dir++)
+                {
+                    int n = Link(i, dir);
+                    if (n != NoLink && (spare ? !_alive[n] && round[n] >= threshold : _alive[n]))
+                    {
+                        Union(parent, i, n);
+                    }
+                }
+            }
+            // Group the spare cells by piece.
+            var start = new int[_count + 1];
+            int spares = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                if (!_alive[i] && round[i] >= threshold)
+                {
+                    start[Find(parent, i) + 1]++;
+                    spares++;
+                }
+            }
+            if (spares == 0)
+            {
+                return;
+            }
+            for (int i = 0; i < _count; i++)
+            {
+                start[i + 1] += start[i];
+            }
+            var members = new int[spares];
+            var fill = (int[])start.Clone();
+            for (int i = 0; i < _count; i++)
+            {
+                if (!_alive[i] && round[i] >= threshold)
+                {
+                    members[fill[Find(parent, i)]++] = i;
+                }
+            }
+            var touched = new List<int>();
+            for (int piece = 0; piece < _count; piece++)
+            {
+                if (start[piece + 1] == start[piece])
+                {
+                    continue;
+                }
+                touched.Clear();
+                for (int k = start[piece]; k < start[piece + 1]; k++)
+                {
+                    int c = members[k];
+                    for (int dir = 0; dir < 4; dir++)
+                    {
+                        int n = Link(c, dir);
+                        if (n != NoLink && _alive[n])
+                        {
+                            int root = Find(parent, n);
+                            if (!touched.Contains(root)) touched.Add(root);
+                        }
+                    }
+                }
+                if (touched.Count < 2)
+                {
+                    continue;
+                }
+                for (int k = start[piece]; k < start[piece + 1]; k++)
+                {
+                    _alive[members[k]] = true;
+                }
+                // The parts it joins, and the piece itself, are one part now.
+                for (int t = 1; t < touched.Count; t++)
+                {
+                    Union(parent, touched[0], touched[t]);
+                }
+                Union(parent, members[start[piece]], touched[0]);
+            }
+        }
+
+        private static int Find(int[] parent, int i)
+        {
+            while (parent[i] != i)
+            {
+                parent[i] = parent[parent[i]];
+                i = parent[i];
+            }
+            return i;
+        }
+
+        private static void Union(int[] parent, int a, int b)
+        {
+            a = Find(parent, a);
+            b = Find(parent, b);
+            if (a != b) parent[Math.Max(a, b)] = Math.Min(a, b);
         }
 
         private int Link(int cell, int dir) => _links[cell * 4 + dir];

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Navigation;
@@ -196,8 +197,15 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>How far from the camera <see cref="DebugDraw"/> shows the mesh, in metres.</summary>
     public float DebugDrawRange { get; set; } = 30f;
 
+    /// <summary>The key that turns <see cref="DebugDraw"/> on and off.</summary>
+    public const Key DebugKey = Key.F6;
+
     void IEngineSystem.AfterLateStep()
     {
+        if (_engine.Input.GetKeyDown(DebugKey))
+        {
+            DebugDraw = !DebugDraw;
+        }
         if (DebugDraw)
         {
             RenderWorld r = _engine.Rendering;

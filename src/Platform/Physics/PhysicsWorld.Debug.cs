@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Physics;
@@ -14,8 +15,15 @@ public sealed partial class PhysicsWorld
     /// <summary>How far from the camera <see cref="DebugDraw"/> outlines colliders, in metres.</summary>
     public float DebugDrawRange { get; set; } = 30f;
 
+    /// <summary>The key that turns <see cref="DebugDraw"/> on and off.</summary>
+    public const Key DebugKey = Key.F5;
+
     void IEngineSystem.AfterLateStep()
     {
+        if (_engine.Input.GetKeyDown(DebugKey))
+        {
+            DebugDraw = !DebugDraw;
+        }
         if (DebugDraw)
         {
             RenderWorld r = _engine.Rendering;

@@ -123,6 +123,8 @@ public class JukeboxTests
     {
         var (host, j) = School();
         Transform camera = host.Engine.Rendering.MainCamera!.Transform;
+        // The test carries the camera itself, so the orbit camera stands aside.
+        host.Engine.FindFirst<CameraController>()!.Enabled = false;
         SoundSource outdoor = j.AmbientTracks[0], indoor = j.AmbientTracks[1];
         Assert.Equal(SoundNames.Birds, outdoor.Clip!.Name);
         Assert.Equal(SoundNames.CrowdMurmur, indoor.Clip!.Name);

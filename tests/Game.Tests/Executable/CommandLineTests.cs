@@ -28,6 +28,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Debug_drawing_of_colliders_and_the_navigation_mesh_is_off_unless_asked_for()
+    {
+        var plain = Launcher.CreateEngine(CommandLine.Parse(["--headless"]), headless: true);
+        Assert.False(plain.Physics.DebugDraw || plain.Navigation.DebugDraw);
+        var debug = Launcher.CreateEngine(CommandLine.Parse(["--headless", "--debug-draw"]), headless: true);
+        Assert.True(debug.Physics.DebugDraw && debug.Navigation.DebugDraw);
+    }
+
+    [Fact]
     public void Headless_run_ends_with_one_json_line_of_figures()
     {
         var output = new StringWriter();

@@ -66,6 +66,11 @@ public sealed class VeylaInSchool
         _cameraYaw = yaw;
         Quaternion r = Rotation.Yaw(yaw);
         Camera.SetPositionAndRotation(Veyla.Position + Vector3.Transform(new Vector3(0f, 1.6f, -3f), r), r);
+        // The orbit camera keeps that heading from then on.
+        if (Camera.Owner.Get<CameraController>() is CameraController orbit)
+        {
+            orbit.MousePos = new Vector2(-yaw, 0f);
+        }
     }
 
     /// <summary>How far she goes across the ground in <paramref name="frames"/> frames.</summary>

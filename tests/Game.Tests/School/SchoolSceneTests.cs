@@ -6,6 +6,7 @@ using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.School;
 
@@ -105,9 +106,48 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
     }
 
     [Fact]
+    public void The_hub_finds_the_camera_both_waters_and_the_ceremony_decorations()
+    {
+        // Found in this fixture's scene: the static instance belongs to whichever School was built last.
+        GameManager hub = _school.Engine.FindObject("Game Manager")?.Get<GameManager>() ?? throw new InvalidOperationException("the School has no hub");
+        Assert.Same(_school.Engine.Rendering.MainCamera, hub.mainCamera);
+        Assert.Equal("waterAdvanced", hub.waterAdvanced?.Owner.Name);
+        Assert.Equal("waterSimple", hub.waterSimple?.Name);
+        SceneObject props = hub.ceremonialProps ?? throw new InvalidOperationException("no ceremonial props");
+        Assert.False(props.IsDestroyed);
+        Assert.NotEmpty(props.GetAllInChildren<MeshRenderer>());
+        // Removed on the other days, so nothing of them may collide or shape the navigation mesh.
+        Assert.Empty(props.GetAllInChildren<Collider>());
+        Assert.NotNull(hub.BloodSplash);
+    }
+
+    [Fact]
+    public void The_debug_view_labels_the_places_in_view_and_hides_the_labels_again()
+    {
+        SchoolDebugView debug = _school.Engine.FindFirst<SchoolDebugView>()!;
+        try
+        {
+            debug.ShowPlaces = true;
+            debug.GoToView(Array.FindIndex(SchoolViews.All, v => v.Name == "classroom"));
+            _school.Host.Step(1);
+            Assert.InRange(debug.LabelsShown, 10, SchoolDebugView.MaxLabels);
+            var shown = _school.Engine.FindObject("Place Labels")!.GetAllInChildren<UiText>().Select(t => t.Text).ToHashSet();
+            Assert.Contains(SchoolPlaces.SeatName(0, 0), shown);
+        }
+        finally
+        {
+            debug.ShowPlaces = false;
+            _school.Host.Step(1);
+        }
+        Assert.Equal(0, debug.LabelsShown);
+        Assert.Empty(_school.Engine.FindObject("Place Labels")!.GetAllInChildren<UiText>());
+    }
+
+    [Fact]
     public void Building_the_school_twice_gives_the_same_scene()
     {
-        Assert.Equal(Fingerprint(_school.Engine), Fingerprint(new SchoolFixture().Engine));
+        // Two fresh builds: the shared one is stepped further by other tests.
+        Assert.Equal(Fingerprint(new SchoolFixture().Engine), Fingerprint(new SchoolFixture().Engine));
     }
 
     /// <summary>Every object's path, layer, place and active flag, and each mesh's size, in hierarchy order.</summary>

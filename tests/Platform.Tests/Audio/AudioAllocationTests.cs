@@ -32,15 +32,6 @@ public class AudioAllocationTests
             rig.Audio.Publish();
             renderer.Render(buffer);
         }
-        for (int f = 0; f < 200; f++)
-        {
-            Frame(f);
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 200; f++)
-        {
-            Frame(f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.AllocatedBytes(Frame, 200));
     }
 }

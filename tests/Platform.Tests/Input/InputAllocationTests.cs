@@ -32,16 +32,7 @@ public class InputAllocationTests
             sink += rig.Input.ConnectedControllers.Count;
         }
 
-        for (int i = 0; i < 100; i++)
-        {
-            Frame(i);
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-        {
-            Frame(i);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.AllocatedBytes(Frame, 500);
 
         Assert.Equal(0, allocated);
         Assert.True(sink > 0f);

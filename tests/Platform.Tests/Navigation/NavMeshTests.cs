@@ -150,4 +150,49 @@ public class NavMeshTests
             Assert.InRange(mid.Y, Rise / 2 - 0.1f, Rise / 2 + 0.05f);
         }
     }
+
+    /// <summary>Passages that turn between two corners: at the top of a narrow ramp past a prop, and from a door round
+    /// a rail onto a flight that starts beside it. Each is wider than an agent, but only along the diagonal.</summary>
+    [Theory]
+    [InlineData("stage", 0f, 0f, 3f, -4f, 0.45f, -3f)]
+    [InlineData("stage", 0f, 0f, 3f, -3.5f, 0.45f, 1f)]
+    [InlineData("roof", 1f, 3f, -2f, 2f, 0f, 7f)]
+    public void Passages_that_turn_between_corners_stay_open(string fixture, float fromX, float fromY, float fromZ, float toX, float toY, float toZ)
+    {
+        var host = NavFixture.Host(fixture == "stage" ? NavFixture.Stage : NavFixture.RoofStairs);
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        var path = new NavPath();
+        Vector3 to = new(toX, toY, toZ);
+        NavPathStatus status = mesh.CalculatePath(new Vector3(fromX, fromY, fromZ), to, path);
+        Assert.True(status == NavPathStatus.Complete, $"{status}: the path ends at {path.End}");
+        Assert.Equal(to.Y, path.End.Y, 2);
+        // What opens the way is still a radius clear of the corners it passes.
+        Vector3 besideCorner = fixture == "stage" ? new(-2.36f, 0.45f, -3.46f) : new(1.44f, 3f, 0.24f);
+        Assert.True(mesh.FindPolygon(besideCorner) < 0, $"the mesh reaches {besideCorner}, right by a corner");
+    }
+
+    [Theory]
+    [InlineData(0.26f)] // every fifth step's edge falls on a cell's centre
+    [InlineData(0.3f)]
+    public void A_flight_of_box_steps_has_no_cracks_where_steps_meet(float tread)
+    {
+        const int Steps = 12;
+        var host = NavFixture.Host(s =>
+        {
+            for (int i = 0; i < Steps; i++)
+            {
+                NavFixture.Block(s, "step" + i, new Vector3(0, 0, tread * i), new Vector3(2, 0.2f * (Steps - i), tread * (i + 1)));
+            }
+            NavFixture.Block(s, "ground", new Vector3(0, -0.2f, tread * Steps), new Vector3(2, 0, tread * Steps + 3));
+        });
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        // The top two steps are within a radius of the flight's back edge.
+        for (int i = 2; i < Steps; i++)
+        {
+            var onStep = new Vector3(1f, 0.2f * (Steps - i), tread * (i + 0.5f));
+            Assert.True(mesh.FindPolygon(onStep) >= 0, $"step {i} is not on the mesh");
+        }
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Complete, mesh.CalculatePath(new Vector3(1f, 0.2f * (Steps - 2), tread * 2.5f), new Vector3(1f, 0f, tread * Steps + 2), path));
+    }
 }

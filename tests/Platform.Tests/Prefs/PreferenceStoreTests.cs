@@ -91,16 +91,16 @@ public class PreferenceStoreTests
         store.SetString("s", "x");
         store.Save();
         store.Tick(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 1; frame <= 1000; frame++)
+        void Tick(int i)
         {
+            int frame = i + 1;
             store.GetInt("i");
             store.GetString("s");
             store.GetFloat("absent");
             store.SetInt("i", 1);
             store.Tick(frame * Frame);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.AllocatedBytes(Tick, 1000));
     }
 
     [Fact]

@@ -75,15 +75,13 @@ public class RandomSourceTests
     public void Calls_allocate_nothing()
     {
         var random = new RandomSource(1);
-        random.Range(0f, 1f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        void Call(int call)
         {
             _ = random.Value;
             random.Range(-5f, 5f);
             random.Range(0, 7);
             random.Chance(0.5f);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.AllocatedBytes(Call, 10_000));
     }
 }

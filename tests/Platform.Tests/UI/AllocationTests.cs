@@ -25,22 +25,16 @@ public class AllocationTests
         f.Frames();
 
         // The pointer sweeps across the controls and the focus walks the column: hover, exit, tint fades, focus moves.
-        void Busy(int frames)
+        void Busy(int i)
         {
-            for (int i = 0; i < frames; i++)
+            f.Ui.PointerMove(new Vector2(100 + (i * 37) % 1000, 100 + (i * 53) % 500));
+            if (i % 10 == 0)
             {
-                f.Ui.PointerMove(new Vector2(100 + (i * 37) % 1000, 100 + (i * 53) % 500));
-                if (i % 10 == 0)
-                {
-                    f.Ui.Navigate(i % 20 == 0 ? UiDirection.Down : UiDirection.Up);
-                }
-                f.Frames();
+                f.Ui.Navigate(i % 20 == 0 ? UiDirection.Down : UiDirection.Up);
             }
+            f.Frames();
         }
-        Busy(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Busy(600);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+        long perFrame = SteadyState.AllocatedBytes(Busy, 300) / 300;
 
         Assert.Equal(0, perFrame);
     }

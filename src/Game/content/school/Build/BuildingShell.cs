@@ -242,11 +242,15 @@ public static class BuildingShell
         }
         if (s > 0)
         {
-            // The structural slab, whose underside is the ceiling below.
+            // The structural slab, whose underside is the ceiling below. It belongs to the shell, which casts the
+            // sun's shadow: without it, sun through the upper storeys' windows would light the rooms below.
+            string group = m.Group;
+            m.Group = "Building";
             foreach (Rect r in RectMath.Subtract(new Rect(InsideWest, FrontRoomsSouth, InsideEast, BackRoomsNorth), holes))
             {
                 m.Box(new Vector3(r.X0, f - Slab, r.Z0), new Vector3(r.X1, f - FinishThickness, r.Z1), Surface.Ceiling, Solid.Roof);
             }
+            m.Group = group;
         }
         // The walked-on finish of each room, the corridor and the doorways.
         foreach (Room r in Rooms)

@@ -105,7 +105,7 @@ public static class Interiors
         m.Box(new Vector3(a.X0, f + 2.1f, a.CenterZ - 2.3f), new Vector3(a.X0 + 0.07f, f + 2.16f, a.CenterZ + 2.3f), Surface.Wood, Solid.None);
         m.Box(new Vector3(a.X1 - 0.04f, f + 1.3f, a.CenterZ - 1.8f), new Vector3(a.X1, f + 2.2f, a.CenterZ + 1.8f), Surface.Cardboard, Solid.None);
         // A clock over the blackboard.
-        m.Box(new Vector3(a.X0, f + 2.5f, a.CenterZ - 0.18f), new Vector3(a.X0 + 0.05f, f + 2.86f, a.CenterZ + 0.18f), Surface.Trim, Solid.None);
+        WallClock(m, new Vector3(a.X0, f + 2.62f, a.CenterZ));
         Furniture.Table(m, ClassroomLayout.TeacherTable(r), f, 0.78f, Surface.Wood);
         // Cubbies along the back wall.
         m.Box(new Vector3(a.X1 - 0.42f, f, a.Z0 + 0.6f), new Vector3(a.X1, f + 1.1f, a.Z1 - 0.6f), Surface.Shelf, Solid.Furniture);
@@ -407,6 +407,55 @@ public static class Interiors
 
     // --- corridors ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A two-sided plate on an arm out of the wall (<paramref name="reach"/> along z from the wall face), with a
+    /// dark line of lettering as long as the room's name on both faces.
+    /// </summary>
+    private static void RoomPlate(SchoolModel m, Vector3 wallPoint, float reach, int letters)
+    {
+        float z0 = wallPoint.Z, z1 = wallPoint.Z + reach;
+        float lo = MathF.Min(z0, z1), hi = MathF.Max(z0, z1);
+        float x = wallPoint.X, y = wallPoint.Y;
+        m.Box(new Vector3(x - 0.02f, y + 0.16f, lo), new Vector3(x + 0.02f, y + 0.2f, hi), Surface.DarkMetal, Solid.None);
+        m.Box(new Vector3(x - 0.025f, y - 0.14f, lo + 0.04f), new Vector3(x + 0.025f, y + 0.16f, hi), Surface.Trim, Solid.None);
+        float length = MathF.Min(hi - lo - 0.1f, 0.035f * letters);
+        float mid = (lo + 0.04f + hi) * 0.5f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float face = x + side * 0.026f;
+            m.Box(new Vector3(MathF.Min(face, face + side * 0.004f), y - 0.04f, mid - length * 0.5f),
+                new Vector3(MathF.Max(face, face + side * 0.004f), y + 0.05f, mid + length * 0.5f), Surface.Lettering, Solid.None);
+        }
+    }
+
+    /// <summary>A red extinguisher box on a wall (z of the wall face; the box stands out toward the corridor's middle).</summary>
+    private static void FireExtinguisher(SchoolModel m, Vector3 foot)
+    {
+        float out0 = foot.Z, out1 = foot.Z - 0.22f;
+        m.Box(new Vector3(foot.X - 0.22f, foot.Y + 0.05f, out1), new Vector3(foot.X + 0.22f, foot.Y + 0.85f, out0), Surface.SashRed, Solid.Furniture);
+        m.Box(new Vector3(foot.X - 0.14f, foot.Y + 0.3f, out1 - 0.01f), new Vector3(foot.X + 0.14f, foot.Y + 0.42f, out1), Surface.SashWhite, Solid.None);
+        m.Box(new Vector3(foot.X - 0.12f, foot.Y + 1.5f, out0 - 0.1f), new Vector3(foot.X + 0.12f, foot.Y + 1.75f, out0), Surface.SashRed, Solid.None);
+    }
+
+    /// <summary>A round clock on a west wall (facing east): dark rim, white face, two hands at ten past eight.</summary>
+    private static void WallClock(SchoolModel m, Vector3 wall)
+    {
+        Matrix4x4 Disc(float diameter, float depth, float x) =>
+            Matrix4x4.CreateScale(diameter, depth, diameter) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(wall.X + x, wall.Y, wall.Z);
+        m.Shape(SchoolModel.UnitCylinder, Disc(0.4f, 0.05f, 0.025f), Surface.DarkMetal);
+        m.Shape(SchoolModel.UnitCylinder, Disc(0.34f, 0.01f, 0.055f), Surface.SashWhite);
+        float face = wall.X + 0.062f;
+        // The hour hand points a little past eight, the minute hand at two.
+        void Hand(float angle, float length, float width)
+        {
+            Matrix4x4 hand = Matrix4x4.CreateScale(0.004f, length, width) * Matrix4x4.CreateTranslation(0f, length * 0.5f, 0f)
+                * Matrix4x4.CreateRotationX(angle) * Matrix4x4.CreateTranslation(face, wall.Y, wall.Z);
+            m.Shape(SchoolModel.UnitBox, hand, Surface.Lettering);
+        }
+        Hand(MathF.PI * 2f * 8.2f / 12f, 0.09f, 0.018f);
+        Hand(MathF.PI * 2f * 10f / 60f, 0.14f, 0.012f);
+    }
+
     private static void Corridors(SchoolModel m)
     {
         for (int s = 0; s < Storeys; s++)
@@ -423,17 +472,25 @@ public static class Interiors
                 m.Box(new Vector3(x, f + 1.3f, CorridorSouth), new Vector3(x + 1.6f, f + 2.1f, CorridorSouth + 0.03f), Surface.Cardboard, Solid.None);
                 m.Box(new Vector3(x + 0.2f, f + 1.45f, CorridorSouth + 0.03f), new Vector3(x + 0.8f, f + 1.9f, CorridorSouth + 0.035f), Surface.Paper, Solid.None);
             }
-            // Room name plates over the doors.
+            // Room name plates sticking out over the first door of each room, readable down the corridor.
             foreach (Room r in Rooms)
             {
                 if (r.Storey != s || r.Use == RoomUse.Stairwell)
                 {
                     continue;
                 }
-                float z = r.IsFront ? CorridorSouth + 0.04f : CorridorNorth - 0.04f;
-                float x0 = r.Area.X0 + 0.7f;
-                m.Box(new Vector3(x0, f + 2.3f, z - 0.02f), new Vector3(x0 + 0.9f, f + 2.55f, z + 0.02f), Surface.Trim, Solid.None);
+                var doors = new List<Opening>();
+                BuildingShell.DoorsOf(r, doors);
+                float x = (doors[0].From + doors[0].To) * 0.5f;
+                float wall = r.IsFront ? CorridorSouth : CorridorNorth;
+                float reach = r.IsFront ? 0.42f : -0.42f;
+                RoomPlate(m, new Vector3(x, f + 2.62f, wall), reach, r.Name.Length);
             }
+            // A fire extinguisher in its red box and a drinking fountain on each storey.
+            FireExtinguisher(m, new Vector3(2.6f, f, CorridorNorth));
+            m.Box(new Vector3(-4.1f, f, CorridorNorth - 0.45f), new Vector3(-3.4f, f + 0.85f, CorridorNorth), Surface.Steel, Solid.Furniture);
+            m.Box(new Vector3(-4.15f, f + 0.85f, CorridorNorth - 0.5f), new Vector3(-3.35f, f + 0.92f, CorridorNorth), Surface.Sink, Solid.None);
+            m.Box(new Vector3(-3.78f, f + 0.92f, CorridorNorth - 0.2f), new Vector3(-3.72f, f + 1.02f, CorridorNorth - 0.14f), Surface.Steel, Solid.None);
         }
         // A bench in the storey 1 corridor by the library.
         Furniture.Bench(m, new Vector3(-8f, 0f, CorridorNorth - 0.3f), 180f, 1.6f);

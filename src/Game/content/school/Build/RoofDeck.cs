@@ -39,6 +39,56 @@ public static class RoofDeck
         m.Box(new Vector3(6.2f, y + 0.9f, 5.2f), new Vector3(7.8f, y + 1f, 6f), Surface.DarkMetal, Solid.None);
         Furniture.Bench(m, new Vector3(-1f, y, 15f), 0f, 1.8f);
         Furniture.Bench(m, new Vector3(9f, y, 15f), 0f, 1.8f);
+        DeckDetails(m, y);
+    }
+
+    /// <summary>
+    /// What a real roof has: the deck's expansion joints, a painted line keeping people back from the open ledge,
+    /// the air-conditioning units with their pipes, mushroom vents and a lightning rod on the stair house.
+    /// </summary>
+    private static void DeckDetails(SchoolModel m, float y)
+    {
+        const float joint = 0.05f, lift = 0.004f;
+        for (float x = Building.X0 + 3f; x < Building.X1 - 1f; x += 3f)
+        {
+            if (x > EastStairs.X0 - 0.4f)
+            {
+                break;
+            }
+            m.Box(new Vector3(x - joint, y, Building.Z0 + 0.2f), new Vector3(x + joint, y + lift, RoofNorth - 0.2f), Surface.Concrete, Solid.None, 0.82f);
+        }
+        for (float z = Building.Z0 + 3f; z < RoofNorth - 1f; z += 3f)
+        {
+            float east = z > CorridorNorth - 0.2f ? EastStairs.X0 - InnerWall : Building.X1 - 0.2f;
+            m.Box(new Vector3(Building.X0 + 0.2f, y, z - joint), new Vector3(east, y + lift, z + joint), Surface.Concrete, Solid.None, 0.82f);
+        }
+        // Keep back: a yellow line a step short of the ledge, and hatching in front of the open edge.
+        m.Box(new Vector3(LedgeWestX, y, LedgeZ - 0.62f), new Vector3(LedgeEastX, y + lift * 2f, LedgeZ - 0.5f), Surface.BookYellow, Solid.None);
+        for (float x = LedgeWestX + 0.3f; x < LedgeEastX - 0.3f; x += 1.2f)
+        {
+            m.Box(new Vector3(x, y, LedgeZ - 0.45f), new Vector3(x + 0.5f, y + lift * 2f, LedgeZ - 0.35f), Surface.BookYellow, Solid.None, 0.95f);
+        }
+
+        // Two air-conditioning units against the south parapet, piped to the stair house.
+        foreach (float x in new[] { 21.2f, 22.7f })
+        {
+            m.Box(new Vector3(x, y, 2.9f), new Vector3(x + 1.2f, y + 0.2f, 3.7f), Surface.DarkMetal, Solid.Furniture);
+            m.Box(new Vector3(x + 0.05f, y + 0.2f, 2.95f), new Vector3(x + 1.15f, y + 1.05f, 3.65f), Surface.Steel, Solid.Furniture);
+            Matrix4x4 fan = Matrix4x4.CreateScale(0.55f, 0.02f, 0.55f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x + 0.5f, y + 0.62f, 3.66f);
+            m.Shape(SchoolModel.UnitCylinder, fan, Surface.DarkMetal);
+        }
+        m.Box(new Vector3(21.6f, y + 0.02f, 3.7f), new Vector3(21.72f, y + 0.14f, CorridorNorth - 0.15f), Surface.Metal, Solid.None);
+        m.Box(new Vector3(23.1f, y + 0.02f, 3.7f), new Vector3(23.22f, y + 0.14f, CorridorNorth - 0.15f), Surface.Metal, Solid.None);
+
+        // Mushroom vents over the rooms below.
+        foreach (Vector2 p in new Vector2[] { new(-13f, 6f), new(-8.5f, 13.5f), new(-2f, 5f), new(12.5f, 11f) })
+        {
+            Vector3 foot = new(p.X, y, p.Y);
+            m.Cylinder(foot, 0.12f, 0.7f, Surface.Metal, Solid.Furniture, 10);
+            m.Cone(foot + new Vector3(0f, 0.7f, 0f), 0.26f, 0.05f, 0.18f, Surface.Metal, 10);
+        }
+        // A lightning rod on the stair house's roof.
+        m.Cylinder(new Vector3(26.5f, y + StairHouseHeight + 0.25f, 15.5f), 0.025f, 1.6f, Surface.Steel, Solid.None, 6);
     }
 
     private static void Parapets(SchoolModel m, float y)

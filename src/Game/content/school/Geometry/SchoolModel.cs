@@ -60,7 +60,9 @@ public sealed class SchoolModel
     /// </summary>
     public const float ChunkSize = 32f;
 
-    private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
+    internal static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
+
+    internal static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 16);
 
     private readonly Dictionary<(string Group, SurfaceKind Kind), SortedDictionary<(int X, int Z), List<MeshBuilder>>> _visual = new();
     private readonly List<string> _groupOrder = new();

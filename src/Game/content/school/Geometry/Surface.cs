@@ -93,6 +93,10 @@ public enum Surface : byte
     RoofBrown,
     Hill,
     HillFar,
+
+    SashRed,
+    SashWhite,
+    Lettering,
 }
 
 /// <summary>How a surface is drawn; surfaces of one kind are merged into the same meshes.</summary>
@@ -212,6 +216,10 @@ public static class Palette
         Set(Surface.RoofBrown, 118, 86, 66);
         Set(Surface.Hill, 98, 142, 84);
         Set(Surface.HillFar, 128, 158, 132);
+
+        Set(Surface.SashRed, 200, 38, 56);
+        Set(Surface.SashWhite, 250, 248, 244);
+        Set(Surface.Lettering, 44, 38, 42);
         return c;
     }
 }

@@ -2,21 +2,24 @@ using System.Numerics;
 using Veyla.Platform;
 using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Content.School;
 
 /// <summary>
 /// The school's debug view. F3 shows every place of the table: a cross and a post for spots, a box for
-/// volumes, an arrow for facing, colour by kind. F4 moves the main camera to the next viewpoint of
-/// <see cref="SchoolViews"/> (F4 with Shift, the previous one). The names are handed to
-/// <see cref="LabelSink"/>; once the interface draws text, a label drawer set there shows them.
-/// The environment variable VEYLA_SCHOOL_VIEW (a viewpoint's name, such as "yard") starts the camera at that
-/// viewpoint, so screenshots can be taken from each of them.
+/// volumes, an arrow for facing, colour by kind, and the names of the nearest ones in view as labels over
+/// them (each name also goes to <see cref="LabelSink"/> if one is set). F4 moves the main camera to the next
+/// viewpoint of <see cref="SchoolViews"/> (F4 with Shift, the previous one) and, after the last, back to the
+/// orbit camera behind Veyla; a viewpoint holds the orbit camera still while it is shown. The environment
+/// variable VEYLA_SCHOOL_VIEW (a viewpoint's name, such as "yard") starts the camera at that viewpoint, so
+/// screenshots can be taken from each of them; VEYLA_SCHOOL_PLACES=1 starts with the places shown.
 /// </summary>
 public sealed class SchoolDebugView : Component
 {
     private readonly List<PlaceMarker> _markers = new();
-    private int _view;
+    // Past the last viewpoint is the orbit camera.
+    private int _view = SchoolViews.All.Length;
 
     public bool ShowPlaces;
 
@@ -27,9 +30,24 @@ public sealed class SchoolDebugView : Component
 
     public const string ViewVariable = "VEYLA_SCHOOL_VIEW";
 
+    public const string PlacesVariable = "VEYLA_SCHOOL_PLACES";
+
+    /// <summary>At most this many names show at once, the nearest first, and none further than <see cref="LabelReach"/>.</summary>
+    public const int MaxLabels = 48;
+
+    public const float LabelReach = 35f;
+
+    private readonly List<UiText> _labels = new();
+    private readonly List<(float Distance, Vector3 Screen, string Name)> _inView = new();
+    private UiCanvas? _labelCanvas;
+
+    /// <summary>How many place names the labels showed in the last frame.</summary>
+    public int LabelsShown { get; private set; }
+
     protected override void OnFirstFrame()
     {
         Engine.ActiveScene.FindAll(_markers, includeInactive: true);
+        ShowPlaces = Environment.GetEnvironmentVariable(PlacesVariable) == "1";
         string? start = Environment.GetEnvironmentVariable(ViewVariable);
         if (!string.IsNullOrEmpty(start))
         {
@@ -55,12 +73,23 @@ public sealed class SchoolDebugView : Component
         if (input.GetKeyDown(Key.F4))
         {
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            GoToView((_view + (back ? SchoolViews.All.Length - 1 : 1)) % SchoolViews.All.Length);
+            int stops = SchoolViews.All.Length + 1;
+            int next = (_view + (back ? stops - 1 : 1)) % stops;
+            if (next == SchoolViews.All.Length)
+            {
+                _view = next;
+                Engine.Rendering.MainCamera?.Owner.Get<CameraController>()?.LockState(false);
+            }
+            else
+            {
+                GoToView(next);
+            }
         }
         if (ShowPlaces)
         {
             DrawPlaces();
         }
+        Label(ShowPlaces);
     }
 
     /// <summary>Puts the main camera at viewpoint <paramref name="index"/>.</summary>
@@ -69,6 +98,7 @@ public sealed class SchoolDebugView : Component
         _view = Math.Clamp(index, 0, SchoolViews.All.Length - 1);
         SchoolView v = SchoolViews.All[_view];
         Camera? cam = Engine.Rendering.MainCamera;
+        cam?.Owner.Get<CameraController>()?.LockState(true);
         cam?.Transform.SetPositionAndRotation(v.Position, Rotation.Euler(v.Pitch, v.Yaw, 0f));
     }
 
@@ -98,6 +128,70 @@ public sealed class SchoolDebugView : Component
             }
             LabelSink?.Invoke(p + new Vector3(0f, 2f, 0f), m.Name);
         }
+    }
+
+    /// <summary>Puts the names of the nearest places in front of the camera over them, and hides the rest.</summary>
+    private void Label(bool show)
+    {
+        Camera? cam = Engine.Rendering.MainCamera;
+        _inView.Clear();
+        if (show && cam != null)
+        {
+            Vector3 eye = cam.Transform.Position;
+            float w = Engine.Rendering.ScreenWidth, h = Engine.Rendering.ScreenHeight;
+            foreach (PlaceMarker m in _markers)
+            {
+                if (m.IsDestroyed)
+                {
+                    continue;
+                }
+                Vector3 top = m.Transform.Position + new Vector3(0f, 2f, 0f);
+                float d = Vector3.Distance(eye, top);
+                if (d > LabelReach)
+                {
+                    continue;
+                }
+                Vector3 screen = cam.WorldToScreenPoint(top);
+                if (screen.Z > 0.1f && screen.X >= 0f && screen.Y >= 0f && screen.X <= w && screen.Y <= h)
+                {
+                    _inView.Add((d, screen, m.Name));
+                }
+            }
+            _inView.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        }
+        int count = Math.Min(_inView.Count, MaxLabels);
+        if (count > 0 && _labelCanvas == null)
+        {
+            _labelCanvas = UiBuild.Canvas(Engine, "Place Labels", sortOrder: 50);
+        }
+        float scale = _labelCanvas?.Scale > 0f ? _labelCanvas.Scale : 1f;
+        for (int i = 0; i < count; i++)
+        {
+            if (i == _labels.Count)
+            {
+                UiText t = UiBuild.Text(_labelCanvas!.Transform, $"Label {i}", "", 13f);
+                t.OutlineWidth = 1.5f;
+                t.OutlineColor = Color.Black;
+                _labels.Add(t);
+            }
+            UiText label = _labels[i];
+            (_, Vector3 at, string name) = _inView[i];
+            label.Owner.SetActive(true);
+            label.Text = name;
+            UiRect r = label.RectOf();
+            r.AnchorMin = r.AnchorMax = new Vector2(0f, 1f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.Size = new Vector2(220f, 18f);
+            r.Position = new Vector2(at.X / scale, -at.Y / scale);
+        }
+        for (int i = count; i < _labels.Count; i++)
+        {
+            if (_labels[i].Owner.ActiveSelf)
+            {
+                _labels[i].Owner.SetActive(false);
+            }
+        }
+        LabelsShown = count;
     }
 
     public static Color ColorOf(PlaceKind kind) => kind switch

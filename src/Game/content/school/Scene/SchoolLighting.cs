@@ -65,7 +65,7 @@ public static class SchoolLighting
             l.Color = new Color(1f, 0.95f, 0.86f);
             l.Intensity = SunIntensity;
             l.Shadows = ShadowMode.Soft;
-            l.ShadowStrength = 0.8f;
+            l.ShadowStrength = 1f;
             l.FlareBrightness = 0.4f;
         });
         air.Sun = light;

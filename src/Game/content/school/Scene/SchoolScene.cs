@@ -70,9 +70,10 @@ public static class SchoolScene
         SceneObject geometry = root.CreateChild("Geometry");
         foreach (string group in model.Groups)
         {
-            // "Props ..." names are what culling switches; other groups say they are geometry, so no
-            // group shadows a place of the same name.
-            SceneObject g = geometry.CreateChild(group.StartsWith("Props ", StringComparison.Ordinal) ? group : group + " Geometry");
+            // "Props ..." names are what culling switches and the hub removes the ceremony's group by its
+            // name; other groups say they are geometry, so no group shadows a place of the same name.
+            bool named = group.StartsWith("Props ", StringComparison.Ordinal) || group == Ceremony.Group;
+            SceneObject g = geometry.CreateChild(named ? group : group + " Geometry");
             foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
             {
                 IReadOnlyList<MeshBuilder> batches = model.Batches(group, kind);
@@ -245,6 +246,7 @@ public static class SchoolGeometry
         Stairs.Build(m);
         RoofDeck.Build(m);
         Interiors.Build(m);
+        Ceremony.Build(m);
         return m;
     }
 }

@@ -8,15 +8,27 @@ public readonly record struct SchoolView(string Name, Vector3 Position, float Ya
 /// <summary>The viewpoints the debug view steps through and screenshots are taken from.</summary>
 public static class SchoolViews
 {
+    /// <summary>A standing pupil's eyes, above the floor they stand on.</summary>
+    public const float EyeHeight = 1.6f;
+
+    /// <summary>
+    /// The first of these is where the camera starts; "yard" is the raised view over the yard with the whole cast
+    /// in it that the benchmark measures from. The rest stand at eye height, as a pupil sees the school.
+    /// </summary>
     public static readonly SchoolView[] All =
     [
         new("gate", new Vector3(0f, 1.75f, -37f), 0f, 3f),
         new("yard", new Vector3(12f, 3.4f, -27f), 331f, 7f),
-        new("classroom", new Vector3(-6.7f, 1.7f, 9.1f), 245f, 12f),
-        new("corridor", new Vector3(21.5f, 1.65f, 10.2f), 40f, -6f),
-        new("roof", new Vector3(-10.5f, 12.6f, 12.5f), 62f, 16f),
-        new("lake", new Vector3(-49f, 1.9f, 10.5f), 28f, 4f),
-        new("field", new Vector3(-25.4f, 2.4f, -11f), 262f, 9f),
+        new("forecourt", new Vector3(9.5f, EyeHeight, -16.5f), 328f, -1f),
+        new("entrance", new Vector3(-1.2f, EyeHeight, -6.5f), 8f, -2f),
+        new("hall", new Vector3(3.8f, EyeHeight, 3.3f), 335f, 0f),
+        new("classroom", new Vector3(-6.7f, EyeHeight, 9.1f), 245f, 8f),
+        new("corridor", new Vector3(-16.6f, EyeHeight, 11.6f), 92f, 0f),
+        new("stairs", new Vector3(25.2f, EyeHeight, 10.1f), 350f, -12f),
+        new("theatre", new Vector3(-1.2f, SchoolPlan.FloorOf(1) + EyeHeight, 8.8f), 250f, 4f),
+        new("roof", new Vector3(-4f, SchoolPlan.RoofLevel + EyeHeight, 10.5f), 20f, 2f),
+        new("lake", new Vector3(-42f, EyeHeight, 12f), 350f, 2f),
+        new("field", new Vector3(-33.5f, SchoolPlan.FieldLevel + EyeHeight, -20f), 290f, 0f),
         new("overview", new Vector3(48f, 38f, -62f), 325f, 28f),
     ];
 
