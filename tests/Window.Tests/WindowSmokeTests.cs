@@ -62,7 +62,8 @@ public sealed class WindowSmokeTests : IClassFixture<DisplayFixture>, IDisposabl
                 }
             }
         }
-        Assert.True(changed < n / 20, $"{changed * 100 / n}% of the picture changed between the second and the eleventh second");
+        // The cast walks up the path through this view, so a little of the picture moves anyway.
+        Assert.True(changed < n / 8, $"{changed * 100 / n}% of the picture changed between the second and the eleventh second");
     }
 
     [WindowFact]
