@@ -11,7 +11,8 @@ namespace Veyla;
 /// </summary>
 public sealed class MonkeyWatch
 {
-    private const float BelowWorld = -2f;
+    // The sports field lies two metres down; the controller puts her back at her start below five.
+    private const float BelowWorld = -4f;
     private const float FenceSlack = 0.5f;
     private const float TeleportMetres = 4f;
     private const int AirborneFrames = 5 * 60;
@@ -27,6 +28,7 @@ public sealed class MonkeyWatch
     private int _airborne;
     private int _windowFrames, _tryingFrames;
     private Vector3 _windowStart;
+    private float _windowReach;
 
     public MonkeyWatch(int seed, TextWriter log)
     {
@@ -37,7 +39,7 @@ public sealed class MonkeyWatch
     /// <summary>Times she left the world: fell below it, went past the fence, or was put back by the fall-out reset.</summary>
     public int Falls { get; private set; }
 
-    /// <summary>Stretches of twenty seconds in which she tried to walk for most of the time and did not get half a metre.</summary>
+    /// <summary>Stretches of twenty seconds in which she tried to walk for most of the time and never got half a metre away.</summary>
     public int Stuck { get; private set; }
 
     /// <summary>Stretches of five seconds and more off the ground.</summary>
@@ -63,6 +65,7 @@ public sealed class MonkeyWatch
             _started = true;
             _last = _windowStart = p;
             _windowFrames = _tryingFrames = 0;
+            _windowReach = 0f;
             return;
         }
 
@@ -96,19 +99,21 @@ public sealed class MonkeyWatch
         }
 
         _windowFrames++;
+        _windowReach = MathF.Max(_windowReach, Vector3.DistanceSquared(p, _windowStart));
         if (trying && player.CanMove)
         {
             _tryingFrames++;
         }
         if (_windowFrames >= StuckWindowFrames)
         {
-            if (_tryingFrames * 4 >= _windowFrames * 3 && Vector3.Distance(p, _windowStart) < StuckMetres)
+            if (_tryingFrames * 4 >= _windowFrames * 3 && _windowReach < StuckMetres * StuckMetres)
             {
                 Stuck++;
-                Report(frame, p, "tried to walk for twenty seconds and did not get half a metre (stuck in geometry?)");
+                Report(frame, p, "tried to walk for twenty seconds and never got half a metre away (stuck in geometry?)");
             }
             _windowFrames = _tryingFrames = 0;
             _windowStart = p;
+            _windowReach = 0f;
         }
     }
 
