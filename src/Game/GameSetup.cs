@@ -36,6 +36,12 @@ public static class GameSetup
             counts["places"] = school.Places;
             counts["load_ms"] = Math.Round(school.BuildMilliseconds, 1);
         }
+        if (engine.FindFirst<StudentManager>() is StudentManager roster)
+        {
+            counts["students"] = roster.AliveCount();
+            counts["stuck_events"] = roster.stuckEvents;
+            counts["stuck_unrecovered"] = roster.StuckForGoodCount();
+        }
     }
 
     /// <summary>
