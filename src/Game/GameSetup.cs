@@ -26,6 +26,8 @@ public static class GameSetup
     /// <summary>The game's own counts for the headless figures line (snake_case keys).</summary>
     public static void ReportCounts(Engine engine, IDictionary<string, double> counts)
     {
+        // Students stuck and never recovered within 30 s; the roster's stuck detector overwrites it.
+        counts["stuck_unrecovered"] = 0;
         counts["routines"] = engine.RoutineCount;
         counts["colliders"] = engine.GetSystem<PhysicsWorld>()?.ColliderCount ?? 0;
         counts["nav_polygons"] = engine.GetSystem<NavigationSystem>()?.Mesh?.PolygonCount ?? 0;
@@ -33,6 +35,12 @@ public static class GameSetup
         {
             counts["places"] = school.Places;
             counts["load_ms"] = Math.Round(school.BuildMilliseconds, 1);
+        }
+        if (engine.FindFirst<StudentManager>() is StudentManager roster)
+        {
+            counts["students"] = roster.AliveCount();
+            counts["stuck_events"] = roster.stuckEvents;
+            counts["stuck_unrecovered"] = roster.StuckForGoodCount();
         }
     }
 

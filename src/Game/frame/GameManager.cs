@@ -26,6 +26,7 @@ public sealed class GameManager : Component
     public LoadingHandler? loadingHandler;
     public InputHandler? inputHandler;
     public ClassTime? classTime;
+    public StudentManager? studentManager;
     public ParticleEmitter? BloodSplash;
     public SceneObject? gameplayObjects;
     public SceneObject? ceremonialProps;

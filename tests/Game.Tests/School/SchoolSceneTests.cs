@@ -74,7 +74,7 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
     }
 
     [Fact]
-    public void Twenty_four_stand_ins_stand_at_their_hangouts_and_Veyla_at_the_gate()
+    public void Twenty_four_dressed_students_are_on_the_roster_and_Veyla_at_the_gate()
     {
         SceneObject students = _school.Engine.FindObject("Students")!;
         Assert.Equal(24, students.Transform.ChildCount);
@@ -82,8 +82,10 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
         foreach (CastMember m in SchoolCast.All)
         {
             Transform figure = students.Transform.Find(m.Name) ?? throw new InvalidOperationException($"{m.Name} is missing");
-            Assert.True(Vector3.Distance(SchoolPlaces.Get(m.Hangout).Position, figure.Position) < 1e-3f, m.Name);
-            Assert.NotNull(figure.Owner.GetInChildren<MeshRenderer>());
+            Student s = figure.Owner.Get<Student>() ?? throw new InvalidOperationException($"{m.Name} is no student");
+            Assert.True(figure.Owner.Get<Cosmetics>()!.Dressed, m.Name);
+            Assert.Equal(m.IsStudent, s.IsStudent);
+            Assert.Equal(m.ClassIndex, s.classIndex);
         }
         // She stands on the paving through her capsule, so she may sit a hair above it.
         SceneObject veyla = _school.Engine.FindObject("Veyla")!;

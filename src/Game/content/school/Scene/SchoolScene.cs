@@ -214,18 +214,9 @@ public static class SchoolScene
 
     private static void Cast(Scene scene, SchoolMaterials materials)
     {
-        SceneObject students = scene.Create("Students");
-        int variant = 0;
-        foreach (CastMember m in SchoolCast.All)
-        {
-            Place hangout = SchoolPlaces.Get(m.Hangout);
-            SceneObject o = students.CreateChild(m.Name);
-            o.Layer = Layers.Students;
-            o.Transform.SetLocalPositionAndRotation(hangout.Position, Rotation.Yaw(hangout.Yaw));
-            AddBody(o, StandIns.Figure(m.Sex, m.IsTeacher, variant++), materials);
-        }
         Place start = SchoolPlaces.Get("Veyla Start");
         VeylaBuilder.Build(scene, start.Position, start.Yaw);
+        Veyla.Game.Content.Students.SchoolStudents.Build(scene);
     }
 
     private static void AddBody(SceneObject figure, Mesh mesh, SchoolMaterials materials)

@@ -1,0 +1,8 @@
+using Veyla.Platform;
+
+namespace Veyla.Game;
+
+/// <summary>Marks the object the students are arranged under.</summary>
+public sealed class StudentParent : Component
+{
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Veyla.Game.Tests.School;
+using Veyla.Platform;
+
+namespace Veyla.Game.Tests.Students;
+
+public class SpotActionTests : IClassFixture<SchoolFixture>
+{
+    private readonly SchoolFixture _school;
+
+    public SpotActionTests(SchoolFixture school) => _school = school;
+
+    private StudentManager Roster => StudentManager.Instance!;
+
+    /// <summary>Two points along the storey 2 corridor, and one ten metres further on.</summary>
+    private static readonly Vector3 Start = new(6f, 3.6f, 11.2f);
+    private static readonly Vector3 Near = new(8f, 3.6f, 11.2f);
+    private static readonly Vector3 Far = new(16f, 3.6f, 11.2f);
+
+    /// <summary>A spot at <paramref name="where"/>, set up, with <paramref name="s"/> put in the corridor to walk there.</summary>
+    private Spot SendTo(Student s, SpotActions action, Action<Spot>? configure = null, Vector3? where = null)
+    {
+        _school.Engine.MakeCurrent();
+        s.MoveToLocation(Start, new Vector3(0f, 90f, 0f));
+        Vector3 at = Extensions.SamplePosition(where ?? Near, 1f);
+        SceneObject o = _school.Engine.ActiveScene.Create("Test Spot " + action, at);
+        Spot spot = o.Add<Spot>(p =>
+        {
+            p.Action = action;
+            configure?.Invoke(p);
+        });
+        return spot;
+    }
+
+    private void Go(Student s, Spot spot)
+    {
+        _school.Host.Step(2);
+        s.GoToSpot(spot, false);
+    }
+
+    private void WalkUntilArrived(Student s, Spot spot, float seconds = 10f)
+    {
+        if (s.spot != spot)
+        {
+            Go(s, spot);
+        }
+        for (int f = 0; f < seconds * 60 && !(spot.Arrived || s.IsDestroyed); f++)
+        {
+            _school.Host.Step();
+        }
+        _school.Host.Step(90);
+    }
+
+    public static TheoryData<SpotActions, int, string> Actions => new()
+    {
+        { SpotActions.Stand, 0, "f02_crossarms_00" },
+        { SpotActions.Socialize, 0, "f02_talking_0" },
+        { SpotActions.Paranoid, 0, "f02_paranoidIdle_00" },
+        { SpotActions.Sit, 2, "f02_sit_02" },
+        { SpotActions.Sit, -1, "bleacherSit" },
+        { SpotActions.Event, 0, Student.DefaultIdle },
+        { SpotActions.SitSocialize, 0, "f02_sit_00" },
+        { SpotActions.None, 0, "f02_walk_00|" + Student.DefaultIdle },
+        { SpotActions.Gossip, 0, Student.DefaultIdle },
+        { SpotActions.Patrol, 0, "f02_thinking_00" },
+        { SpotActions.Jog, 1, "f02_stretch_00" },
+        { SpotActions.Stalk, 0, Student.DefaultIdle },
+    };
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void Each_action_plays_its_clip_on_arrival(SpotActions action, int index, string clip)
+    {
+        Student s = Roster.teacher2!;
+        Spot spot = SendTo(s, action, p =>
+        {
+            p.ActionIndex = index;
+            if (action == SpotActions.Stand)
+            {
+                p.CustomIdle = "f02_crossarms_00";
+            }
+        });
+        if (action == SpotActions.Patrol)
+        {
+            spot.patrolPoints = [spot.Transform];
+        }
+        if (action == SpotActions.Event)
+        {
+            spot.Event = spot.Owner.Add<EventManager>();
+        }
+        WalkUntilArrived(s, spot);
+        Assert.True(spot.Arrived, $"{action}: {s.studentName} is at {s.Transform.Position}, the spot at {spot.Transform.Position}");
+        string[] expected = clip.Split('|');
+        Assert.True(expected.Any(e => s.currentClip.StartsWith(e, StringComparison.Ordinal)), $"{action} plays {s.currentClip}, not {clip}");
+        Assert.True(s.animations!.HasClip(s.currentClip), $"{s.currentClip} is not a clip of the body");
+        if (action == SpotActions.Paranoid)
+        {
+            Assert.True(s.Paranoid);
+        }
+        s.SetTargetSpot(s.hangoutSpot);
+        spot.Owner.Destroy();
+    }
+
+    [Fact]
+    public void A_destroy_spot_takes_the_student_out_of_the_school()
+    {
+        Student s = Roster.gymTeacher!;
+        Spot spot = SendTo(s, SpotActions.Destroy);
+        WalkUntilArrived(s, spot);
+        Assert.True(s.IsDestroyed);
+        Assert.Null(spot.CurrentStudent);
+    }
+
+    [Fact]
+    public void Two_walk_types_switch_at_the_near_far_threshold()
+    {
+        Student s = Roster.teacher1!;
+        Spot spot = SendTo(s, SpotActions.Stand, p =>
+        {
+            p.WalkType = [0, 2];
+            p.MaxDistSqrd = 9f;
+        }, Far);
+        Go(s, spot);
+        _school.Host.Step(30);
+        Assert.Equal(s.movementTypes[2].speed, s.pathfinding!.Speed);
+        Assert.Equal(s.movementTypes[2].animation, s.currentClip);
+        WalkUntilArrived(s, spot);
+        Assert.True(spot.Arrived);
+        s.SetTargetSpot(s.hangoutSpot);
+        spot.Owner.Destroy();
+    }
+
+    [Fact]
+    public void A_blocked_student_is_detected_as_stuck_and_recovers()
+    {
+        Student s = Roster.teacher1!;
+        _school.Host.Step(60 * 20);
+        Spot spot = SendTo(s, SpotActions.Stand, where: Far);
+        Go(s, spot);
+        _school.Host.Step(30);
+        // Held in place, as by a crowd in a doorway, for six seconds.
+        int before = s.stuckEvents;
+        Vector3 held = s.Transform.Position;
+        for (int f = 0; f < 360; f++)
+        {
+            s.Transform.Position = held;
+            _school.Host.Step();
+        }
+        Assert.True(s.stuckEvents > before, "holding a walking student still went unnoticed");
+        WalkUntilArrived(s, spot, 20f);
+        Assert.True(spot.Arrived, $"{s.studentName} did not recover: at {s.Transform.Position}");
+        Assert.True(s.stuckSince < 0);
+        s.SetTargetSpot(s.hangoutSpot);
+        spot.Owner.Destroy();
+    }
+
+    [Fact]
+    public void Locked_students_stand_still_until_sent_somewhere()
+    {
+        Student s = Roster.teacher1!;
+        s.GetLocked();
+        Assert.True(s.IsLocked && !s.CanMove && !s.pathfinding!.Enabled);
+        s.GetUnlocked();
+        Vector3 at = s.Transform.Position;
+        _school.Host.Step(120);
+        Assert.False(s.CanMove);
+        Assert.True(Vector3.Distance(at, s.Transform.Position) < 0.01f);
+        s.SetTargetSpot(s.hangoutSpot);
+        Assert.True(s.CanMove);
+    }
+}
