@@ -16,6 +16,19 @@ internal struct DrawItem
     /// <summary>Both sides drawn (and, in the shadow pass, both sides cast).</summary>
     public bool DoubleSided;
     public float Distance;
+    /// <summary>How the lit shader runs for this item: <see cref="Shade"/> bits.</summary>
+    public int Shade;
+}
+
+/// <summary>
+/// Per-item shading choices packed into one int: the low eight bits say which of the pass's point
+/// lights reach the item's bounds; <see cref="FarShadow"/> says its nearest point is far enough that
+/// the sun's soft penumbra is thinner than a pixel, so one filtered shadow fetch looks the same.
+/// </summary>
+internal static class Shade
+{
+    public const int LightBits = 0xFF;
+    public const int FarShadow = 0x100;
 }
 
 /// <summary>A run of equal draw items: one instanced draw per mesh part.</summary>
@@ -28,6 +41,7 @@ internal struct DrawGroup
     public bool DoubleSided;
     public int FirstInstance;
     public int Count;
+    public int Shade;
 }
 
 internal sealed class DrawItemOrder : IComparer<DrawItem>
@@ -42,5 +56,7 @@ internal sealed class DrawItemOrder : IComparer<DrawItem>
         _byDistance = byDistance;
     }
 
-    public int Compare(DrawItem a, DrawItem b) => _byDistance ? b.Distance.CompareTo(a.Distance) : a.Key.CompareTo(b.Key);
+    public int Compare(DrawItem a, DrawItem b) => _byDistance
+        ? b.Distance.CompareTo(a.Distance)
+        : a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Shade.CompareTo(b.Shade);
 }

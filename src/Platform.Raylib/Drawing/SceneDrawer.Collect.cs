@@ -38,6 +38,7 @@ internal sealed partial class SceneDrawer
                     Gpu = b.Gpu,
                     Material = b.Material,
                     ReceiveShadows = b.ReceiveShadows,
+                    Shade = ShadeFor(b.Bounds, camPos),
                 });
             }
             if (_shadowsOn && b.CastShadows && _lightFrustum.Intersects(b.Bounds))
@@ -68,6 +69,7 @@ internal sealed partial class SceneDrawer
                 continue;
             }
             GpuMesh gpu = GpuFor(r, mesh);
+            int shade = visible ? ShadeFor(bounds, camPos) : 0;
             int subMeshes = mesh.SubMeshes.Count;
             for (int s = 0; s < subMeshes; s++)
             {
@@ -81,6 +83,7 @@ internal sealed partial class SceneDrawer
                         Material = m,
                         Renderer = r,
                         ReceiveShadows = r.ReceiveShadows,
+                        Shade = shade,
                     };
                     if (m.Transparent)
                     {
@@ -110,6 +113,27 @@ internal sealed partial class SceneDrawer
         _opaque.Sort(DrawItemOrder.ByKey);
         _transparent.Sort(DrawItemOrder.FarToNear);
         _casters.Sort(DrawItemOrder.ByKey);
+    }
+
+    /// <summary>Which of the pass's point lights reach these bounds, and whether their sun shadow may take one fetch.</summary>
+    private int ShadeFor(in Aabb bounds, Vector3 camPos)
+    {
+        int shade = 0;
+        for (int i = 0; i < _pointCount; i++)
+        {
+            Vector4 l = _pointPos[i];
+            var p = new Vector3(l.X, l.Y, l.Z);
+            // A point light adds nothing past its range, so one whose sphere misses the box is left out.
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, bounds.Min, bounds.Max), p) < l.W * l.W)
+            {
+                shade |= 1 << i;
+            }
+        }
+        if (Vector3.DistanceSquared(Vector3.Clamp(camPos, bounds.Min, bounds.Max), camPos) > _softShadowReach * _softShadowReach)
+        {
+            shade |= Shade.FarShadow;
+        }
+        return shade;
     }
 
     // Cut-outs last (they need the discarding shader); big static batches after small things, so that
@@ -173,6 +197,7 @@ internal sealed partial class SceneDrawer
                 SubMesh = t.SubMesh,
                 Material = t.Material,
                 ReceiveShadows = t.ReceiveShadows,
+                Shade = t.Shade,
                 FirstInstance = _instances.Add(t.Renderer!.Transform.WorldMatrix),
                 Count = 1,
             });
@@ -193,9 +218,10 @@ internal sealed partial class SceneDrawer
                 ReceiveShadows = first.ReceiveShadows,
                 DoubleSided = first.DoubleSided,
                 FirstInstance = _instances.Count,
+                Shade = first.Shade,
             };
             int j = i;
-            while (j < items.Count && items[j].Key == first.Key)
+            while (j < items.Count && items[j].Key == first.Key && items[j].Shade == first.Shade)
             {
                 MeshRenderer? r = items[j].Renderer;
                 _instances.Add(r == null ? Matrix4x4.Identity : r.Transform.WorldMatrix);

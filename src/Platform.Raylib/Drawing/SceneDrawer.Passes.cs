@@ -95,20 +95,33 @@ internal sealed partial class SceneDrawer
         {
             f |= LitFeatures.PointLights;
         }
+        if (Rx.Has("noshadowfetch")) f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.ShadowCompare);
+        if (Rx.Has("hardshadow")) f &= ~LitFeatures.SoftShadows;
+        if (Rx.Has("nopoint")) f &= ~LitFeatures.PointLights;
+        if (Rx.Has("nofog")) f &= ~(LitFeatures.FogLinear | LitFeatures.FogExp | LitFeatures.FogExp2);
         _passFeatures = f;
     }
 
     /// <summary>The variant for a material in this pass, made current, with the pass's values set on it once.</summary>
-    private ShaderProgram UseLit(Material m, bool receiveShadows, bool transparent)
+    private ShaderProgram UseLit(Material m, bool receiveShadows, bool transparent, int shade)
     {
         LitFeatures f = _passFeatures;
         if (!receiveShadows || m.Shading == Shading.Unlit)
         {
             f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.ShadowCompare);
         }
-        if (m.Shading == Shading.Unlit)
+        if ((shade & Shade.FarShadow) != 0 && (f & LitFeatures.ShadowCompare) != 0)
+        {
+            f &= ~LitFeatures.SoftShadows;
+        }
+        int lights = shade & Shade.LightBits & ((1 << _pointCount) - 1);
+        if (m.Shading == Shading.Unlit || lights == 0)
         {
             f &= ~LitFeatures.PointLights;
+            lights = 0;
+        }
+        if (m.Shading == Shading.Unlit)
+        {
             f |= LitFeatures.Unlit;
         }
         else if (m.Shading == Shading.Smooth)
@@ -123,11 +136,17 @@ internal sealed partial class SceneDrawer
         {
             f |= LitFeatures.DoubleSided;
         }
+        int lightCount = System.Numerics.BitOperations.PopCount((uint)lights);
+        if (lights != 0)
+        {
+            f |= LitVariant.ForLights(lightCount);
+        }
         ShaderProgram s = _litVariants.Get((int)f);
         s.Use();
         if (s.PassStamp != _pass)
         {
             s.PassStamp = _pass;
+            s.LightSet = -1;
             Atmosphere air = _passAir;
             s.Set(s.Location("uViewProj"), _passViewProj);
             s.Set(s.Location("uLightViewProj"), _lightViewProj);
@@ -140,9 +159,30 @@ internal sealed partial class SceneDrawer
             s.Set(s.Location("uCameraPos"), _passCamPos);
             s.Set(s.Location("uFog"), FogUniform(air));
             s.Set(s.Location("uFogColor"), Rgb(air.FogColor));
-            s.Set(s.Location("uPointCount"), _pointCount);
-            s.Set(s.Location("uPointPos"), _pointPos.AsSpan(0, Math.Max(_pointCount, 1)));
-            s.Set(s.Location("uPointColor"), _pointColor.AsSpan(0, Math.Max(_pointCount, 1)));
+        }
+        if (lights != 0 && s.LightSet != lights)
+        {
+            // Only the lights that reach this group: each costs every one of its pixels a turn of the loop.
+            s.LightSet = lights;
+            int n = 0;
+            for (int i = 0; i < _pointCount; i++)
+            {
+                if ((lights & (1 << i)) != 0)
+                {
+                    _groupPointPos[n] = _pointPos[i];
+                    _groupPointColor[n] = _pointColor[i];
+                    n++;
+                }
+            }
+            // Spare slots hold a dark light far below the world.
+            int slots = LitVariant.PointSlots(f);
+            for (; n < slots; n++)
+            {
+                _groupPointPos[n] = new Vector4(0f, -1e6f, 0f, 1f);
+                _groupPointColor[n] = Vector4.Zero;
+            }
+            s.Set(s.Location("uPointPos"), _groupPointPos.AsSpan(0, slots));
+            s.Set(s.Location("uPointColor"), _groupPointColor.AsSpan(0, slots));
         }
         if ((f & LitFeatures.Shadows) != 0)
         {
@@ -167,19 +207,37 @@ internal sealed partial class SceneDrawer
         }
     }
 
+    private void DrawDepthPrepass()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        _shadow.Use();
+        _shadow.Set(_shadow.Location("uLightViewProj"), _passViewProj);
+        foreach (DrawGroup g in _groups)
+        {
+            if (g.Material!.AlphaClip) continue;
+            if (g.Material.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+            _world.Stats.DrawCalls += DrawGroupInstanced(g);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        GlCalls.DepthFunc(GlCalls.Lequal);
+    }
+
     private void DrawOpaque()
     {
+        if (Rx.Has("prepass")) DrawDepthPrepass();
         Material? current = null;
         bool currentReceive = false;
+        int currentShade = -1;
         int draws = 0;
         foreach (DrawGroup g in _groups)
         {
-            if (!ReferenceEquals(g.Material, current) || g.ReceiveShadows != currentReceive)
+            if (!ReferenceEquals(g.Material, current) || g.ReceiveShadows != currentReceive || g.Shade != currentShade)
             {
-                ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: false);
+                ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: false, g.Shade);
                 SetMaterial(s, g.Material!);
                 current = g.Material;
                 currentReceive = g.ReceiveShadows;
+                currentShade = g.Shade;
             }
             draws += DrawGroupInstanced(g);
         }
@@ -199,7 +257,7 @@ internal sealed partial class SceneDrawer
         int draws = 0;
         foreach (DrawGroup g in _transparentGroups)
         {
-            ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: true);
+            ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: true, g.Shade);
             SetMaterial(s, g.Material!);
             draws += DrawGroupInstanced(g);
         }

@@ -17,6 +17,12 @@ namespace Veyla.Platform.Raylib.Drawing;
 /// sprites and debug lines, then every screen effect in one composite pass that also copies the
 /// picture to its place. Each off-screen pass ends with a GPU finish, which keeps software rendering steady.
 /// </summary>
+internal static class Rx
+{
+    private static readonly string[] On = (Environment.GetEnvironmentVariable("VEYLA_RX") ?? "").Split(',');
+    public static bool Has(string n) => Array.IndexOf(On, n) >= 0;
+}
+
 internal sealed partial class SceneDrawer : IDisposable
 {
     private readonly Engine _engine;
@@ -43,6 +49,8 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly List<DrawGroup> _shadowGroups = new();
     private readonly Vector4[] _pointPos = new Vector4[8];
     private readonly Vector4[] _pointColor = new Vector4[8];
+    private readonly Vector4[] _groupPointPos = new Vector4[8];
+    private readonly Vector4[] _groupPointColor = new Vector4[8];
     private readonly Material _fallbackMaterial = new(new Color(1f, 0f, 1f), "missing");
     private RenderTarget? _shadowMap;
     private Matrix4x4 _lightViewProj;
@@ -50,6 +58,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private float _shadowStrength;
     private bool _shadowSoft;
     private bool _shadowCompare;
+    private float _softShadowReach = float.PositiveInfinity;
     private long _frame;
     private float _time;
 
@@ -137,12 +146,17 @@ internal sealed partial class SceneDrawer : IDisposable
         Light? sun = _world.Sun;
         bool drawShadows = isMain && PrepareShadows(cam, sun);
         float pixelsPerRadian = sh * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Platform.Rotation.DegToRad * 0.5f);
+        Atmosphere air = _world.Atmosphere;
+        // The pass's lights are chosen first: each item then records which of them reach it.
+        BeginLitPass(cam, viewProj, camPos, sun, air);
+        // Where the soft penumbra (about a shadow texel wider than one fetch's) shrinks below a pixel.
+        _softShadowReach = 1.5f * _shadowTexel * pixelsPerRadian;
         Collect(cam, frustum, camPos, pixelsPerRadian);
         BuildGroups();
         _instances.Upload();
         _world.Stats.PrepareMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        if (drawShadows)
+        if (drawShadows && !Rx.Has("noshadowpass"))
         {
             t0 = Stopwatch.GetTimestamp();
             DrawShadowMap();
@@ -153,7 +167,6 @@ internal sealed partial class SceneDrawer : IDisposable
         // The lit scene.
         RenderTarget scene = targets.Scene;
         scene.Bind();
-        Atmosphere air = _world.Atmosphere;
         Color clear = cam.Clear switch
         {
             CameraClear.SolidColor => cam.Background.WithAlpha(1f),
@@ -165,8 +178,8 @@ internal sealed partial class SceneDrawer : IDisposable
         GlCalls.ClearColorDepth(clear.R, clear.G, clear.B, clear.A);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        BeginLitPass(cam, viewProj, camPos, sun, air);
-        DrawOpaque();
+        if (Rx.Has("onert")) Rlgl.ActiveDrawBuffers(1);
+        if (!Rx.Has("noscene")) DrawOpaque();
         if (cam.Clear == CameraClear.Sky)
         {
             DrawSky(viewProj, camPos, sun, air);
@@ -177,7 +190,8 @@ internal sealed partial class SceneDrawer : IDisposable
         _world.Stats.SceneMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         t0 = Stopwatch.GetTimestamp();
-        Composite(cam, targets, rx, ry, rw, rh, destW, destH);
+        if (Rx.Has("nofx")) { var keep = _world.Quality.ScreenEffects; _world.Quality.ScreenEffects = false; Composite(cam, targets, rx, ry, rw, rh, destW, destH); _world.Quality.ScreenEffects = keep; }
+        else Composite(cam, targets, rx, ry, rw, rh, destW, destH);
         _world.Stats.PostMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         targets.LastUsedFrame = _frame;
     }

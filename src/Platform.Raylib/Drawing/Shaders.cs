@@ -75,6 +75,7 @@ internal static class Shaders
         Define(LitFeatures.Smooth, "SMOOTH");
         Define(LitFeatures.Unlit, "UNLIT");
         Define(LitFeatures.DoubleSided, "DOUBLE_SIDED");
+        defines.Append("#define POINT_SLOTS ").Append(LitVariant.PointSlots(f)).Append('\n');
         return LitFragmentSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
     }
 
@@ -102,7 +103,6 @@ internal static class Shaders
         uniform vec3 uCameraPos;
         uniform vec4 uFog;             // unused, start, end, density
         uniform vec3 uFogColor;
-        uniform int uPointCount;
         uniform vec4 uPointPos[8];     // xyz, range
         uniform vec4 uPointColor[8];   // rgb times intensity
         layout(location = 0) out vec4 oColor;
@@ -165,8 +165,10 @@ internal static class Shaders
             vec3 ambient = mix(uAmbientGround, uAmbient, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + uSunColor * light);
         #ifdef POINT_LIGHTS
+            // A fixed number of lights per variant: the loop unrolls, where a counted one costs every pixel
+            // the software driver's loop bookkeeping.
             vec3 points = vec3(0.0);
-            for (int i = 0; i < uPointCount; i++)
+            for (int i = 0; i < POINT_SLOTS; i++)
             {
                 vec3 to = uPointPos[i].xyz - vWorld;
                 float dist = length(to);
@@ -495,6 +497,20 @@ internal enum LitFeatures
     DoubleSided = 512,
     /// <summary>The shadow map is read through a comparing, filtering sampler (smooth edges per fetch).</summary>
     ShadowCompare = 1024,
+    /// <summary>Two bits above the flags: the point-light loop runs 1, 2, 4 or 8 times (see <see cref="LitVariant"/>).</summary>
+    PointSlotBits = 3 << 11,
+}
+
+/// <summary>The point-light slot count packed into a lit variant's key.</summary>
+internal static class LitVariant
+{
+    private const int Shift = 11;
+
+    public static int PointSlots(LitFeatures f) => 1 << (((int)f >> Shift) & 3);
+
+    /// <summary>The fewest slots (1, 2, 4 or 8) that hold <paramref name="lights"/>, as key bits.</summary>
+    public static LitFeatures ForLights(int lights) =>
+        (LitFeatures)((lights <= 1 ? 0 : lights <= 2 ? 1 : lights <= 4 ? 2 : 3) << Shift);
 }
 
 /// <summary>Which screen effects a composite shader variant runs.</summary>

@@ -35,6 +35,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     /// <summary>Which camera pass last set this program's per-pass values (the drawer's bookkeeping).</summary>
     public int PassStamp { get; set; } = -1;
 
+    /// <summary>Which of the pass's point lights were last uploaded to this program (lit shaders only).</summary>
+    public int LightSet { get; set; } = -1;
+
     public uint Id { get; private set; }
 
     public int Location(string uniform)
