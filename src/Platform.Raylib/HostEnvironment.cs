@@ -54,6 +54,7 @@ public static class HostEnvironment
     /// </summary>
     public static void TuneSoftwareRenderer()
     {
+        KeepHeapWarm();
         if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
         {
             return;
@@ -70,6 +71,33 @@ public static class HostEnvironment
         {
         }
     }
+
+    /// <summary>
+    /// The graphics driver allocates and frees several megabytes on the drawing thread every frame. By
+    /// default the C heap hands large blocks back to the system at once and faults fresh zeroed pages in
+    /// on the next frame, which was nearly half the drawing thread's time under software OpenGL. Here the
+    /// heap keeps what it has grown to and serves big blocks itself.
+    /// </summary>
+    private static void KeepHeapWarm()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("VEYLA_RX")?.Contains("nomallopt") == true)
+        {
+            return;
+        }
+        const int TrimThreshold = -1, TopPad = -2, MmapThreshold = -3;
+        try
+        {
+            _ = mallopt(TrimThreshold, 512 << 20);
+            _ = mallopt(TopPad, 16 << 20);
+            _ = mallopt(MmapThreshold, 32 << 20);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern int mallopt(int param, int value);
 
     [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int setenv(string name, string value, int overwrite);

@@ -398,12 +398,16 @@ internal static class Shaders
         uniform float uTime;
         out vec4 oColor;
 
-        float linearDepth(vec2 uv)
+        // Depth and normals are read texel by texel (the targets are point-sampled anyway): cheaper than
+        // filtered reads on a software driver, and the edge kernel takes thirteen of them per pixel.
+        ivec2 gSize;
+        float toLinear(float d)
         {
-            float d = texture(uDepth, uv).r * 2.0 - 1.0;
+            d = d * 2.0 - 1.0;
             return 2.0 * uNearFar.x * uNearFar.y / (uNearFar.y + uNearFar.x - d * (uNearFar.y - uNearFar.x));
         }
-        vec3 normalAt(vec2 uv) { return texture(uNormal, uv).xyz * 2.0 - 1.0; }
+        float linearDepthAt(ivec2 p) { return toLinear(texelFetch(uDepth, clamp(p, ivec2(0), gSize - 1), 0).r); }
+        vec3 normalAt(ivec2 p) { return texelFetch(uNormal, clamp(p, ivec2(0), gSize - 1), 0).xyz * 2.0 - 1.0; }
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
 
         void main()
@@ -424,20 +428,23 @@ internal static class Shaders
             c.b = texture(uScene, uv - vec2(split, 0.0)).b;
         #endif
         #if defined(EDGES) || defined(DOF)
-            float z = linearDepth(uv);
+            gSize = textureSize(uDepth, 0);
+            ivec2 ip = clamp(ivec2(uv * vec2(gSize)), ivec2(0), gSize - 1);
+            float z = linearDepthAt(ip);
         #endif
         #ifdef EDGES
-            vec2 o = uTexel * uEdge.y;
-            float zl = linearDepth(uv - vec2(o.x, 0.0)), zr = linearDepth(uv + vec2(o.x, 0.0));
-            float zd = linearDepth(uv - vec2(0.0, o.y)), zu = linearDepth(uv + vec2(0.0, o.y));
+            int k = max(1, int(uEdge.y + 0.5));
+            ivec2 ox = ivec2(k, 0), oy = ivec2(0, k);
+            float zl = linearDepthAt(ip - ox), zr = linearDepthAt(ip + ox);
+            float zd = linearDepthAt(ip - oy), zu = linearDepthAt(ip + oy);
             // The second difference finds steps and ignores slopes seen at a grazing angle.
             float dz = (abs(zl + zr - 2.0 * z) + abs(zd + zu - 2.0 * z)) / max(z, 0.1);
             float depthEdge = smoothstep(0.08, 0.16, dz * uEdge.z);
-            vec3 n = normalAt(uv);
-            vec3 nl = normalAt(uv - vec2(o.x, 0.0)), nll = normalAt(uv - vec2(2.0 * o.x, 0.0));
-            vec3 nr = normalAt(uv + vec2(o.x, 0.0)), nrr = normalAt(uv + vec2(2.0 * o.x, 0.0));
-            vec3 nd = normalAt(uv - vec2(0.0, o.y)), ndd = normalAt(uv - vec2(0.0, 2.0 * o.y));
-            vec3 nu = normalAt(uv + vec2(0.0, o.y)), nuu = normalAt(uv + vec2(0.0, 2.0 * o.y));
+            vec3 n = normalAt(ip);
+            vec3 nl = normalAt(ip - ox), nll = normalAt(ip - 2 * ox);
+            vec3 nr = normalAt(ip + ox), nrr = normalAt(ip + 2 * ox);
+            vec3 nd = normalAt(ip - oy), ndd = normalAt(ip - 2 * oy);
+            vec3 nu = normalAt(ip + oy), nuu = normalAt(ip + 2 * oy);
             // A crease counts only against a face at least two pixels wide, and a face one pixel thin
             // (both neighbours agree with each other, not with it) draws none: far away the sides of
             // kerbs, trims and frames are thinner than a pixel and would otherwise come out as dashes.
