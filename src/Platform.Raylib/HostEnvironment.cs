@@ -80,7 +80,7 @@ public static class HostEnvironment
     /// </summary>
     private static void KeepHeapWarm()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("VEYLA_RX")?.Contains("nomallopt") == true)
+        if (!OperatingSystem.IsLinux())
         {
             return;
         }

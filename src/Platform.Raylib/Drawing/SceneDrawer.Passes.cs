@@ -95,10 +95,6 @@ internal sealed partial class SceneDrawer
         {
             f |= LitFeatures.PointLights;
         }
-        if (Rx.Has("noshadowfetch")) f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.ShadowCompare);
-        if (Rx.Has("hardshadow")) f &= ~LitFeatures.SoftShadows;
-        if (Rx.Has("nopoint")) f &= ~LitFeatures.PointLights;
-        if (Rx.Has("nofog")) f &= ~(LitFeatures.FogLinear | LitFeatures.FogExp | LitFeatures.FogExp2);
         _passFeatures = f;
     }
 
@@ -207,24 +203,8 @@ internal sealed partial class SceneDrawer
         }
     }
 
-    private void DrawDepthPrepass()
-    {
-        Rlgl.ColorMask(false, false, false, false);
-        _shadow.Use();
-        _shadow.Set(_shadow.Location("uLightViewProj"), _passViewProj);
-        foreach (DrawGroup g in _groups)
-        {
-            if (g.Material!.AlphaClip) continue;
-            if (g.Material.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
-            _world.Stats.DrawCalls += DrawGroupInstanced(g);
-        }
-        Rlgl.ColorMask(true, true, true, true);
-        GlCalls.DepthFunc(GlCalls.Lequal);
-    }
-
     private void DrawOpaque()
     {
-        if (Rx.Has("prepass")) DrawDepthPrepass();
         Material? current = null;
         bool currentReceive = false;
         int currentShade = -1;

@@ -143,7 +143,6 @@ internal sealed partial class SceneDrawer
         s.Use();
         s.Set(s.Location("uFlipY"), cam.Target != null ? 1f : 0f);
         s.SetTexture(s.Location("uScene"), 0, scene.Colors[0]);
-        s.Set(s.Location("uTexel"), new Vector2(1f / scene.Width, 1f / scene.Height));
         s.Set(s.Location("uNearFar"), new Vector2(MathF.Max(cam.Near, 1e-4f), MathF.Max(cam.Far, cam.Near * 1.001f)));
         s.Set(s.Location("uTime"), _time);
         if (fx.Edge is EdgeDetection e)

@@ -17,12 +17,6 @@ namespace Veyla.Platform.Raylib.Drawing;
 /// sprites and debug lines, then every screen effect in one composite pass that also copies the
 /// picture to its place. Each off-screen pass ends with a GPU finish, which keeps software rendering steady.
 /// </summary>
-internal static class Rx
-{
-    private static readonly string[] On = (Environment.GetEnvironmentVariable("VEYLA_RX") ?? "").Split(',');
-    public static bool Has(string n) => Array.IndexOf(On, n) >= 0;
-}
-
 internal sealed partial class SceneDrawer : IDisposable
 {
     private readonly Engine _engine;
@@ -156,7 +150,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _instances.Upload();
         _world.Stats.PrepareMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
-        if (drawShadows && !Rx.Has("noshadowpass"))
+        if (drawShadows)
         {
             t0 = Stopwatch.GetTimestamp();
             DrawShadowMap();
@@ -178,8 +172,7 @@ internal sealed partial class SceneDrawer : IDisposable
         GlCalls.ClearColorDepth(clear.R, clear.G, clear.B, clear.A);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        if (Rx.Has("onert")) Rlgl.ActiveDrawBuffers(1);
-        if (!Rx.Has("noscene")) DrawOpaque();
+        DrawOpaque();
         if (cam.Clear == CameraClear.Sky)
         {
             DrawSky(viewProj, camPos, sun, air);
@@ -190,8 +183,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _world.Stats.SceneMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         t0 = Stopwatch.GetTimestamp();
-        if (Rx.Has("nofx")) { var keep = _world.Quality.ScreenEffects; _world.Quality.ScreenEffects = false; Composite(cam, targets, rx, ry, rw, rh, destW, destH); _world.Quality.ScreenEffects = keep; }
-        else Composite(cam, targets, rx, ry, rw, rh, destW, destH);
+        Composite(cam, targets, rx, ry, rw, rh, destW, destH);
         _world.Stats.PostMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         targets.LastUsedFrame = _frame;
     }

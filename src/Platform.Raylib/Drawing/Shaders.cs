@@ -385,7 +385,6 @@ internal static class Shaders
         uniform sampler2D uDepth;
         uniform sampler2D uBlurred;
         uniform sampler2D uBloom;
-        uniform vec2 uTexel;
         uniform vec2 uNearFar;
         uniform vec4 uEdge;        // unused, thickness, depth sensitivity, normal sensitivity
         uniform vec4 uEdgeColor;   // rgb, strength

@@ -45,7 +45,6 @@ internal static unsafe class GlCalls
     public const int FuncAdd = 0x8006;
 
     private static delegate* unmanaged<void> _finish;
-    private static delegate* unmanaged<void> _flush;
     private static delegate* unmanaged<int, void> _clear;
     private static delegate* unmanaged<int, void> _depthFunc;
     private static delegate* unmanaged<int, void> _drawBuffer;
@@ -75,7 +74,6 @@ internal static unsafe class GlCalls
             }
         }
         _finish = (delegate* unmanaged<void>)Find(raylib, system, "glFinish");
-        _flush = (delegate* unmanaged<void>)Find(raylib, system, "glFlush");
         _clear = (delegate* unmanaged<int, void>)Find(raylib, system, "glClear");
         _depthFunc = (delegate* unmanaged<int, void>)Find(raylib, system, "glDepthFunc");
         _drawBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glDrawBuffer");
@@ -126,12 +124,7 @@ internal static unsafe class GlCalls
     /// <summary>Waits until the GPU has finished everything queued: keeps software rendering's frame times steady.</summary>
     public static void Finish()
     {
-        if (_flush != null && Veyla.Platform.Raylib.Drawing.Rx.Has("flush"))
-        {
-            _flush();
-            return;
-        }
-        if (_finish != null && !Veyla.Platform.Raylib.Drawing.Rx.Has("nofinish"))
+        if (_finish != null)
         {
             _finish();
         }
