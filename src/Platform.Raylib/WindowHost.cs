@@ -34,6 +34,7 @@ public sealed partial class WindowHost : IDisposable
     private string? _pendingScreenshot;
     private double _lastTime;
     private bool _reporting;
+    private TraceLogLevel _traceLevel = TraceLogLevel.Warning;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
     {
@@ -50,6 +51,9 @@ public sealed partial class WindowHost : IDisposable
     public bool DrawWorld { get; set; } = true;
 
     public WindowMode Mode => _mode;
+
+    /// <summary>The <see cref="Stopwatch"/> timestamp at which the first frame was presented (0 before).</summary>
+    public long FirstFramePresented { get; private set; }
 
     public int RenderWidth => _renderW;
 
@@ -79,7 +83,8 @@ public sealed partial class WindowHost : IDisposable
         }
         HostEnvironment.TuneSoftwareRenderer();
         // VEYLA_GL_LOG=1 shows the window library's full log (driver, shaders, targets).
-        RL.SetTraceLogLevel(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VEYLA_GL_LOG")) ? TraceLogLevel.Warning : TraceLogLevel.Info);
+        _traceLevel = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VEYLA_GL_LOG")) ? TraceLogLevel.Warning : TraceLogLevel.Info;
+        RL.SetTraceLogLevel(_traceLevel);
         ConfigFlags flags = ConfigFlags.HighDpiWindow;
         if (_options.Resizable)
         {
@@ -229,6 +234,10 @@ public sealed partial class WindowHost : IDisposable
             _pendingScreenshot = null;
         }
         RL.EndDrawing();
+        if (Frames == 1)
+        {
+            FirstFramePresented = Stopwatch.GetTimestamp();
+        }
         UpdateLayers();
         return !lastFrame;
     }

@@ -1,4 +1,5 @@
 using Veyla.Game.Content.Audio;
+using Veyla.Game.Content.Characters;
 using Veyla.Platform;
 using Veyla.Platform.Input;
 using Veyla.Platform.Raylib;
@@ -10,6 +11,25 @@ public static class WindowRun
 {
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>Time since the process started (the runtime's own start-up included).</summary>
+    public static TimeSpan SinceLaunch() =>
+        DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+    private static void WarmClips()
+    {
+        try
+        {
+            foreach (ClipInfo clip in ClipLibrary.Table)
+            {
+                _ = ClipLibrary.Get(clip.Name);
+            }
+        }
+        catch (Exception)
+        {
+            // A clip that fails to build fails again, visibly, when a character asks for it.
+        }
+    }
+
     public static int Run(LaunchOptions options)
     {
         // Fail on a missing display before anything else is set up: the message is the whole answer.
@@ -19,12 +39,11 @@ public static class WindowRun
             Console.Error.WriteLine(noDisplay);
             return HostEnvironment.NoDisplayExitCode;
         }
+        // The animation clips every character shares take about a second to make. They are pure data (the
+        // library builds each once, under its own lock), so a spare core makes them while the window opens
+        // and the scene is built, and the first character finds them ready.
+        _ = Task.Run(WarmClips);
         bool screenshot = options.Screenshot != null;
-        if (!screenshot)
-        {
-            // The sounds are made on background threads while the window opens, menu sounds and the title music first.
-            _ = SoundBank.Shared.StartLoading();
-        }
         Engine engine = Launcher.CreateEngine(options, headless: false);
         string scene = Launcher.StartScene(engine, options);
         var window = new WindowOptions
@@ -50,8 +69,26 @@ public static class WindowRun
             return host.ExitCode ?? 1;
         }
         engine.Scenes.LoadNow(scene);
+        bool first = true;
         while (host.Step())
         {
+            if (!first)
+            {
+                continue;
+            }
+            first = false;
+            if (!screenshot)
+            {
+                // The sounds are made on all but one core, menu sounds and the title music first. Started once
+                // the first frame is on screen: begun at launch, they starved the scene build and the software
+                // renderer and the first frame came seconds later.
+                _ = SoundBank.Shared.StartLoading();
+            }
+            if (options.Frames != null)
+            {
+                // Runs that stop by themselves (CI, screenshots, start-up checks) say how long the start took.
+                Console.Error.WriteLine($"veyla: first frame of {scene} on screen {(SinceLaunch() - System.Diagnostics.Stopwatch.GetElapsedTime(host.FirstFramePresented)).TotalMilliseconds:F0} ms after launch");
+            }
         }
         engine.Shutdown();
         return host.ExitCode ?? 0;

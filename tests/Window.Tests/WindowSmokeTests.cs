@@ -66,6 +66,19 @@ public sealed class WindowSmokeTests : IClassFixture<DisplayFixture>, IDisposabl
         Assert.True(changed < n / 8, $"{changed * 100 / n}% of the picture changed between the second and the eleventh second");
     }
 
+    [WindowFact]
+    public void A_played_window_opens_the_sound_with_at_most_one_notice_and_reports_its_first_frame()
+    {
+        // Without --screenshot the window plays sound: with no device that is one line of our own, never
+        // the window library's warning as well.
+        VeylaProcess.Result r = VeylaProcess.Run(["--scene", "Showcase", "--frames", "5"], _display.GameEnvironment);
+        Assert.True(r.ExitCode == 0, $"the game ended with {r.ExitCode}: {r.Stderr}");
+        string[] lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, r.Stderr);
+        Assert.DoesNotContain(lines, l => l.StartsWith("WARNING", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("veyla: first frame of Showcase on screen ", StringComparison.Ordinal));
+    }
+
     private static double OutlineShare(Png effects, Png plain)
     {
         int darker = 0, n = 0;

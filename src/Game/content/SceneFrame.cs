@@ -66,6 +66,13 @@ public static class SceneFrame
         Jukebox jukebox = SceneMusic.Add(scene);
         CameraController? cameraController = CameraController.Attach(scene, gameplay.Transform);
 
+        Player? veyla = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
+        if (veyla != null)
+        {
+            Players.VeylaBuilder.AttachInterface(veyla, gameplay.Transform, hud.Owner.Add<UiCanvasGroup>(), Find(scene, "Main Camera")?.Get<Camera>());
+            jukebox.sanitySource = veyla;
+        }
+
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();

@@ -61,6 +61,7 @@ public static class SceneTable
         scenes.Register(CharacterSheets.CastName, 107, CharacterSheets.BuildCast);
         // Until the title screen's extras host it.
         scenes.Register(AchievementsSceneBuilder.Name, 108, WithFrame(AchievementsSceneBuilder.Build));
+        scenes.Register(Players.VeylaStudio.Name, Players.VeylaStudio.BuildIndex, Gameplay(Players.VeylaStudio.Build));
     }
 
     /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>

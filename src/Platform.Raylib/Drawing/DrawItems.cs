@@ -13,6 +13,8 @@ internal struct DrawItem
     /// <summary>Null for static batches, which are already in world space.</summary>
     public MeshRenderer? Renderer;
     public bool ReceiveShadows;
+    /// <summary>Both sides drawn (and, in the shadow pass, both sides cast).</summary>
+    public bool DoubleSided;
     public float Distance;
 }
 
@@ -23,6 +25,7 @@ internal struct DrawGroup
     public int SubMesh;
     public Material? Material;
     public bool ReceiveShadows;
+    public bool DoubleSided;
     public int FirstInstance;
     public int Count;
 }

@@ -42,7 +42,7 @@ internal sealed partial class SceneDrawer
             }
             if (_shadowsOn && b.CastShadows && _lightFrustum.Intersects(b.Bounds))
             {
-                _casters.Add(new DrawItem { Key = ShadowKey(b.Gpu, 0), Gpu = b.Gpu });
+                _casters.Add(new DrawItem { Key = ShadowKey(b.Gpu, 0, b.Material.DoubleSided), Gpu = b.Gpu, DoubleSided = b.Material.DoubleSided });
             }
         }
 
@@ -95,7 +95,7 @@ internal sealed partial class SceneDrawer
                 }
                 if (casts && !m.Transparent)
                 {
-                    _casters.Add(new DrawItem { Key = ShadowKey(gpu, s), Gpu = gpu, SubMesh = s, Renderer = r });
+                    _casters.Add(new DrawItem { Key = ShadowKey(gpu, s, m.DoubleSided), Gpu = gpu, SubMesh = s, Renderer = r, DoubleSided = m.DoubleSided });
                 }
             }
             if (visible)
@@ -120,7 +120,8 @@ internal sealed partial class SceneDrawer
     private ulong OpaqueKey(Material m, GpuMesh gpu, int subMesh, bool receive) =>
         (m.AlphaClip ? CutoutBit : 0ul) | ((ulong)(uint)(_resources.MaterialId(m) & 0x3FFFFF) << 40) | ((ulong)(uint)gpu.Id << 12) | ((ulong)(uint)subMesh << 1) | (receive ? 1ul : 0ul);
 
-    private static ulong ShadowKey(GpuMesh gpu, int subMesh) => ((ulong)(uint)gpu.Id << 12) | ((ulong)(uint)subMesh << 1);
+    private static ulong ShadowKey(GpuMesh gpu, int subMesh, bool doubleSided) =>
+        ((ulong)(uint)gpu.Id << 12) | ((ulong)(uint)subMesh << 1) | (doubleSided ? 1UL : 0UL);
 
     /// <summary>The shared mesh, or the renderer's own morphed copy while a morph weight is set.</summary>
     private GpuMesh GpuFor(MeshRenderer r, Mesh mesh)
@@ -190,6 +191,7 @@ internal sealed partial class SceneDrawer
                 SubMesh = first.SubMesh,
                 Material = useMaterial ? first.Material : null,
                 ReceiveShadows = first.ReceiveShadows,
+                DoubleSided = first.DoubleSided,
                 FirstInstance = _instances.Count,
             };
             int j = i;
@@ -219,6 +221,7 @@ internal sealed partial class SceneDrawer
         {
             _shadowMap?.Dispose();
             _shadowMap = new RenderTarget("shadow map", size, size, 0, depth: true);
+            _shadowCompare = GlCalls.MakeShadowSampler(_shadowMap.Depth);
         }
         float reach = MathF.Max(5f, MathF.Min(q.ShadowDistance, cam.Far));
         float radius = reach * 0.5f * 1.3f;
@@ -251,14 +254,24 @@ internal sealed partial class SceneDrawer
         Rlgl.EnableDepthMask();
         GlCalls.Clear(GlCalls.DepthBufferBit);
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
         _shadow.Use();
         _shadow.Set(_shadow.Location("uLightViewProj"), _lightViewProj);
         int draws = 0;
         foreach (DrawGroup g in _shadowGroups)
         {
+            // Closed shapes cast from their sunlit faces alone: half the triangles to fill in the map.
+            // One-sided surfaces marked double-sided (flags, leaves, cloth) cast from both.
+            if (g.DoubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
             draws += DrawGroupInstanced(g);
         }
+        Rlgl.DisableBackfaceCulling();
         _world.Stats.ShadowDrawCalls = draws;
         _world.Stats.DrawCalls += draws;
         GlCalls.PolygonOffset(false, 0f, 0f);

@@ -40,7 +40,7 @@ internal sealed partial class SceneDrawer
         var f = LitFeatures.None;
         if (_shadowsOn && _shadowMap != null && _shadowStrength > 0f)
         {
-            f |= LitFeatures.Shadows | (_shadowSoft ? LitFeatures.SoftShadows : 0);
+            f |= LitFeatures.Shadows | (_shadowSoft ? LitFeatures.SoftShadows : 0) | (_shadowCompare ? LitFeatures.ShadowCompare : 0);
         }
         if (air.FogEnabled)
         {
@@ -48,6 +48,7 @@ internal sealed partial class SceneDrawer
         }
 
         // Up to eight point lights, the nearest to the camera first.
+        Frustum view = Frustum.FromViewProjection(viewProj);
         int count = 0;
         RenderList<Light> lights = _world.Lights;
         for (int i = 0; i < lights.Count; i++)
@@ -58,6 +59,13 @@ internal sealed partial class SceneDrawer
                 continue;
             }
             Vector3 p = l.Transform.Position;
+            // A light whose reach lies wholly outside the view lights nothing on screen, yet would cost
+            // every pixel a turn of the light loop.
+            var reach = new Vector3(MathF.Max(0.01f, l.Range));
+            if (!view.Intersects(new Aabb(p - reach, p + reach)))
+            {
+                continue;
+            }
             float score = Vector3.Distance(p, camPos) - l.Range;
             int slot = count;
             if (count == _pointPos.Length)
@@ -96,7 +104,7 @@ internal sealed partial class SceneDrawer
         LitFeatures f = _passFeatures;
         if (!receiveShadows || m.Shading == Shading.Unlit)
         {
-            f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows);
+            f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.ShadowCompare);
         }
         if (m.Shading == Shading.Unlit)
         {

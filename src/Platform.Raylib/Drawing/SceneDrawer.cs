@@ -49,6 +49,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private bool _shadowsOn;
     private float _shadowStrength;
     private bool _shadowSoft;
+    private bool _shadowCompare;
     private long _frame;
     private float _time;
 
@@ -65,7 +66,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _blur = new ShaderProgram("blur", Shaders.FullScreenVertex, Shaders.BlurFragment);
         _compositeVariants = new ShaderCache(f => new ShaderProgram($"composite ({(PostFeatures)f})", Shaders.FullScreenVertex, Shaders.CompositeFragment((PostFeatures)f)));
         // The variants every frame of the game uses, compiled now rather than on the first frame.
-        _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.FogLinear));
+        _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear));
         _compositeVariants.Get((int)(PostFeatures.Edges | PostFeatures.Bloom));
         _emptyVao = Rlgl.LoadVertexArray();
     }

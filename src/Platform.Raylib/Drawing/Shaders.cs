@@ -67,6 +67,7 @@ internal static class Shaders
         Define(LitFeatures.Cutout, "CUTOUT");
         Define(LitFeatures.Shadows, "SHADOWS");
         Define(LitFeatures.SoftShadows, "SOFT_SHADOWS");
+        Define(LitFeatures.ShadowCompare, "SHADOW_COMPARE");
         Define(LitFeatures.PointLights, "POINT_LIGHTS");
         Define(LitFeatures.FogLinear, "FOG_LINEAR");
         Define(LitFeatures.FogExp, "FOG_EXP");
@@ -85,7 +86,11 @@ internal static class Shaders
         in vec4 vColor;
         in vec4 vLight;
         uniform sampler2D uMainTex;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow uShadowMap;
+        #else
         uniform sampler2D uShadowMap;
+        #endif
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform vec3 uSunDir;          // the way sunlight travels
@@ -109,7 +114,16 @@ internal static class Shaders
             vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
             float slope = 1.0 - clamp(dot(n, -uSunDir), 0.0, 1.0);
             float depth = p.z - 0.0012 - 0.004 * slope;
-        #ifdef SOFT_SHADOWS
+        #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
+            // Four filtered fetches half a texel apart: a smooth 3x3 texel penumbra.
+            vec2 o = uShadowTexel * 0.5;
+            float lit = (texture(uShadowMap, vec3(p.xy + vec2(-o.x, -o.y), depth))
+                + texture(uShadowMap, vec3(p.xy + vec2(o.x, -o.y), depth))
+                + texture(uShadowMap, vec3(p.xy + vec2(-o.x, o.y), depth))
+                + texture(uShadowMap, vec3(p.xy + vec2(o.x, o.y), depth))) * 0.25;
+        #elif defined(SHADOW_COMPARE)
+            float lit = texture(uShadowMap, vec3(p.xy, depth));
+        #elif defined(SOFT_SHADOWS)
             vec2 o = uShadowTexel * 0.75;
             float lit = (step(depth, texture(uShadowMap, p.xy + vec2(-o.x, -o.y)).r)
                 + step(depth, texture(uShadowMap, p.xy + vec2(o.x, -o.y)).r)
@@ -387,6 +401,7 @@ internal static class Shaders
             float d = texture(uDepth, uv).r * 2.0 - 1.0;
             return 2.0 * uNearFar.x * uNearFar.y / (uNearFar.y + uNearFar.x - d * (uNearFar.y - uNearFar.x));
         }
+        vec3 normalAt(vec2 uv) { return texture(uNormal, uv).xyz * 2.0 - 1.0; }
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
 
         void main()
@@ -416,13 +431,20 @@ internal static class Shaders
             // The second difference finds steps and ignores slopes seen at a grazing angle.
             float dz = (abs(zl + zr - 2.0 * z) + abs(zd + zu - 2.0 * z)) / max(z, 0.1);
             float depthEdge = smoothstep(0.08, 0.16, dz * uEdge.z);
-            vec3 n = texture(uNormal, uv).xyz * 2.0 - 1.0;
-            vec3 nl = texture(uNormal, uv - vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
-            vec3 nr = texture(uNormal, uv + vec2(o.x, 0.0)).xyz * 2.0 - 1.0;
-            vec3 nd = texture(uNormal, uv - vec2(0.0, o.y)).xyz * 2.0 - 1.0;
-            vec3 nu = texture(uNormal, uv + vec2(0.0, o.y)).xyz * 2.0 - 1.0;
-            float crease = (4.0 - dot(n, nl) - dot(n, nr) - dot(n, nd) - dot(n, nu)) * uEdge.w;
-            float normalEdge = smoothstep(0.5, 0.9, crease);
+            vec3 n = normalAt(uv);
+            vec3 nl = normalAt(uv - vec2(o.x, 0.0)), nll = normalAt(uv - vec2(2.0 * o.x, 0.0));
+            vec3 nr = normalAt(uv + vec2(o.x, 0.0)), nrr = normalAt(uv + vec2(2.0 * o.x, 0.0));
+            vec3 nd = normalAt(uv - vec2(0.0, o.y)), ndd = normalAt(uv - vec2(0.0, 2.0 * o.y));
+            vec3 nu = normalAt(uv + vec2(0.0, o.y)), nuu = normalAt(uv + vec2(0.0, 2.0 * o.y));
+            // A crease counts only against a face at least two pixels wide, and a face one pixel thin
+            // (both neighbours agree with each other, not with it) draws none: far away the sides of
+            // kerbs, trims and frames are thinner than a pixel and would otherwise come out as dashes.
+            float h = (1.0 - dot(n, nl)) * step(0.9, dot(nl, nll)) + (1.0 - dot(n, nr)) * step(0.9, dot(nr, nrr));
+            float v = (1.0 - dot(n, nd)) * step(0.9, dot(nd, ndd)) + (1.0 - dot(n, nu)) * step(0.9, dot(nu, nuu));
+            h *= 1.0 - step(0.9, dot(nl, nr)) * step(dot(n, nl), 0.9);
+            v *= 1.0 - step(0.9, dot(nd, nu)) * step(dot(n, nd), 0.9);
+            float crease = (h + v) * uEdge.w;
+            float normalEdge = smoothstep(0.5, 0.9, crease) * (1.0 - smoothstep(uEdgeFade * 0.35, uEdgeFade * 0.7, z));
             float edge = max(depthEdge, normalEdge) * (1.0 - smoothstep(uEdgeFade * 0.6, uEdgeFade, z));
             c = mix(c, uEdgeColor.rgb, edge * uEdgeColor.a);
         #endif
@@ -471,6 +493,8 @@ internal enum LitFeatures
     Smooth = 128,
     Unlit = 256,
     DoubleSided = 512,
+    /// <summary>The shadow map is read through a comparing, filtering sampler (smooth edges per fetch).</summary>
+    ShadowCompare = 1024,
 }
 
 /// <summary>Which screen effects a composite shader variant runs.</summary>

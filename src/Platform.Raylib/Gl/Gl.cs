@@ -31,6 +31,10 @@ internal static unsafe class GlCalls
     public const int TextureMinFilter = 0x2801;
     public const int Nearest = 0x2600;
     public const int Linear = 0x2601;
+    public const int LinearMipmapLinear = 0x2703;
+    public const int TextureCompareMode = 0x884C;
+    public const int TextureCompareFunc = 0x884D;
+    public const int CompareRefToTexture = 0x884E;
     public const int Repeat = 0x2901;
     public const int ClampToEdge = 0x812F;
     public const int FrontFaceCw = 0x0900;
@@ -51,6 +55,8 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<int, void> _frontFace;
     private static delegate* unmanaged<float, float, float, float, void> _clearColor;
     private static delegate* unmanaged<double, void> _clearDepth;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int, void> _texParameteri;
 
     public static bool Loaded { get; private set; }
 
@@ -78,6 +84,8 @@ internal static unsafe class GlCalls
         _frontFace = (delegate* unmanaged<int, void>)Find(raylib, system, "glFrontFace");
         _clearColor = (delegate* unmanaged<float, float, float, float, void>)Find(raylib, system, "glClearColor");
         _clearDepth = (delegate* unmanaged<double, void>)Find(raylib, system, "glClearDepth");
+        _bindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
+        _texParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
         Loaded = _finish != null && _clear != null && _depthFunc != null;
     }
 
@@ -193,6 +201,27 @@ internal static unsafe class GlCalls
         {
             _disable(PolygonOffsetFill);
         }
+    }
+
+    /// <summary>
+    /// Makes a depth texture answer depth comparisons with bilinear filtering (a shadow sampler): one
+    /// fetch gives a smooth 2x2 percentage of lit texels. False when the calls are missing.
+    /// </summary>
+    public static bool MakeShadowSampler(uint depthTexture)
+    {
+        if (_bindTexture == null || _texParameteri == null)
+        {
+            return false;
+        }
+        _bindTexture(Texture2D, depthTexture);
+        _texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        _texParameteri(Texture2D, TextureCompareFunc, Lequal);
+        _texParameteri(Texture2D, TextureMagFilter, Linear);
+        _texParameteri(Texture2D, TextureMinFilter, Linear);
+        _texParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        _texParameteri(Texture2D, TextureWrapT, ClampToEdge);
+        _bindTexture(Texture2D, 0);
+        return true;
     }
 
     public static void FrontFace(int mode)

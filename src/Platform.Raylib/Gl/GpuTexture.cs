@@ -46,6 +46,13 @@ internal sealed unsafe class GpuTexture : IDisposable
         Height = texture.Height;
         UploadedVersion = texture.Version;
         Sampling(Id, texture.Filter, texture.Wrap);
+        if (texture.Filter == TextureFilter.Bilinear && texture.Wrap == TextureWrap.Repeat && texture.Width > 1 && texture.Height > 1)
+        {
+            // Tiled surface textures (planks, tiles, bricks) shimmer into moiré at a distance without mip levels.
+            int levels = 1;
+            Rlgl.GenTextureMipmaps(Id, Width, Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+            Rlgl.TextureParameters(Id, GlCalls.TextureMinFilter, GlCalls.LinearMipmapLinear);
+        }
     }
 
     public static void Sampling(uint id, TextureFilter filter, TextureWrap wrap)

@@ -134,6 +134,15 @@ public sealed class NavAgent : Component
         return true;
     }
 
+    /// <summary>Remembers where a path computed elsewhere was meant to go, without asking for a new one.</summary>
+    internal void KeepDestination(Vector3 target)
+    {
+        if (float.IsFinite(target.X) && float.IsFinite(target.Y) && float.IsFinite(target.Z))
+        {
+            _destination = target;
+        }
+    }
+
     /// <summary>Follows a path computed elsewhere (for example by <see cref="NavigationSystem.CalculatePath"/>), starting now.</summary>
     public bool SetPath(NavPath path)
     {

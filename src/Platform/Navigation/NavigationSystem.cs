@@ -115,6 +115,8 @@ public sealed class NavigationSystem : IEngineSystem
             return NavPathStatus.Invalid;
         }
         Mesh.CalculatePath(agent.Transform.Position, destination, agent.PathData);
+        // Kept so that the agent's own re-planning (when held up, or after a scene load) heads for the same place.
+        agent.KeepDestination(destination);
         agent.Pending = false;
         if (agent.PathData.CornerCount == 0)
         {

@@ -88,6 +88,8 @@ public sealed class CharacterCapsule : CapsuleCollider
         var ctx = new MoveContext(this, world, offA, offB, r);
 
         Vector3 pos = start;
+        // Whatever it was teleported into, or whatever moved into it, it leaves first, so every slide below starts clear.
+        ctx.Settle(ref pos);
         Vector3 h = new(delta.X, 0f, delta.Z);
         bool wasGrounded = IsGrounded;
         MoveContacts flags = MoveContacts.None;
@@ -106,7 +108,10 @@ public sealed class CharacterCapsule : CapsuleCollider
                 Vector3 down = ctx.Slide(fwd, new Vector3(0f, -(rise + _skin * 2f), 0f), horizontal: false, ref downFlags);
                 float stepProgress = Progress(start, down, h, wanted);
                 bool landed = (downFlags & MoveContacts.Below) != 0;
-                if (landed && stepProgress > plainProgress + 1e-4f && down.Y - pos.Y <= _stepHeight + _skin)
+                // The ledge is measured where it is stood on, from what it was stood on before: the round bottom
+                // sits a little below an edge it rests on, and that must not add to what it can climb.
+                if (landed && stepProgress > plainProgress + 1e-4f && down.Y - pos.Y <= _stepHeight + _skin
+                    && ctx.Support(down, out float landing) && (!ctx.Support(pos, out float ground) || landing - ground <= _stepHeight + _skin))
                 {
                     plain = down;
                     flags = (flags & ~MoveContacts.Sides) | (stepFlags & MoveContacts.Sides) | MoveContacts.Below;
@@ -152,7 +157,10 @@ public sealed class CharacterCapsule : CapsuleCollider
 
         /// <summary>
         /// Moves in sub-steps no longer than the free space around the capsule allows (so it neither tunnels nor
-        /// overshoots an edge it should land on), pushing out of whatever it enters and sliding along it.
+        /// overshoots an edge it should land on), pushing out of whatever it enters and sliding along it. A sub-step
+        /// that ends where no push-out frees it (a slot narrower than the capsule, solids on both sides) is taken
+        /// back, shorter and shorter, and the slide ends there: the capsule stops at the mouth instead of being
+        /// shoved from one side to the other.
         /// </summary>
         public Vector3 Slide(Vector3 pos, Vector3 move, bool horizontal, ref MoveContacts flags)
         {
@@ -163,7 +171,7 @@ public sealed class CharacterCapsule : CapsuleCollider
             float maxStep = _r * 0.5f;
             float minStep = MathF.Min(0.02f, _r * 0.25f);
             Vector3 remaining = move;
-            Resolve(ref pos, horizontal, ref remaining, ref flags, pushOut: false, out float gap);
+            Resolve(ref pos, horizontal, ref remaining, ref flags, pushOut: false, out float gap, out _);
             for (int guard = 0; guard < 128; guard++)
             {
                 float left = remaining.Length();
@@ -172,28 +180,112 @@ public sealed class CharacterCapsule : CapsuleCollider
                     break;
                 }
                 float len = MathF.Min(left, Math.Clamp(gap, minStep, maxStep));
-                Vector3 step = remaining * (len / left);
-                pos += step;
-                remaining -= step;
-                for (int it = 0; it < MaxIterations; it++)
+                while (true)
                 {
-                    if (!Resolve(ref pos, horizontal, ref remaining, ref flags, pushOut: true, out gap))
+                    Vector3 tryPos = pos + remaining * (len / left);
+                    Vector3 tryRemaining = remaining * (1f - len / left);
+                    if (Free(ref tryPos, horizontal, ref tryRemaining, ref flags, out gap))
                     {
+                        pos = tryPos;
+                        remaining = tryRemaining;
                         break;
                     }
+                    if (len <= minStep * 0.25f)
+                    {
+                        return pos;
+                    }
+                    len *= 0.5f;
                 }
             }
             return pos;
         }
 
+        /// <summary>Pushes out of what <paramref name="pos"/> overlaps; false when that leaves it still inside something.</summary>
+        private bool Free(ref Vector3 pos, bool horizontal, ref Vector3 remaining, ref MoveContacts flags, out float gap)
+        {
+            for (int it = 0; it < MaxIterations; it++)
+            {
+                if (!Resolve(ref pos, horizontal, ref remaining, ref flags, pushOut: true, out gap, out _))
+                {
+                    return true;
+                }
+            }
+            Resolve(ref pos, horizontal, ref remaining, ref flags, pushOut: false, out gap, out float depth);
+            return depth <= Tolerance;
+        }
+
+        /// <summary>How deep an overlap still counts as resting contact.</summary>
+        private const float Tolerance = 1e-3f;
+
+        /// <summary>
+        /// Leaves whatever the capsule stands in at the start of a move. When pushing out does not free it (it was
+        /// put, or something moved, where it does not fit), it goes to the nearest free place it can reach in a
+        /// straight line: up onto what it is stuck against, or sideways, in widening rings.
+        /// </summary>
+        public void Settle(ref Vector3 pos)
+        {
+            Vector3 none = Vector3.Zero;
+            MoveContacts ignored = MoveContacts.None;
+            Vector3 tryPos = pos;
+            if (Free(ref tryPos, horizontal: true, ref none, ref ignored, out _))
+            {
+                pos = tryPos;
+                return;
+            }
+            // Rings of 16 directions out to 1.5 m, each also tried lifted; the first free one in order of distance wins.
+            const int Directions = 16;
+            float step = _r * 0.25f;
+            Vector3 mid = pos + (_offA + _offB) * 0.5f;
+            float best = float.MaxValue;
+            Vector3 found = pos;
+            for (float lift = 0f; lift <= 1.5f + 1e-4f; lift += step)
+            {
+                if (lift >= best) break;
+                for (float out_ = 0f; out_ <= 1.5f + 1e-4f; out_ += step)
+                {
+                    float dist = MathF.Sqrt(lift * lift + out_ * out_);
+                    if (dist >= best) break;
+                    int count = out_ == 0f ? 1 : Directions;
+                    for (int k = 0; k < count; k++)
+                    {
+                        float angle = k * (MathF.Tau / Directions);
+                        Vector3 cand = pos + new Vector3(MathF.Cos(angle) * out_, lift, MathF.Sin(angle) * out_);
+                        if (Depth(cand) > Tolerance)
+                        {
+                            continue;
+                        }
+                        // Only somewhere it could have got to: not through a wall to its other side.
+                        if (dist > 0f && _world.Cast(mid, Vector3.Normalize(cand - pos), dist, _self.CollisionMask.Bits, false, _self, anyHit: true, out _))
+                        {
+                            continue;
+                        }
+                        best = dist;
+                        found = cand;
+                        break;
+                    }
+                }
+            }
+            pos = found;
+        }
+
+        /// <summary>The deepest overlap of the capsule at <paramref name="pos"/>.</summary>
+        private float Depth(Vector3 pos)
+        {
+            Vector3 none = Vector3.Zero;
+            MoveContacts ignored = MoveContacts.None;
+            Resolve(ref pos, horizontal: true, ref none, ref ignored, pushOut: false, out _, out float depth);
+            return depth;
+        }
+
         /// <summary>One round of push-out from the deepest overlap; false when nothing was in the way.
         /// <paramref name="gap"/> is the free distance around the capsule, for sizing the next sub-step.</summary>
-        private bool Resolve(ref Vector3 pos, bool horizontal, ref Vector3 remaining, ref MoveContacts flags, bool pushOut, out float gap)
+        private bool Resolve(ref Vector3 pos, bool horizontal, ref Vector3 remaining, ref MoveContacts flags, bool pushOut, out float gap, out float depth)
         {
             Vector3 a = pos + _offA, b = pos + _offB;
             float lookahead = _r * 0.5f;
             int n = _world.GatherContacts(a, b, _r + lookahead, _self.CollisionMask.Bits, _self);
             gap = lookahead;
+            depth = 0f;
             if (n == 0)
             {
                 return false;
@@ -211,7 +303,7 @@ public sealed class CharacterCapsule : CapsuleCollider
                 }
             }
             gap = MathF.Max(0f, deepestDist - _r);
-            float depth = _r - deepestDist;
+            depth = _r - deepestDist;
             if (!pushOut || depth <= 1e-5f)
             {
                 return false;
@@ -272,26 +364,31 @@ public sealed class CharacterCapsule : CapsuleCollider
         }
 
         /// <summary>Whether walkable ground touches the round bottom (within the skin).</summary>
-        public bool Grounded(Vector3 pos)
+        public bool Grounded(Vector3 pos) => Support(pos, out _);
+
+        /// <summary>Whether walkable ground touches the round bottom (within the skin), and the height of the highest
+        /// point of it that does.</summary>
+        public bool Support(Vector3 pos, out float height)
         {
             Vector3 a = pos + _offA, b = pos + _offB;
             float skin = _self._skin;
             int n = _world.GatherContacts(a, b, _r + skin * 3f, _self.CollisionMask.Bits, _self);
             ReadOnlySpan<PhysicsWorld.ShapeContact> contacts = _world.ContactsBuffer(n);
             Vector3 bottom = a.Y < b.Y ? a : b;
+            height = float.MinValue;
             for (int i = 0; i < contacts.Length; i++)
             {
                 SegmentContact c = contacts[i].Contact;
-                if (c.OnShape.Y >= bottom.Y - _r * 0.05f)
+                if (c.OnShape.Y >= bottom.Y - _r * 0.05f || c.OnShape.Y <= height)
                 {
                     continue;
                 }
                 if (c.Normal.Y >= _self._cosSlope || (SurfaceNormal(contacts[i].Collider, c.OnShape, out Vector3 s) && s.Y >= _self._cosSlope))
                 {
-                    return true;
+                    height = c.OnShape.Y;
                 }
             }
-            return false;
+            return height > float.MinValue;
         }
     }
 }

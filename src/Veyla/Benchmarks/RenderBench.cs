@@ -38,6 +38,7 @@ public static class RenderBench
             Resizable = false,
             FixedFrameSeconds = 1.0 / 60.0,
             Unpaced = true,
+            Sound = false,
         };
         using var host = new WindowHost(engine, window);
         if (!host.Open())

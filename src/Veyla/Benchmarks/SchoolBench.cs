@@ -79,7 +79,7 @@ public static class SchoolBench
     {
         int frames = options.Frames ?? 600;
         Engine engine = Launcher.CreateEngine(options with { Headless = false }, headless: true);
-        var window = new WindowOptions { Width = 1280, Height = 720, Resizable = false, FixedFrameSeconds = 1.0 / 60.0, Unpaced = true };
+        var window = new WindowOptions { Width = 1280, Height = 720, Resizable = false, FixedFrameSeconds = 1.0 / 60.0, Unpaced = true, Sound = false };
         using var host = new WindowHost(engine, window);
         if (!host.Open())
         {

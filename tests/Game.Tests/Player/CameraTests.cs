@@ -85,12 +85,7 @@ public sealed class CameraTests : IClassFixture<SchoolFixture>, IDisposable
                     Vector3 camera = CameraPosition;
                     string pose = $"{where}: yaw {yaw}, pitch {pitch}, distance {distance}, shoulder {shoulder}, camera {camera}";
                     Assert.False(physics.LineCast(pivot, camera, walls, out RayHit hit), $"{pose}: the view from the pivot passes through '{hit.Collider?.Owner.Name}'");
-                    // Only a pivot that stands clear itself can keep the whole near plane clear: her capsule, pressed
-                    // into a corner, may briefly sink into a wall further than that.
-                    if (!physics.CheckSphere(pivot, NearPlaneReach, walls))
-                    {
-                        Assert.False(physics.CheckSphere(camera, NearPlaneReach, walls), $"{pose}: the near plane cuts into a wall");
-                    }
+                    Assert.False(physics.CheckSphere(camera, NearPlaneReach, walls), $"{pose}: the near plane cuts into a wall");
                     if (Vector3.Distance(pivot, camera) < distance - 0.05f)
                     {
                         pulledIn++;

@@ -95,6 +95,8 @@ public class NavAgentTests
         Assert.Equal(NavPathStatus.Complete, host.Engine.Navigation.CalculatePath(agent, new Vector3(0, 0, 10)));
         Assert.False(agent.PathPending);
         Assert.True(agent.HasPath);
+        // Its own re-planning later heads for the same place, not for wherever it was sent before.
+        Assert.Equal(new Vector3(0, 0, 10), agent.Destination);
         agent.Velocity = new Vector3(0, 0, agent.Speed);
         host.Step();
         Assert.True(agent.Transform.Position.Z > 0.03f);

@@ -74,15 +74,83 @@ public static class VeylaBuilder
             p.MovementJoystick = stick;
             p.mainCamera = scene.FindObject("Main Camera")?.Transform;
         });
-        return root.Add<Player>(p =>
+        Inventory inventory = root.Add<Inventory>();
+        Player player = root.Add<Player>(p =>
         {
             p.LocomotionTypes = new[] { Normal(), Carrying(), Normal() };
+            p.itemAnimations = HoldPoses();
+            p.inventoryManager = inventory;
             p.playerController = controller;
             p.characterController = capsule;
             p.cosmetics = cosmetics;
             p.rig = rig;
             p.animations = rig.Animations;
+            p.BodyTextures = [VeylaCosmetics.BodyTexture(0), VeylaCosmetics.BodyTexture(1), VeylaCosmetics.BodyTexture(2), VeylaCosmetics.BodyTexture(3)];
+            p.UniformTextures = [VeylaCosmetics.UniformTexture(0), VeylaCosmetics.UniformTexture(1), VeylaCosmetics.UniformTexture(2), VeylaCosmetics.UniformTexture(3)];
+            p.HeroicTakedownLines = TakedownLines;
+            // Over her right shoulder, where a carried body lies.
+            p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;
         });
+        inventory.player = player;
+        return player;
+    }
+
+    /// <summary>How she holds things: a small weapon in a fist (0), something big in both arms (1).</summary>
+    public static ItemSpecificAnimation[] HoldPoses() =>
+    [
+        new() { animationName = Player.FistClip, weight = 1f },
+        new() { animationName = Player.HoldBoxClip, weight = 1f },
+    ];
+
+    /// <summary>What a hero says once he has her pinned (until the subtitles bring the students' own pools).</summary>
+    public static readonly string[] TakedownLines =
+    [
+        "Got you! Somebody call the police!",
+        "It's over. You're not hurting anyone else.",
+        "Stop struggling! Everyone saw what you did!",
+    ];
+
+    /// <summary>Height of the interface's top bar, where the weekday and her sanity are shown.</summary>
+    private const float TopBar = 40f;
+
+    /// <summary>
+    /// Her part of a gameplay scene's interface: the sanity reading in the top right corner of the gameplay interface
+    /// (which she fades), the line her words are shown on, low in the middle of the screen, and the desaturation on
+    /// the main camera that follows her sanity.
+    /// </summary>
+    public static void AttachInterface(Player player, Transform gameplay, UiCanvasGroup gameplayGroup, Camera? mainCamera)
+    {
+        Scene scene = player.Owner.Scene;
+        UiRect box = UiBuild.Rect(gameplay, "Sanity");
+        box.Place(new Vector2(1f, 1f), new Vector2(-24f, -18f), new Vector2(200f, TopBar));
+        UiText caption = UiBuild.Text(box.Transform, "Sanity Caption", "Sanity", 20f, UiTextAlign.Left);
+        caption.RectOf().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(100f, TopBar));
+        UiText label = UiBuild.Text(box.Transform, "Sanity Label", Player.SanityText(player.sanity), 26f, UiTextAlign.Right);
+        label.RectOf().Place(new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(100f, TopBar));
+        foreach (UiText t in new[] { caption, label })
+        {
+            t.Bold = true;
+            t.OutlineWidth = 2f;
+            t.OutlineColor = UiStyle.Default.TextOutline;
+        }
+        scene.Engine.Ui.Glyphs.AddTable("sanity", [caption.Text, "0123456789%"]);
+
+        // Spoken lines stay up through a game over, when the gameplay interface has faded: a canvas of their own.
+        UiCanvas lines = UiBuild.Canvas(scene, "Subtitle Canvas", sortOrder: 15);
+        UiText line = UiBuild.Text(lines.Transform, "Subtitle Line", "", 28f);
+        line.RectOf().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1200f, 60f));
+        line.Bold = true;
+        line.OutlineWidth = 2f;
+        line.OutlineColor = UiStyle.Default.TextOutline;
+        line.Owner.SetActive(false);
+
+        player.sanityLabel = label;
+        player.gameplayCanvas = gameplayGroup;
+        player.subtitleLabel = line;
+        if (mainCamera != null)
+        {
+            player.selectiveGrayscale = mainCamera.Owner.Get<Desaturation>() ?? mainCamera.Owner.Add<Desaturation>();
+        }
     }
 
     /// <summary>The phone's controls: the movement stick bottom left, run and interact bottom right.</summary>

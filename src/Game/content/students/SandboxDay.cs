@@ -5,13 +5,13 @@ using Veyla.Platform.Input;
 namespace Veyla.Game.Content.Students;
 
 /// <summary>
-/// Moves a sandbox day from phase to phase until the class clock takes over that job: F6 (or the --phase option
+/// Moves a sandbox day from phase to phase until the class clock takes over that job: F7 (or the --phase option
 /// at start) sets the next phase, and every student on its routine walks to its spot for it. At the last phase
 /// the clubs and teachers stay, everyone else heads for the gate.
 /// </summary>
 public sealed class SandboxDay : Component
 {
-    public const Key NextPhaseKey = Key.F6;
+    public const Key NextPhaseKey = Key.F7;
 
     /// <summary>The phase a launch asks to start at (the --phase option); null starts in the morning.</summary>
     [ThreadStatic]

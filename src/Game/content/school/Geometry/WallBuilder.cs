@@ -190,7 +190,9 @@ public static class WallBuilder
         }
         // The sill sticks out a little on both sides.
         m.Box(line.Point(o.From - 0.05f, o.Bottom - 0.05f, line.C0 - 0.06f), line.Point(o.To + 0.05f, o.Bottom, line.C1 + 0.06f), Surface.Trim, Solid.None);
-        m.Box(line.Point(o.From + f, o.Bottom + f, line.Middle - 0.012f), line.Point(o.To - f, o.Top - f, line.Middle + 0.012f), Surface.Glass, Solid.Glass);
+        m.Box(line.Point(o.From + f, o.Bottom + f, line.Middle - 0.012f), line.Point(o.To - f, o.Top - f, line.Middle + 0.012f), Surface.Glass, Solid.None);
+        // The frame is only drawn, so the pane's collider fills the whole opening: nothing slips past round its edges.
+        m.Invisible(line.Point(o.From, o.Bottom, line.Middle - 0.012f), line.Point(o.To, o.Top, line.Middle + 0.012f), Solid.Glass);
     }
 
     private static void Door(SchoolModel m, WallLine line, Opening o, bool onB)
