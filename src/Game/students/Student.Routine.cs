@@ -110,8 +110,6 @@ public sealed partial class Student
         }
     }
 
-    private readonly NavPath _instantPath = new();
-
     private static Spot? Pick(Spot?[] spots, int index) => index < spots.Length ? spots[index] : null;
 
     protected override void OnStep()
@@ -385,9 +383,7 @@ public sealed partial class Student
             pathfinding.Destination = spot.Transform.Position;
             return;
         }
-        // Computed here and handed over, so the agent also knows where it is going when it repaths by itself.
-        Engine.Navigation.CalculatePath(Transform.Position, spot.Transform.Position, _instantPath);
-        if (!pathfinding.SetPath(_instantPath))
+        if (Extensions.CalculatePath(pathfinding, spot.Transform.Position) == NavPathStatus.Invalid)
         {
             pathfinding.Destination = spot.Transform.Position;
         }
