@@ -75,6 +75,12 @@ public sealed partial class Student
             if (desk != null && desk.BookbagSpot != null && !desk.BookbagSpot.IsDestroyed)
             {
                 desk.target = this;
+                if (cosmetics?.bookbagHoldState == BookbagHoldState.Shoulder)
+                {
+                    // Into the hand and back once now, so taking it in hand at the desk later allocates nothing.
+                    cosmetics.ParentBookbagToHand();
+                    cosmetics.EquipBookbag();
+                }
                 desk.BookbagSpot.WalkType = [moveToDeskType];
                 targetSpot = desk.BookbagSpot;
             }
