@@ -375,7 +375,10 @@ public sealed partial class Student
     /// <summary>Re-issues the path to the current spot; <paramref name="instant"/> computes it now and starts at full pace.</summary>
     public void UpdatePathfindingPath(bool instant)
     {
+        // A new path starts a new stuck sample from here: a jogger turning at a lane's end and passing its old
+        // sample point two seconds later has not stood still.
         repathTimer = 0f;
+        repathPosition = Transform.Position;
         if (pathfinding == null || spot == null)
         {
             return;
