@@ -83,11 +83,70 @@ public class SpotLockerHit : SpotWithAccessory
         {
             return;
         }
-        prompt.Enabled = Arrived && phase > 0;
+        prompt.Enabled = Arrived && phase > 0 && !killing;
         if (prompt.Pressed)
         {
             prompt.StopBeingPressed();
-            // The kill itself (the player's cutscene, the blow and the body) comes with the gossip method.
+            if (!killing && akari != null && !akari.IsDestroyed && Player.Instance is { } veyla)
+            {
+                StartRoutine(Kill(veyla, akari));
+            }
         }
+    }
+
+    /// <summary>The kill is under way (from the press until the player has her hands back).</summary>
+    public bool killing;
+
+    /// <summary>When the blow lands, the death cries start and the blood comes (seconds into the kill).</summary>
+    public const float BlowTime = 0.3f;
+
+    /// <summary>When she falls dead; the player moves again half a second later.</summary>
+    public const float DeathTime = 1.07f;
+
+    /// <summary>
+    /// The player steps in behind her and slams her into the lockers: both are drawn onto the spot, the blow lands
+    /// with her cries and a splash of blood, she sinks down dead, and the player gets her hands back.
+    /// </summary>
+    private IEnumerator<Wait> Kill(Player veyla, Student victim)
+    {
+        killing = true;
+        victim.StopGuarding();
+        victim.Enabled = false;
+        victim.CrossFade("lockerHitAttackB");
+        veyla.CutsceneState(true, false, true, 0.3f);
+        veyla.PlayIdle(0.3f);
+        veyla.animations?.CrossFade("lockerHitAttackA", 0.2f);
+        veyla.Killing = true;
+        timer = 0f;
+        bool blow = false;
+        while (timer < DeathTime)
+        {
+            timer += Time.Delta;
+            Extensions.MoveTowardsTransform(veyla.Transform, Transform, 5f);
+            Extensions.MoveTowardsTransform(victim.Transform, Transform, 5f);
+            if (!blow && timer > BlowTime)
+            {
+                blow = true;
+                victim.DeleteSubitltes();
+                victim.StopVoice();
+                // Until the game's music player exists, her cries come from where she stands.
+                for (int i = 0; i < lockerDeathClips.Length && i < 2; i++)
+                {
+                    victim.PlaySound(lockerDeathClips[i]);
+                }
+                Transform head = victim.head ?? victim.Transform;
+                GameManager.Instance?.ActivateBloodSplash(head.Position, 5f);
+            }
+            yield return Wait.NextFrame;
+        }
+        if (victim.cosmetics is { } looks)
+        {
+            looks.EyeScale = MathF.Max(0f, looks.EyeScale - 0.5f);
+        }
+        victim.Die(System.Numerics.Vector3.Zero, true, false);
+        yield return Wait.Seconds(0.5f);
+        veyla.Killing = false;
+        veyla.CutsceneState(false, true, true, 0.6f);
+        killing = false;
     }
 }
