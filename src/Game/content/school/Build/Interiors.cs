@@ -466,12 +466,6 @@ public static class Interiors
             {
                 m.Box(new Vector3(x - 0.5f, ceiling - 0.05f, 11.05f), new Vector3(x + 0.5f, ceiling, 11.35f), Surface.Lamp, Solid.None);
             }
-            // Notice boards on the corridor walls between the doors.
-            for (float x = -10f; x < 24f; x += 8f)
-            {
-                m.Box(new Vector3(x, f + 1.3f, CorridorSouth), new Vector3(x + 1.6f, f + 2.1f, CorridorSouth + 0.03f), Surface.Cardboard, Solid.None);
-                m.Box(new Vector3(x + 0.2f, f + 1.45f, CorridorSouth + 0.03f), new Vector3(x + 0.8f, f + 1.9f, CorridorSouth + 0.035f), Surface.Paper, Solid.None);
-            }
             // Room name plates sticking out over the first door of each room, readable down the corridor.
             foreach (Room r in Rooms)
             {
@@ -487,11 +481,13 @@ public static class Interiors
                 RoomPlate(m, new Vector3(x, f + 2.62f, wall), reach, r.Name.Length);
             }
             // A fire extinguisher in its red box and a drinking fountain on each storey.
-            FireExtinguisher(m, new Vector3(2.6f, f, CorridorNorth));
-            m.Box(new Vector3(-4.1f, f, CorridorNorth - 0.45f), new Vector3(-3.4f, f + 0.85f, CorridorNorth), Surface.Steel, Solid.Furniture);
-            m.Box(new Vector3(-4.15f, f + 0.85f, CorridorNorth - 0.5f), new Vector3(-3.35f, f + 0.92f, CorridorNorth), Surface.Sink, Solid.None);
-            m.Box(new Vector3(-3.78f, f + 0.92f, CorridorNorth - 0.2f), new Vector3(-3.72f, f + 1.02f, CorridorNorth - 0.14f), Surface.Steel, Solid.None);
+            FireExtinguisher(m, new Vector3(CorridorWalls.ExtinguisherX, f, CorridorNorth));
+            float fx = CorridorWalls.FountainX;
+            m.Box(new Vector3(fx - 0.35f, f, CorridorNorth - 0.45f), new Vector3(fx + 0.35f, f + 0.85f, CorridorNorth), Surface.Steel, Solid.Furniture);
+            m.Box(new Vector3(fx - 0.4f, f + 0.85f, CorridorNorth - 0.5f), new Vector3(fx + 0.4f, f + 0.92f, CorridorNorth), Surface.Sink, Solid.None);
+            m.Box(new Vector3(fx - 0.03f, f + 0.92f, CorridorNorth - 0.2f), new Vector3(fx + 0.03f, f + 1.02f, CorridorNorth - 0.14f), Surface.Steel, Solid.None);
         }
+        CorridorWalls.Build(m);
         // A bench in the storey 1 corridor by the library.
         Furniture.Bench(m, new Vector3(-8f, 0f, CorridorNorth - 0.3f), 180f, 1.6f);
     }
