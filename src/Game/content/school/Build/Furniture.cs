@@ -94,18 +94,31 @@ public static class Furniture
         }
     }
 
-    /// <summary>Shoe lockers: rows of small cubbies; origin at the front middle, facing local +z.</summary>
+    /// <summary>
+    /// Shoe lockers: a wooden case of small cubbies, each with its own pale door, a dark pull and a name card;
+    /// origin at the front middle, facing local +z. The gaps between the doors show the case's wood, so the rows
+    /// read as cubbies from across the hall.
+    /// </summary>
     public static void ShoeLockers(SchoolModel m, Vector3 origin, float yaw, float length, float height = 1.6f, float depth = 0.45f)
     {
-        m.Box(ClassroomLayout.ToWorld(origin, yaw, new Vector3(0f, height * 0.5f, -depth * 0.5f)), new Vector3(length, height, depth), yaw, Surface.ShoeLocker, Solid.Furniture);
+        const float plinth = 0.1f, cap = 0.04f;
+        m.Box(ClassroomLayout.ToWorld(origin, yaw, new Vector3(0f, height * 0.5f, -depth * 0.5f)), new Vector3(length, height, depth), yaw, Surface.Shelf, Solid.Furniture, 0.9f);
+        Part(m, origin, yaw, new Vector3(0f, plinth * 0.5f, 0.004f), new Vector3(length, plinth, 0.008f), Surface.DarkMetal);
+        Part(m, origin, yaw, new Vector3(0f, height + cap * 0.5f, -depth * 0.5f + 0.01f), new Vector3(length + 0.04f, cap, depth + 0.04f), Surface.Wood, Solid.None, 0.9f);
         int cols = Math.Max(1, (int)(length / 0.32f));
-        for (int r = 0; r < 5; r++)
+        int rows = Math.Max(1, (int)((height - plinth) / 0.3f));
+        float cw = length / cols, ch = (height - plinth - 0.03f) / rows;
+        for (int c = 0; c < cols; c++)
         {
-            Part(m, origin, yaw, new Vector3(0f, 0.12f + r * (height - 0.16f) / 5f, 0.006f), new Vector3(length, 0.025f, 0.012f), Surface.DarkMetal, Solid.None, 1.6f);
-        }
-        for (int c = 1; c < cols; c++)
-        {
-            Part(m, origin, yaw, new Vector3(-length * 0.5f + c * length / cols, height * 0.5f, 0.006f), new Vector3(0.02f, height, 0.012f), Surface.DarkMetal, Solid.None, 1.6f);
+            float x = -length * 0.5f + (c + 0.5f) * cw;
+            for (int r = 0; r < rows; r++)
+            {
+                float y = plinth + 0.015f + (r + 0.5f) * ch;
+                float shade = ((c + r) & 1) == 0 ? 1f : 0.95f;
+                Part(m, origin, yaw, new Vector3(x, y, 0.008f), new Vector3(cw - 0.035f, ch - 0.035f, 0.016f), Surface.ShoeLocker, Solid.None, shade);
+                Part(m, origin, yaw, new Vector3(x, y - ch * 0.22f, 0.02f), new Vector3(cw * 0.4f, 0.03f, 0.012f), Surface.DarkMetal);
+                Part(m, origin, yaw, new Vector3(x, y + ch * 0.2f, 0.017f), new Vector3(cw * 0.55f, ch * 0.18f, 0.004f), Surface.Paper);
+            }
         }
     }
 
