@@ -193,6 +193,27 @@ public static class Furniture
         m.Box(new Vector3(area.X0 + 0.05f, height, area.Z0 + 0.05f), new Vector3(area.X1 - 0.05f, height + 0.08f, area.Z1 - 0.05f), Surface.Hedge, Solid.None, 1.08f);
     }
 
+    /// <summary>A potted plant: a terracotta pot with a leafy crown; it stands in the way as furniture.</summary>
+    public static void PottedPlant(SchoolModel m, Vector3 foot, float size = 1f)
+    {
+        float r = 0.2f * size;
+        m.Cone(foot, r * 0.75f, r, 0.4f * size, Surface.Brick, 10);
+        m.Cylinder(foot + new Vector3(0f, 0.4f * size, 0f), r * 1.04f, 0.04f, Surface.Brick, Solid.None, 10, 0.85f);
+        m.Cylinder(foot + new Vector3(0f, 0.4f * size, 0f), r * 0.9f, 0.045f, Surface.Soil, Solid.None, 10);
+        m.Cylinder(foot + new Vector3(0f, 0.4f * size, 0f), 0.02f * size, 0.35f * size, Surface.Bark, Solid.None, 6);
+        m.Ellipsoid(foot + new Vector3(0f, 0.85f * size, 0f), new Vector3(0.3f, 0.36f, 0.3f) * size, Surface.Leaves, 8);
+        m.Ellipsoid(foot + new Vector3(0.08f, 1.05f * size, -0.05f), new Vector3(0.2f, 0.24f, 0.2f) * size, Surface.LeavesDark, 7);
+        m.Invisible(foot + new Vector3(0f, 0.6f * size, 0f), new Vector3(0.4f, 1.2f, 0.4f) * size, 0f, Solid.Furniture);
+    }
+
+    /// <summary>A waste bin with a dark rim; small, but a foot still knocks into it.</summary>
+    public static void Bin(SchoolModel m, Vector3 foot, Surface body = Surface.BookBlue)
+    {
+        m.Cylinder(foot, 0.17f, 0.55f, body, Solid.Furniture, 10, 0.9f);
+        m.Cylinder(foot + new Vector3(0f, 0.55f, 0f), 0.18f, 0.03f, Surface.DarkMetal, Solid.None, 10);
+        m.Cylinder(foot + new Vector3(0f, 0.555f, 0f), 0.14f, 0.03f, Surface.Piano, Solid.None, 10);
+    }
+
     /// <summary>A wash basin on a wall: origin where the user stands; the basin is 0.5 m ahead (local +z).</summary>
     public static void WallSink(SchoolModel m, Vector3 stand, float yaw)
     {
