@@ -83,9 +83,10 @@ public static class CorridorWalls
                     continue;
                 }
                 float x0 = MathF.Max(a, r.Area.X0 + 0.3f), x1 = MathF.Min(b, r.Area.X1 - 0.3f);
+                // One long opening a stretch (few wall pieces and one pane to collide), split into panes by drawn bars.
                 if (x1 - x0 >= 2.2f)
                 {
-                    BuildingShell.AddWindows(into, x0, x1, f + TransomSill, f + TransomTop, 1.4f, 0.5f);
+                    into.Add(new Opening(x0 + 0.4f, x1 - 0.4f, f + TransomSill, f + TransomTop, OpeningKind.Window));
                 }
             }
         }
@@ -98,11 +99,35 @@ public static class CorridorWalls
             foreach (bool north in new[] { false, true })
             {
                 Rails(m, s, north);
+                Mullions(m, s, north);
                 int i = s * 7 + (north ? 3 : 0);
                 foreach ((float a, float b) in FreeRuns(s, north))
                 {
                     Hangings(m, s, north, a, b, ref i);
                 }
+            }
+        }
+    }
+
+    /// <summary>The bars between the panes of the high windows (the frame already has one in the middle).</summary>
+    private static void Mullions(SchoolModel m, int s, bool north)
+    {
+        var transoms = new List<Opening>();
+        Transoms(s, north, transoms);
+        float c0 = north ? CorridorNorth : FrontRoomsNorth, c1 = north ? BackRoomsSouth : CorridorSouth;
+        float half = WallBuilder.FrameWidth * 0.5f;
+        foreach (Opening o in transoms)
+        {
+            int panes = Math.Max(2, (int)MathF.Round((o.To - o.From) / 1.2f));
+            float mid = (o.From + o.To) * 0.5f;
+            for (int i = 1; i < panes; i++)
+            {
+                float x = o.From + (o.To - o.From) * i / panes;
+                if (MathF.Abs(x - mid) < 0.1f)
+                {
+                    continue;
+                }
+                m.Box(new Vector3(x - half, o.Bottom, c0 - 0.01f), new Vector3(x + half, o.Top, c1 + 0.01f), Surface.WindowFrame, Solid.None);
             }
         }
     }
