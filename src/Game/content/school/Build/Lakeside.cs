@@ -38,6 +38,22 @@ public static class Lakeside
         FarShore(m);
     }
 
+    /// <summary>Three blades of grass about a point, one unit tall: one mesh, placed many times.</summary>
+    private static readonly Mesh Tuft = BuildTuft();
+
+    private static Mesh BuildTuft()
+    {
+        var b = new MeshBuilder();
+        Mesh blade = Mesh.Frustum(0.09f, 0.005f, 1f, 4, capped: false);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * 2.1f;
+            float h = 1f - i * 0.18f;
+            b.Append(blade, Matrix4x4.CreateScale(1f, h, 1f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.08f, h * 0.5f, MathF.Sin(a) * 0.08f), Color32.White);
+        }
+        return b.ToMesh("tuft");
+    }
+
     /// <summary>
     /// Tufts of longer grass and a few wild flowers over the garden lawn, off the paths and the deck, and clumps of
     /// reeds in the shallows along the bank (none in front of the deck, where bodies go in). Drawn only.
@@ -62,7 +78,7 @@ public static class Lakeside
             }
             return false;
         }
-        for (int i = 0; i < 650; i++)
+        for (int i = 0; i < 450; i++)
         {
             float x = g.X0 + 0.5f + (Next() >> 8) / 16777216f * (g.Width - 1f);
             float z = g.Z0 + 0.5f + (Next() >> 8) / 16777216f * (g.Depth - 1f);
@@ -72,12 +88,8 @@ public static class Lakeside
             }
             uint k = Next();
             float size = 0.2f + ((k >> 24) & 0xff) / 255f * 0.22f;
-            for (int blade = 0; blade < 3; blade++)
-            {
-                float a = blade * 2.1f + (k & 7);
-                var at = new Vector3(x + MathF.Cos(a) * 0.08f, 0f, z + MathF.Sin(a) * 0.08f);
-                m.Cone(at, 0.09f, 0.005f, size * (1f - blade * 0.18f), blade == 1 ? Surface.Leaves : Surface.GrassDark, 5, 0.9f + ((k >> 8) & 7) * 0.03f);
-            }
+            Matrix4x4 at = Matrix4x4.CreateScale(1f, size, 1f) * Matrix4x4.CreateRotationY((k & 0xff) * 0.0245f) * Matrix4x4.CreateTranslation(x, 0f, z);
+            m.Shape(Tuft, at, (k & 0x100) == 0 ? Surface.GrassDark : Surface.Leaves, 0.9f + ((k >> 8) & 7) * 0.03f);
             if ((k & 0x30) == 0)
             {
                 m.Ellipsoid(new Vector3(x + 0.05f, size + 0.03f, z), new Vector3(0.05f, 0.035f, 0.05f), (k & 0x40) == 0 ? Surface.BookYellow : Surface.SashWhite, 5);
@@ -105,12 +117,9 @@ public static class Lakeside
                 continue;
             }
             float z = FenceNorth + 1.5f + ((k >> 8) & 0xff) / 255f * 0.6f;
-            for (int stem = 0; stem < 6; stem++)
-            {
-                float a = stem * 1.05f + (k >> 20 & 7);
-                var at = new Vector3(x + MathF.Cos(a) * 0.25f, WaterLevel - 0.3f, z + MathF.Sin(a) * 0.18f);
-                m.Cone(at, 0.05f, 0.004f, 1.4f + ((k >> (stem * 2)) & 3) * 0.2f, stem % 2 == 0 ? Surface.Pine : Surface.GrassDark, 4);
-            }
+            float tall = 1.4f + ((k >> 4) & 3) * 0.2f;
+            Matrix4x4 at = Matrix4x4.CreateScale(1.1f, tall, 1.1f) * Matrix4x4.CreateRotationY((k >> 20 & 0xff) * 0.0245f) * Matrix4x4.CreateTranslation(x, WaterLevel - 0.3f, z);
+            m.Shape(Tuft, at, (k & 0x10) == 0 ? Surface.Pine : Surface.GrassDark);
         }
     }
 
