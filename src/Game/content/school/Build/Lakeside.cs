@@ -33,8 +33,85 @@ public static class Lakeside
         Furniture.Bench(m, new Vector3(-36f, 0f, 9.3f), 180f);
         Furniture.LampPost(m, new Vector3(-30f, 0f, 12.2f));
         Furniture.LampPost(m, new Vector3(-50f, 0f, 12.2f));
+        Tufts(m);
         Bank(m);
         FarShore(m);
+    }
+
+    /// <summary>
+    /// Tufts of longer grass and a few wild flowers over the garden lawn, off the paths and the deck, and clumps of
+    /// reeds in the shallows along the bank (none in front of the deck, where bodies go in). Drawn only.
+    /// </summary>
+    private static void Tufts(SchoolModel m)
+    {
+        Rect g = LakesideGarden;
+        uint h = 977u;
+        uint Next() => h = h * 1103515245u + 12345u;
+        bool OnPath(float x, float z)
+        {
+            if (ThrowDeck.Inset(-0.4f).Contains(x, z))
+            {
+                return true;
+            }
+            foreach (var (area, _) in Grounds.Paving)
+            {
+                if (area.Inset(-0.3f).Contains(x, z))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        for (int i = 0; i < 650; i++)
+        {
+            float x = g.X0 + 0.5f + (Next() >> 8) / 16777216f * (g.Width - 1f);
+            float z = g.Z0 + 0.5f + (Next() >> 8) / 16777216f * (g.Depth - 1f);
+            if (OnPath(x, z))
+            {
+                continue;
+            }
+            uint k = Next();
+            float size = 0.2f + ((k >> 24) & 0xff) / 255f * 0.22f;
+            for (int blade = 0; blade < 3; blade++)
+            {
+                float a = blade * 2.1f + (k & 7);
+                var at = new Vector3(x + MathF.Cos(a) * 0.08f, 0f, z + MathF.Sin(a) * 0.08f);
+                m.Cone(at, 0.09f, 0.005f, size * (1f - blade * 0.18f), blade == 1 ? Surface.Leaves : Surface.GrassDark, 5, 0.9f + ((k >> 8) & 7) * 0.03f);
+            }
+            if ((k & 0x30) == 0)
+            {
+                m.Ellipsoid(new Vector3(x + 0.05f, size + 0.03f, z), new Vector3(0.05f, 0.035f, 0.05f), (k & 0x40) == 0 ? Surface.BookYellow : Surface.SashWhite, 5);
+            }
+        }
+        // Patches of darker and lighter lawn, so the grass is not one flat green.
+        for (int i = 0; i < 90; i++)
+        {
+            float x = g.X0 + 2f + (Next() >> 8) / 16777216f * (g.Width - 4f);
+            float z = g.Z0 + 2f + (Next() >> 8) / 16777216f * (g.Depth - 4f);
+            uint k = Next();
+            float r = 1.2f + ((k >> 24) & 0xff) / 255f * 2.2f;
+            if (OnPath(x, z) || OnPath(x + r, z) || OnPath(x - r, z) || OnPath(x, z + r) || OnPath(x, z - r))
+            {
+                continue;
+            }
+            m.Ellipsoid(new Vector3(x, 0f, z), new Vector3(r, 0.012f, r * (0.6f + ((k >> 16) & 7) * 0.08f)),
+                (k & 1) == 0 ? Surface.GrassDark : Surface.FieldGrass, 8, 0.97f + ((k >> 8) & 7) * 0.01f);
+        }
+        for (float x = -118f; x < 78f; x += 2.2f)
+        {
+            uint k = Next();
+            if (x > -48f && x < -36f || (k & 3) == 0)
+            {
+                continue;
+            }
+            float z = FenceNorth + 1.5f + ((k >> 8) & 0xff) / 255f * 0.6f;
+            for (int stem = 0; stem < 6; stem++)
+            {
+                float a = stem * 1.05f + (k >> 20 & 7);
+                var at = new Vector3(x + MathF.Cos(a) * 0.25f, WaterLevel - 0.3f, z + MathF.Sin(a) * 0.18f);
+                m.Cone(at, 0.05f, 0.004f, 1.4f + ((k >> (stem * 2)) & 3) * 0.2f, stem % 2 == 0 ? Surface.Pine : Surface.GrassDark, 4);
+            }
+        }
     }
 
     private static void Deck(SchoolModel m)
