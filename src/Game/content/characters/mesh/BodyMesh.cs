@@ -326,7 +326,7 @@ internal static class BodyMesh
         Vector3 knuckle = new(x + s * 0.003f, wrist - palmLen + 0.006f, 0.003f);
         Matrix4x4 fingers = Matrix4x4.CreateTranslation(0f, -fingerLen * 0.5f, 0f) * Matrix4x4.CreateRotationZ(-s * 0.32f)
             * Matrix4x4.CreateTranslation(knuckle);
-        c.B.Add(Mesh.RoundedBox(new Vector3(thick * 0.78f, fingerLen, w * 0.9f), 0.01f, seg), fingers, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
+        c.B.Add(Mesh.RoundedBox(new Vector3(thick * 0.78f, fingerLen, w * 0.9f), 0.01f, 1), fingers, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
         // The thumb forward, along the front of the palm, its tip turned in.
         Matrix4x4 thumb = Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateRotationZ(-s * 0.3f)
             * Matrix4x4.CreateTranslation(x - s * 0.004f, wrist - p.Hand * 0.32f, w * 0.5f);
