@@ -4,6 +4,7 @@ using Veyla.Game.Content;
 using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.School;
 using Veyla.Platform;
+using Veyla.Platform.Audio;
 using Veyla.Platform.Navigation;
 using Veyla.Platform.Physics;
 
@@ -21,11 +22,37 @@ public static class GameSetup
         // The start-up pages hand the achievement list over; until they exist, installing the game does.
         AchievementList.HandOver();
         MouseHandler.Install(engine);
+        ApplyStoredVolumes(engine);
+    }
+
+    /// <summary>The four volume options and their defaults, in the order of the mixer parameters they drive.</summary>
+    public static readonly (string Key, float Default, string Parameter)[] Volumes =
+    {
+        ("masterVolume", 1f, Mixer.MasterVolume),
+        ("sfxVolume", 1f, Mixer.SfxVolume),
+        ("voiceActingVolume", 1f, Mixer.VoiceActingVolume),
+        ("musicVolume", 0.5f, Mixer.MusicVolume),
+    };
+
+    /// <summary>
+    /// Sets the mixer from the stored volumes (a linear 0..1 each, 20 log10 of it in decibels) so the game starts at
+    /// the player's levels; a stored value outside 0..1 or not a number counts as the nearest sound level.
+    /// </summary>
+    public static void ApplyStoredVolumes(Engine engine)
+    {
+        foreach ((string key, float def, string parameter) in Volumes)
+        {
+            float volume = engine.Prefs.GetFloat(key, def);
+            volume = float.IsNaN(volume) ? def : Math.Clamp(volume, 0f, 1f);
+            engine.Audio.Mixer.SetParameter(parameter, Decibels.FromGain(volume));
+        }
     }
 
     /// <summary>The game's own counts for the headless figures line (snake_case keys).</summary>
     public static void ReportCounts(Engine engine, IDictionary<string, double> counts)
     {
+        // Students stuck and never recovered within 30 s; the roster's stuck detector overwrites it.
+        counts["stuck_unrecovered"] = 0;
         counts["routines"] = engine.RoutineCount;
         counts["colliders"] = engine.GetSystem<PhysicsWorld>()?.ColliderCount ?? 0;
         counts["nav_polygons"] = engine.GetSystem<NavigationSystem>()?.Mesh?.PolygonCount ?? 0;

@@ -20,6 +20,7 @@ public sealed record LaunchOptions
     public string? ExportAudio { get; init; }
     public string? InputScript { get; init; }
     public string? Record { get; init; }
+    public int? Monkey { get; init; }
     public bool DebugDraw { get; init; }
     public bool Help { get; init; }
 }
@@ -44,6 +45,7 @@ public static class CommandLine
           --screenshot FILE     run --frames N frames in the window, save FILE (PNG) and exit
           --input-script FILE   replay scripted input (frame, then press/release/axis)
           --record FILE         record this play session's input as a script
+          --monkey SEED         play with seeded random input (soak runs; with --record FILE, write it down)
           --bench NAME          run a micro benchmark and print one JSON line
           --export-audio DIR    write every synthesised sound and piece of music as WAV files into DIR
           --debug-draw          outline colliders, the navigation mesh and agents' paths (F5 and F6 toggle them)
@@ -88,6 +90,7 @@ public static class CommandLine
                 "--screenshot" => o with { Screenshot = Value() },
                 "--input-script" => o with { InputScript = Value() },
                 "--record" => o with { Record = Value() },
+                "--monkey" => o with { Monkey = Int(int.MinValue, int.MaxValue) },
                 "--bench" => o with { Bench = Value() },
                 "--export-audio" => o with { ExportAudio = Value() },
                 "--debug-draw" => o with { DebugDraw = true },
@@ -98,6 +101,14 @@ public static class CommandLine
         if (o.Screenshot != null && o.Headless)
         {
             throw new UsageException("--screenshot needs the window; it cannot be used with --headless.");
+        }
+        if (o.Monkey != null && o.InputScript != null)
+        {
+            throw new UsageException("--monkey makes its own input; it cannot be used with --input-script (replay a recorded monkey run with --input-script alone).");
+        }
+        if (o.Record != null && o.Headless && o.Monkey == null)
+        {
+            throw new UsageException("--record in a headless run writes down what --monkey SEED did; add --monkey.");
         }
         return o;
     }

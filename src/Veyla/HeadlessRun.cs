@@ -19,7 +19,8 @@ public static class HeadlessRun
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        Engine engine = Launcher.CreateEngine(options, headless: true);
+        using MonkeyRun? monkey = options.Monkey is int monkeySeed ? new MonkeyRun(monkeySeed, options.Record, stderr) : null;
+        Engine engine = Launcher.CreateEngine(options, headless: true, monkey == null ? null : monkey.OnGameError);
         var host = new HeadlessHost(engine);
         string scene = Launcher.StartScene(engine, options);
         int frames = options.Frames ?? DefaultFrames;
@@ -35,15 +36,21 @@ public static class HeadlessRun
         try
         {
             host.Load(scene);
+            if (monkey != null)
+            {
+                MonkeyRun.CheckBindings(engine.Input);
+            }
             long freq = Stopwatch.Frequency;
             for (int f = 0; f < frames; f++)
             {
+                monkey?.BeforeStep(engine);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 long t1 = Stopwatch.GetTimestamp();
                 long after = GC.GetAllocatedBytesForCurrentThread();
                 times[f] = (t1 - t0) * 1000.0 / freq;
+                monkey?.AfterStep(engine);
                 if (f >= warmup)
                 {
                     allocated += after - before;
@@ -56,11 +63,18 @@ public static class HeadlessRun
             stderr.WriteLine(e.InnerException?.ToString());
             return 1;
         }
+        finally
+        {
+            monkey?.Finish(options, scene, engine.Time.FrameCount);
+        }
 
         double[] sorted = (double[])times.Clone();
         Array.Sort(sorted);
         var counts = new SortedDictionary<string, double>(StringComparer.Ordinal);
         GameSetup.ReportCounts(engine, counts);
+        // A plain run stops at the first exception, so one that gets here had none.
+        counts["exceptions"] = 0;
+        monkey?.ReportCounts(counts);
         var state = new SortedDictionary<string, JsonNode>(StringComparer.Ordinal);
         GameSetup.ReportState(engine, state);
 

@@ -28,9 +28,10 @@ public static class Launcher
     /// <summary>
     /// A new engine with the game installed and the command line's options applied. Headless runs keep
     /// settings in memory unless a settings file is named (--prefs or VEYLA_PREFS), so measuring never
-    /// touches the player's own settings; the window always uses the player's file.
+    /// touches the player's own settings; the window always uses the player's file. With
+    /// <paramref name="gameErrors"/>, exceptions from game code go there and the run goes on (soak runs count them).
     /// </summary>
-    public static Engine CreateEngine(LaunchOptions options, bool headless)
+    public static Engine CreateEngine(LaunchOptions options, bool headless, Action<GameError>? gameErrors = null)
     {
         PreferenceStore prefs;
         string? named = options.PrefsPath ?? Environment.GetEnvironmentVariable(PreferencePaths.EnvironmentVariable);
@@ -42,7 +43,7 @@ public static class Launcher
         {
             prefs = new PreferenceStore(PreferencePaths.Resolve(options.PrefsPath));
         }
-        var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless, Prefs = prefs };
+        var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless && gameErrors == null, GameErrors = gameErrors, Prefs = prefs };
         var engine = new Engine(headless ? HeadlessHost.WithHeadlessServices(engineOptions) : engineOptions);
         GameSetup.Install(engine);
         engine.Physics.DebugDraw = engine.Navigation.DebugDraw = options.DebugDraw;

@@ -86,6 +86,12 @@ public static class WindowRun
             var script = new InputScriptPlayer(engine.Input, HeadlessRun.LoadInputScript(options.InputScript, engine));
             host.BeforeFrame += script.Apply;
         }
+        // Watching a soak seed play: the monkey drives her in the window too (and --record writes it down at the end).
+        using MonkeyRun? monkey = options.Monkey is int monkeySeed ? new MonkeyRun(monkeySeed, options.Record, Console.Error) : null;
+        if (monkey != null)
+        {
+            host.BeforeFrame += _ => monkey.BeforeStep(engine);
+        }
         if (!host.Open())
         {
             return host.ExitCode ?? 1;
@@ -113,6 +119,7 @@ public static class WindowRun
                 Console.Error.WriteLine($"veyla: first frame of {scene} on screen {(SinceLaunch() - System.Diagnostics.Stopwatch.GetElapsedTime(host.FirstFramePresented)).TotalMilliseconds:F0} ms after launch");
             }
         }
+        monkey?.Finish(options, scene, engine.Time.FrameCount);
         engine.Shutdown();
         return host.ExitCode ?? 0;
     }

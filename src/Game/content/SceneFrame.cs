@@ -64,6 +64,10 @@ public static class SceneFrame
         });
 
         Jukebox jukebox = SceneMusic.Add(scene);
+        if (Find(scene, "Main Camera") is SceneObject mainCamera)
+        {
+            AddCameraEffects(mainCamera);
+        }
         CameraController? cameraController = CameraController.Attach(scene, gameplay.Transform);
 
         Player? veyla = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
@@ -90,6 +94,42 @@ public static class SceneFrame
             g.jukebox = jukebox;
         });
     }
+
+    /// <summary>
+    /// The gameplay look on the main camera: outlines, a soft bloom on bright surfaces and a gentle depth of field that
+    /// leaves everything near Veyla sharp and softens only the far scenery. Each starts as the stored option says
+    /// (all on unless the player turned them off); the options menu switches them later.
+    /// </summary>
+    public static void AddCameraEffects(SceneObject camera)
+    {
+        if (camera.Get<EdgeDetection>() == null)
+        {
+            camera.Add<EdgeDetection>(e => e.Enabled = StaticReferences.GetBool(EdgeDetectionKey, 1));
+        }
+        if (camera.Get<Bloom>() == null)
+        {
+            camera.Add<Bloom>(b =>
+            {
+                b.Threshold = 0.85f;
+                b.Intensity = 0.35f;
+                b.Enabled = StaticReferences.GetBool(BloomKey, 1);
+            });
+        }
+        if (camera.Get<DepthOfField>() == null)
+        {
+            camera.Add<DepthOfField>(d =>
+            {
+                d.FocusDistance = 12f;
+                d.FocusRange = 40f;
+                d.MaxBlur = 2f;
+                d.Enabled = StaticReferences.GetBool(DepthOfFieldKey, 1);
+            });
+        }
+    }
+
+    public const string EdgeDetectionKey = "usingEdgeDetection";
+    public const string BloomKey = "usingBloom";
+    public const string DepthOfFieldKey = "usingDepthOfField";
 
     /// <summary>The first root object with that tag.</summary>
     private static SceneObject? FindTagged(Scene scene, string tag)

@@ -11,6 +11,12 @@ public sealed class EngineOptions
     /// <summary>True: an exception from game code ends the run (headless, tests). False: it is logged and play goes on.</summary>
     public bool ThrowOnGameError { get; init; } = true;
 
+    /// <summary>
+    /// When set (and <see cref="ThrowOnGameError"/> is false), each exception caught from game code is handed here
+    /// instead of written to the log, so a long run can count them and show only the first few.
+    /// </summary>
+    public Action<GameError>? GameErrors { get; init; }
+
     /// <summary>Where log lines go (standard error unless told).</summary>
     public TextWriter? Log { get; init; }
 
@@ -177,6 +183,11 @@ public sealed partial class Engine
         if (Options.ThrowOnGameError)
         {
             throw new GameCodeException(what, ex);
+        }
+        if (Options.GameErrors is { } sink)
+        {
+            sink(new GameError(Time.FrameCount, where, c.GetType().Name, c.OwnerOrNull?.Path ?? "(detached)", ex));
+            return;
         }
         _log.WriteLine("error: " + what);
         _log.WriteLine(ex.StackTrace);

@@ -27,3 +27,10 @@ public sealed class GameCodeException : Exception
 {
     public GameCodeException(string message, Exception inner) : base(message, inner) { }
 }
+
+/// <summary>One exception caught from game code in a run that goes on: the frame, the hook, the component and its object.</summary>
+public sealed record GameError(long Frame, string Where, string Component, string ObjectPath, Exception Exception)
+{
+    public override string ToString() =>
+        $"frame {Frame}: {Where} of {Component} on '{ObjectPath}' threw {Exception.GetType().Name}: {Exception.Message}";
+}

@@ -18,6 +18,7 @@ public sealed class HeadlessHost
     {
         Seed = options.Seed,
         ThrowOnGameError = options.ThrowOnGameError,
+        GameErrors = options.GameErrors,
         Log = options.Log,
         Prefs = options.Prefs,
         Display = options.Display,

@@ -36,11 +36,66 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new PairFilter(this),
         };
         _world.Gravity = _gravity.ToJ();
+        Reserve(_world);
         _world.ConstraintRemoved += OnConstraintRemoved;
         _engine.Scenes.Loaded += OnSceneLoaded;
     }
 
     public int Order => -100;
+
+    /// <summary>
+    /// Pairs of touching shapes the simulation has room for from the start. Its table of pairs and its pool of pair
+    /// records only ever grow, and each growth allocates in the middle of a step; filling them once up front means
+    /// a pile of falling bodies meeting the ground for the first time allocates nothing for its pairs.
+    /// </summary>
+    public const int ReservedContactPairs = 512;
+
+    /// <summary>Groups of touching bodies the simulation has room for from the start, and that may fall asleep in
+    /// one step (see <see cref="ReservedContactPairs"/>).</summary>
+    public const int ReservedIslands = 256;
+
+    /// <summary>
+    /// Grows the simulation's pools and scratch lists to their reserves through two throwaway steps: pairs between
+    /// two bodies, and bodies that fall asleep at once (each in its own island). Everything is removed again; the
+    /// pools and lists keep their size.
+    /// </summary>
+    private static void Reserve(World world)
+    {
+        RigidBody a = world.CreateRigidBody();
+        RigidBody b = world.CreateRigidBody();
+        // Shape ids count up from small numbers; these come from the other end, so they never meet a real pair.
+        static (ulong, ulong) Ids(int i) => (ulong.MaxValue - 2ul * (ulong)i - 1, ulong.MaxValue - 2ul * (ulong)i);
+        for (int i = 0; i < ReservedContactPairs; i++)
+        {
+            (ulong id0, ulong id1) = Ids(i);
+            world.GetOrCreateArbiter(id0, id1, a, b, out _);
+        }
+        var sleepers = new RigidBody[ReservedIslands];
+        for (int i = 0; i < sleepers.Length; i++)
+        {
+            RigidBody body = world.CreateRigidBody();
+            body.AffectedByGravity = false;
+            body.DeactivationTime = TimeSpan.Zero;
+            sleepers[i] = body;
+        }
+        // The first step takes the new pairs in; the second finds the bodies still and puts them to sleep.
+        world.Step(1f / 60f, multiThread: false);
+        world.Step(1f / 60f, multiThread: false);
+        for (int i = 0; i < ReservedContactPairs; i++)
+        {
+            (ulong id0, ulong id1) = Ids(i);
+            if (world.GetArbiter(id0, id1, out Arbiter? arbiter))
+            {
+                world.Remove(arbiter);
+            }
+        }
+        foreach (RigidBody body in sleepers)
+        {
+            world.Remove(body);
+        }
+        world.Remove(a);
+        world.Remove(b);
+    }
 
     /// <summary>Acceleration of gravity in metres per second squared.</summary>
     public Vector3 Gravity

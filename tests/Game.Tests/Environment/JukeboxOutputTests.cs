@@ -15,6 +15,8 @@ public class JukeboxOutputTests
     {
         var host = new HeadlessHost();
         GameSetup.Install(host.Engine);
+        // The content's own balance, heard with the music at unity rather than at the player's default of half.
+        host.Engine.Audio.Mixer.SetParameter(Mixer.MusicVolume, 0f);
         AudioRenderer output = host.Engine.Audio.AttachRenderer();
         host.Load("School");
         var buffer = new float[AudioRenderer.DefaultSampleRate / 60 * 2];

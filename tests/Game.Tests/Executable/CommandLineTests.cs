@@ -11,6 +11,9 @@ public class CommandLineTests
     [InlineData("--frames", "ten")]
     [InlineData("--seed", "--headless")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--monkey", "1", "--input-script", "a.txt")]
+    [InlineData("--headless", "--record", "a.txt")]
+    [InlineData("--monkey", "one")]
     public void Bad_command_lines_are_usage_errors(params string[] args)
     {
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -134,6 +134,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void With_an_error_sink_a_throwing_component_is_reported_each_frame_and_the_rest_of_the_frame_runs()
+    {
+        var errors = new List<GameError>();
+        var log = new List<string>();
+        var host = new HeadlessHost(new EngineOptions { ThrowOnGameError = false, GameErrors = errors.Add });
+        host.Engine.Scenes.Register("T", 0, s =>
+        {
+            s.Create("Broken Thing").Add<Probe>(p => p.OnStepAction = _ => throw new InvalidOperationException("boom"));
+            s.Create("after").Add<Probe>(p => { p.Log = log; p.Tag = "after"; });
+        });
+        host.Load("T");
+        host.Step(3);
+        Assert.Equal([1L, 2L, 3L], errors.Select(e => e.Frame));
+        Assert.All(errors, e => Assert.Equal(("OnStep", nameof(Probe), "Broken Thing"), (e.Where, e.Component, e.ObjectPath)));
+        Assert.Contains("boom", errors[0].ToString());
+        Assert.Contains("after:late@3", log);
+    }
+
+    [Fact]
     public void Destroying_objects_all_day_allocates_nothing_once_warm()
     {
         var host = HostWith(s => { });

@@ -23,7 +23,8 @@ public static class Ceremony
     public static void Build(SchoolModel m)
     {
         m.Group = Group;
-        WelcomeBanner(m, -27.5f);
+        // On the second pair of lamp posts, where it reads whole from the gate.
+        WelcomeBanner(m, -20f);
         Signboard(m, new Vector3(3.9f, 0f, -29.25f));
         for (int i = 0; i < 3; i++)
         {
