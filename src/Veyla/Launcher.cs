@@ -47,6 +47,7 @@ public static class Launcher
         var engine = new Engine(headless ? HeadlessHost.WithHeadlessServices(engineOptions) : engineOptions);
         GameSetup.Install(engine);
         engine.Physics.DebugDraw = engine.Navigation.DebugDraw = options.DebugDraw;
+        Veyla.Game.Content.Students.SandboxDay.StartPhase = options.Phase;
         return engine;
     }
 

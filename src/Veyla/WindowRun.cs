@@ -30,6 +30,28 @@ public static class WindowRun
         }
     }
 
+    /// <summary>
+    /// A developer's fast-forward for pictures of later moments: VEYLA_SKIP_FRAMES=N runs N frames of the game
+    /// undrawn (at the fixed 60 a second) once the first frame is on screen, then the window carries on drawing.
+    /// </summary>
+    public const string SkipFramesVariable = "VEYLA_SKIP_FRAMES";
+
+    private static void SkipAhead(Engine engine)
+    {
+        string? value = Environment.GetEnvironmentVariable(SkipFramesVariable);
+        if (string.IsNullOrEmpty(value))
+        {
+            return;
+        }
+        if (!int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames < 0)
+        {
+            Console.Error.WriteLine($"veyla: {SkipFramesVariable} wants a number of frames, not \"{value}\"; nothing skipped.");
+            return;
+        }
+        var fast = new Veyla.Platform.Hosting.HeadlessHost(engine);
+        fast.Step(frames);
+    }
+
     public static int Run(LaunchOptions options)
     {
         // Fail on a missing display before anything else is set up: the message is the whole answer.
@@ -83,6 +105,7 @@ public static class WindowRun
                 continue;
             }
             first = false;
+            SkipAhead(engine);
             if (!screenshot)
             {
                 // The sounds are made on all but one core, menu sounds and the title music first. Started once

@@ -75,6 +75,12 @@ public sealed partial class Student
             if (desk != null && desk.BookbagSpot != null && !desk.BookbagSpot.IsDestroyed)
             {
                 desk.target = this;
+                if (cosmetics?.bookbagHoldState == BookbagHoldState.Shoulder)
+                {
+                    // Into the hand and back once now, so taking it in hand at the desk later allocates nothing.
+                    cosmetics.ParentBookbagToHand();
+                    cosmetics.EquipBookbag();
+                }
                 desk.BookbagSpot.WalkType = [moveToDeskType];
                 targetSpot = desk.BookbagSpot;
             }
@@ -109,8 +115,6 @@ public sealed partial class Student
             GoToSpot(targetSpot, instant: true);
         }
     }
-
-    private readonly NavPath _instantPath = new();
 
     private static Spot? Pick(Spot?[] spots, int index) => index < spots.Length ? spots[index] : null;
 
@@ -371,7 +375,10 @@ public sealed partial class Student
     /// <summary>Re-issues the path to the current spot; <paramref name="instant"/> computes it now and starts at full pace.</summary>
     public void UpdatePathfindingPath(bool instant)
     {
+        // A new path starts a new stuck sample from here: a jogger turning at a lane's end and passing its old
+        // sample point two seconds later has not stood still.
         repathTimer = 0f;
+        repathPosition = Transform.Position;
         if (pathfinding == null || spot == null)
         {
             return;
@@ -385,9 +392,7 @@ public sealed partial class Student
             pathfinding.Destination = spot.Transform.Position;
             return;
         }
-        // Computed here and handed over, so the agent also knows where it is going when it repaths by itself.
-        Engine.Navigation.CalculatePath(Transform.Position, spot.Transform.Position, _instantPath);
-        if (!pathfinding.SetPath(_instantPath))
+        if (Extensions.CalculatePath(pathfinding, spot.Transform.Position) == NavPathStatus.Invalid)
         {
             pathfinding.Destination = spot.Transform.Position;
         }

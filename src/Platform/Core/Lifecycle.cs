@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Veyla.Platform;
 
 /// <summary>Drives every component through its lifecycle; the order is documented on <see cref="Component"/>.</summary>
@@ -272,16 +273,25 @@ internal sealed class Lifecycle
     private void DestroyTree(SceneObject obj)
     {
         obj.MarkDestroyed();
-        // Walk a snapshot: destroyed components leave the list.
+        // Walk a snapshot (destroyed components leave the list), in a pooled array: objects come and go all day.
         IReadOnlyList<Component> comps = obj.Components;
-        var snapshot = new Component[comps.Count];
-        for (int i = 0; i < snapshot.Length; i++)
+        int count = comps.Count;
+        Component[] snapshot = ArrayPool<Component>.Shared.Rent(Math.Max(count, 1));
+        for (int i = 0; i < count; i++)
         {
             snapshot[i] = comps[i];
         }
-        foreach (Component c in snapshot)
+        try
         {
-            DestroyNow(c);
+            for (int i = 0; i < count; i++)
+            {
+                DestroyNow(snapshot[i]);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {

@@ -17,7 +17,7 @@ public sealed class NavAgent : Component
     private float _stopping;
     private float _radius = 0.3f;
     private Vector3 _destination;
-    private float[] _suffix = new float[32];
+    private float[] _suffix = new float[64];
 
     internal readonly NavPath PathData = new();
     internal int Corner;

@@ -380,6 +380,17 @@ public sealed partial class NavMesh
                 }
             }
         }
+        // A corner cut by a hair: an agent turns for its next corner a little before reaching the wall's corner it
+        // walks round, and its step ends just beside the neighbour it is heading into. Step in, clamped onto it.
+        for (int e = _edgeStart[cur]; e < _edgeStart[cur + 1]; e++)
+        {
+            int q = _edgeTo[e];
+            if (InPlan(q, target.X, target.Z, CornerCutSlack) && MathF.Abs(HeightOn(q, target.X, target.Z) - y) <= Settings.MaxClimb)
+            {
+                endPoly = q;
+                return ClampInto(q, target);
+            }
+        }
         // Blocked: slide along the edge of the polygon it is in.
         endPoly = cur;
         return ClosestPointOn(cur, target);
@@ -394,6 +405,9 @@ public sealed partial class NavMesh
         float z = Math.Clamp(target.Z, _minZ[p], _maxZ[p]);
         return new Vector3(x, HeightOn(p, x, z), z);
     }
+
+    /// <summary>How far outside a neighbour a blocked step may end and still be taken into it (more than an agent's corner reach).</summary>
+    private const float CornerCutSlack = 0.15f;
 
     /// <summary>Whether the plan segment a-b passes through portal e (a start on the portal's line counts).</summary>
     private bool Crosses(int e, Vector3 a, Vector3 b)

@@ -16,7 +16,8 @@ public enum NavPathStatus
 /// <summary>A path as a list of corners from the start to the end. Reuse one to keep queries allocation-free.</summary>
 public sealed class NavPath
 {
-    private Vector3[] _corners = new Vector3[32];
+    // Room for a walk up several flights of stairs (some 40 corners) without growing mid-game.
+    private Vector3[] _corners = new Vector3[64];
 
     public NavPathStatus Status { get; internal set; }
 

@@ -13,7 +13,8 @@ public sealed class NavigationSystem : IEngineSystem
 {
     private readonly Engine _engine;
     private readonly List<NavAgent> _agents = new();
-    private readonly Queue<NavAgent> _requests = new();
+    // Sized for a whole cast asking at once, so a busy moment does not grow it mid-game.
+    private readonly Queue<NavAgent> _requests = new(64);
     private readonly AgentGrid _grid = new();
 
     internal NavigationSystem(Engine engine)

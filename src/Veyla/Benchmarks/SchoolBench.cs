@@ -15,7 +15,8 @@ namespace Veyla.Benchmarks;
 /// `--bench school`: builds the School scene on fresh headless engines seven times (scene build, colliders and
 /// navigation mesh: median and slowest milliseconds, and whether every build gave the same scene), reads the
 /// process's resident memory after loading, then, when there is a display, opens the window at 1280x720 on the
-/// yard viewpoint with the whole cast in view and reports frames per second over 600 frames (medians).
+/// yard viewpoint with the whole cast in view and reports frames per second over 600 frames (medians), and
+/// what the cast costs: the gate view with the morning crowd walking through, with and without the figures.
 /// </summary>
 public static class SchoolBench
 {
@@ -125,6 +126,55 @@ public static class SchoolBench
         line["triangles"] = stats.Triangles;
         line["figures_in_view"] = FiguresInView(engine);
         line["window_rss_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1);
+        CastCost(engine, host, view, line);
+    }
+
+    /// <summary>When the morning crowd comes through the gate (15 s in), undrawn until then.</summary>
+    public const int CrowdAtGateFrame = 900;
+
+    private const int CastFrames = 300;
+
+    /// <summary>
+    /// What the cast costs to draw: the gate view as the morning crowd walks through it, then the same view with
+    /// the cast hidden (the same frames of the day, so only the figures differ).
+    /// </summary>
+    private static void CastCost(Engine engine, WindowHost host, SchoolDebugView view, Dictionary<string, object> line)
+    {
+        SceneObject? students = engine.FindObject("Students");
+        if (students == null)
+        {
+            return;
+        }
+        var fast = new HeadlessHost(engine);
+        fast.Step((int)Math.Max(0, CrowdAtGateFrame - engine.Time.FrameCount));
+        view.GoToView(Array.FindIndex(SchoolViews.All, v => v.Name == "gate"));
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+        }
+        line["cast_figures_in_view"] = FiguresInView(engine);
+        line["cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        students.SetActive(false);
+        line["no_cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        students.SetActive(true);
+    }
+
+    private static double MedianFrameMs(WindowHost host, int frames)
+    {
+        var times = new double[frames];
+        int n = 0;
+        for (; n < frames; n++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            if (!host.Step())
+            {
+                break;
+            }
+            times[n] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Resize(ref times, Math.Max(1, n));
+        Array.Sort(times);
+        return HeadlessRun.Percentile(times, 0.5);
     }
 
     /// <summary>Cast members whose figure lies inside the main camera's view.</summary>

@@ -43,6 +43,34 @@ public class CharacterTests
         Assert.False(rig.LowBody.Renderer!.Enabled);
     }
 
+    [Theory]
+    [InlineData(BodyVariant.Girl, 5.8f, 6.3f)]
+    [InlineData(BodyVariant.Boy, 6.1f, 6.7f)]
+    [InlineData(BodyVariant.WomanTeacher, 6.3f, 7f)]
+    [InlineData(BodyVariant.ManTeacher, 6.5f, 7.2f)]
+    public void Pupils_stand_about_six_heads_tall_and_grown_ups_a_little_more(BodyVariant variant, float least, float most)
+    {
+        var host = new HeadlessHost();
+        CharacterRig rig = CharacterFactory.Build(host.Engine.Create("Student"), variant);
+        Mesh mesh = rig.Body.BindMesh!;
+        ReadOnlySpan<Vector3> at = mesh.Positions;
+        float top = float.MinValue, chin = float.MaxValue, headTop = float.MinValue;
+        foreach (Vector3 q in at)
+        {
+            top = MathF.Max(top, q.Y);
+        }
+        // The head's slot: skull, ears and face; its lowest point is the chin.
+        SubMesh head = mesh.SubMeshes[2];
+        for (int i = head.IndexStart; i < head.IndexStart + head.IndexCount; i++)
+        {
+            Vector3 q = at[mesh.Indices[i]];
+            chin = MathF.Min(chin, q.Y);
+            headTop = MathF.Max(headTop, q.Y);
+        }
+        float heads = top / (headTop - chin);
+        Assert.InRange(heads, least, most);
+    }
+
     [Fact]
     public void The_same_clip_poses_the_girl_and_the_boy_alike()
     {

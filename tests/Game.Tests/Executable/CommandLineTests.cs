@@ -40,6 +40,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_phase_option_reaches_the_sandbox_day_and_is_gone_without_it()
+    {
+        Launcher.CreateEngine(CommandLine.Parse(["--headless", "--sandbox", "--phase", "3"]), headless: true);
+        Assert.Equal(3, Veyla.Game.Content.Students.SandboxDay.StartPhase);
+        Launcher.CreateEngine(CommandLine.Parse(["--headless", "--sandbox"]), headless: true);
+        Assert.Null(Veyla.Game.Content.Students.SandboxDay.StartPhase);
+    }
+
+    [Fact]
     public void Headless_run_ends_with_one_json_line_of_figures()
     {
         var output = new StringWriter();

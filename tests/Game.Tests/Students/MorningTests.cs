@@ -10,8 +10,11 @@ namespace Veyla.Game.Tests.Students;
 /// </summary>
 public sealed class SchoolMorning
 {
-    /// <summary>The bound: from the far end of the street, through the desk, to the far side of the school.</summary>
-    public const int MorningSeconds = 150;
+    /// <summary>
+    /// The bound: from the far end of the street, through the desk, up six flights to the roof's far ledge (about
+    /// 155 m at a pupil's 1 m/s; the last of the roof pupils arrives after some 165 s).
+    /// </summary>
+    public const int MorningSeconds = 180;
 
     public SchoolMorning()
     {
@@ -47,10 +50,6 @@ public sealed class SchoolMorning
 
 public class MorningTests : IClassFixture<SchoolMorning>
 {
-    // The roof deck and the theatre stage cannot be reached on today's navigation mesh (a known fault of the mesh,
-    // being fixed); the students who spend the morning there are checked once it is.
-    private static readonly string[] Unreachable = ["aisha", "itsuki", "miruko", "sogaikoTeki", "fanuyoshi", "okoshi", "kimiora"];
-
     private readonly SchoolMorning _day;
 
     public MorningTests(SchoolMorning day) => _day = day;
@@ -63,10 +62,6 @@ public class MorningTests : IClassFixture<SchoolMorning>
         var late = new List<string>();
         foreach (CastMember m in SchoolCast.All)
         {
-            if (Unreachable.Contains(m.Field))
-            {
-                continue;
-            }
             Student s = Field(m.Field);
             if (!_day.FirstArrival.ContainsKey(s))
             {
@@ -82,7 +77,7 @@ public class MorningTests : IClassFixture<SchoolMorning>
     {
         foreach (Student s in _day.Roster.students)
         {
-            if (s.IsDestroyed || !s.IsStudent || Unreachable.Contains(FieldOf(s)))
+            if (s.IsDestroyed || !s.IsStudent)
             {
                 continue;
             }
@@ -97,8 +92,6 @@ public class MorningTests : IClassFixture<SchoolMorning>
             Assert.Equal(400f, teacher.sightDistance);
         }
     }
-
-    private string FieldOf(Student s) => SchoolCast.All.First(m => Field(m.Field) == s).Field;
 
     [Fact]
     public void Friends_talk_together_and_the_sports_team_jogs_its_lanes()

@@ -168,4 +168,65 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
         s.SetTargetSpot(s.hangoutSpot);
         Assert.True(s.CanMove);
     }
+
+    [Fact]
+    public void At_the_locker_she_waits_then_hits_it_and_the_prompt_lets_the_player_kill_her_there()
+    {
+        Student s = Roster.misaki!;
+        Game.Player veyla = Game.Player.Instance!;
+        SceneObject sparkles = _school.Engine.ActiveScene.Create("Locker Sparkles");
+        sparkles.SetActive(false);
+        Spot spot = SendTo(s, SpotActions.None, where: Far);
+        // The locker spot is a spot of its own kind: swap the plain one for it at the same place.
+        Vector3 at = spot.Transform.Position;
+        spot.Owner.Destroy();
+        SceneObject o = _school.Engine.ActiveScene.Create("Locker Spot", at);
+        PromptScript prompt = o.Add<PromptScript>(p => p.Text = "Kill");
+        SpotLockerHit locker = o.Add<SpotLockerHit>(p =>
+        {
+            p.lockerSparkles = sparkles;
+            p.prompt = prompt;
+        });
+        WalkUntilArrived(s, locker, 20f);
+        Assert.True(locker.Arrived, $"{s.studentName} is at {s.Transform.Position}");
+        Assert.Equal(0, locker.phase);
+        Assert.Equal("f02_paranoidIdle_00", s.currentClip);
+        Assert.False(prompt.Enabled, "the prompt is on while she only waits");
+
+        _school.Host.Step(60 * 15);
+        Assert.True(locker.phase >= 1, "she never started on the locker");
+        Assert.True(locker.hasAccessory);
+        Assert.True(prompt.Enabled, "the prompt is off while she hits the locker");
+        _school.Host.Step(60 * 2);
+        Assert.Equal(2, locker.phase);
+        Assert.Equal("lockerHitLoop", s.currentClip);
+        bool sparked = false;
+        for (int f = 0; f < 150; f++)
+        {
+            _school.Host.Step();
+            sparked |= sparkles.ActiveSelf;
+        }
+        Assert.True(sparked, "no sparks where her fist lands");
+
+        Vector3 start = veyla.Transform.Position;
+        prompt.Pressed = true;
+        _school.Host.Step(2);
+        Assert.False(prompt.Pressed);
+        Assert.True(locker.killing);
+        Assert.False(prompt.Enabled);
+        Assert.False(s.Enabled);
+        Assert.Equal("lockerHitAttackB", s.currentClip);
+        Assert.False(veyla.CanMove);
+        Assert.True(veyla.Killing);
+        Assert.True(veyla.animations!.IsPlaying("lockerHitAttackA"));
+        _school.Host.Step((int)(60 * SpotLockerHit.DeathTime));
+        Assert.True(Vector3.Distance(veyla.Transform.Position, locker.Transform.Position) < Vector3.Distance(start, locker.Transform.Position),
+            "the player was not drawn to the locker");
+        Assert.Equal(0.5f, s.cosmetics!.EyeScale, 2);
+        Assert.True(veyla.Killing, "she has her hands back before the victim is down");
+        _school.Host.Step(40);
+        Assert.False(veyla.Killing);
+        Assert.True(veyla.CanMove);
+        Assert.False(locker.killing);
+    }
 }

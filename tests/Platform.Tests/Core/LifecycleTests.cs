@@ -151,4 +151,29 @@ public class LifecycleTests
         Assert.Contains("boom", errors[0].ToString());
         Assert.Contains("after:late@3", log);
     }
+
+    [Fact]
+    public void Destroying_objects_all_day_allocates_nothing_once_warm()
+    {
+        var host = HostWith(s => { });
+        SceneObject[] pool = new SceneObject[64];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i] = host.Engine.Create("spot" + i);
+            pool[i].Add<Quiet>();
+            pool[i].Add<Quiet>();
+        }
+        host.Step();
+        int next = 0;
+        long bytes = SteadyState.AllocatedBytes(_ =>
+        {
+            pool[next++ % pool.Length].Destroy();
+            host.Step();
+        }, 16);
+        Assert.Equal(0, bytes);
+    }
+
+    private sealed class Quiet : Component
+    {
+    }
 }

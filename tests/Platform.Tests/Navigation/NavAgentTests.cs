@@ -142,4 +142,38 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(0, 0, 5)) < 0.6f);
         Assert.True(Vector3.Distance(b.Transform.Position, new Vector3(0, 0, -5)) < 0.6f);
     }
+
+    /// <summary>
+    /// Walking the turns the mesh tests open, both ways, at a pupil's pace: where a path's corner is the end of a portal
+    /// at a wall's corner, an agent that turns for its next corner a hair early must still get round, without halting.
+    /// </summary>
+    [Theory]
+    [InlineData("stage", 0f, 0f, 3f, -4f, 0.45f, -3f)]
+    [InlineData("stage", -3.5f, 0.45f, 1f, 0f, 0f, 3f)]
+    [InlineData("stage", 0f, 0f, 3f, -3.5f, 0.45f, 1f)]
+    [InlineData("roof", 1f, 3f, -2f, 2f, 0f, 7f)]
+    [InlineData("roof", 2f, 0f, 7f, 1f, 3f, -2f)]
+    public void An_agent_gets_round_the_corners_of_a_turning_passage_without_halting(string fixture, float fromX, float fromY, float fromZ, float toX, float toY, float toZ)
+    {
+        var host = NavFixture.Host(fixture == "stage" ? NavFixture.Stage : NavFixture.RoofStairs);
+        NavAgent agent = NavFixture.Agent(host.Engine, new Vector3(fromX, fromY, fromZ), speed: 1f);
+        host.Step();
+        agent.Destination = new Vector3(toX, toY, toZ);
+        host.Step();
+        float length = agent.RemainingDistance;
+        Vector3 last = agent.Transform.Position;
+        int frames = 0, still = 0, longestHalt = 0;
+        host.RunUntil(() =>
+        {
+            frames++;
+            Vector3 p = agent.Transform.Position;
+            still = Vector3.Distance(p, last) < 0.004f ? still + 1 : 0;
+            longestHalt = Math.Max(longestHalt, still);
+            last = p;
+            return !agent.HasPath;
+        }, 60 * 30, "the agent to arrive");
+        Assert.True(longestHalt < 20, $"halted {longestHalt} frames on the way (at {agent.Transform.Position})");
+        Assert.True(frames < (length / 1f + 3f) * 60, $"{frames / 60f:F1} s for {length:F1} m");
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(toX, toY, toZ)) < 0.1f, $"ended at {agent.Transform.Position}");
+    }
 }

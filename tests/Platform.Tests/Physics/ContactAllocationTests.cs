@@ -15,6 +15,15 @@ public class ContactAllocationTests
     [Fact]
     public void Twice_as_many_crates_landing_at_once_as_ever_before_allocate_nothing()
     {
+        // A first world runs the same landing so that the code is compiled and settled; the second, a fresh world
+        // with fresh tables, is the one measured.
+        LandingAllocates();
+        Assert.Equal(0, LandingAllocates());
+    }
+
+    /// <summary>The bytes this thread allocates while twice as many crates as ever before land at once.</summary>
+    private static long LandingAllocates()
+    {
         const int Half = 40;
         HeadlessHost host = PhysicsFixture.Host();
         PhysicsFixture.Floor(host.Engine);
@@ -44,7 +53,7 @@ public class ContactAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.All(crates, c => Assert.InRange(c.Transform.Position.Y, 0.15f, 0.25f));
-        Assert.Equal(0, allocated);
+        return allocated;
 
         void Drop(int from, int count)
         {

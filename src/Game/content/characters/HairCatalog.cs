@@ -119,7 +119,15 @@ public static class HairCatalog
         static Vector3 V(float x, float y, float z) => new(x, y, z);
         switch (i)
         {
-            case 0: h.Cap().Back(-0.85f, 2.5f, 1.2f, 0.55f, 0).Bangs(7, 0.3f).SideLocks(-0.8f); break;
+            case 0:
+                // A bob with shape: an under layer tucked in toward the nape and shorter at the back, a layer over it
+                // ending in soft points, a wispy fringe and tapered locks framing the face.
+                h.Cap(1.1f, -0.18f, puff: 0.03f)
+                    .Back(-1.0f, 2.45f, 1.15f, 0.55f, 11, 0.08f, inward: 0.12f, nape: 0.14f, pointDepth: 0.45f)
+                    .Back(-0.45f, 2.6f, 1.21f, 0.62f, 7, 0.06f, inward: 0.03f, nape: 0.06f, pointDepth: 0.7f)
+                    .Bangs(9, 0.28f, 1.8f, 0.27f, sweep: 0.08f)
+                    .SideLocks(-1.05f, 0.34f, 0.4f);
+                break;
             case 1: h.Cap().Back(-3.2f, 2.2f, 1.2f).Bangs(7, 0.32f).SideLocks(-1.3f); break;
             case 2:
                 h.Cap().Back(-0.5f, 2.4f, 1.12f, 0.55f, 5).Bangs(6, 0.3f);

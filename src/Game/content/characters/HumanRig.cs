@@ -40,8 +40,8 @@ public static class HumanRig
         d.Add(N(HumanBone.Head), N(HumanBone.Neck), new Vector3(0, p.NeckLength - 0.05f, 0.01f));
         float r = p.HeadRadius;
         d.Add(HumanBones.Face, N(HumanBone.Head), new Vector3(0, r * 0.8f, r * 0.55f));
-        d.Add(N(HumanBone.LeftEye), N(HumanBone.Head), new Vector3(-r * 0.36f, r * 0.78f, r * 0.62f));
-        d.Add(N(HumanBone.RightEye), N(HumanBone.Head), new Vector3(r * 0.36f, r * 0.78f, r * 0.62f));
+        d.Add(N(HumanBone.LeftEye), N(HumanBone.Head), new Vector3(-r * 0.37f, r * 0.72f, r * 0.62f));
+        d.Add(N(HumanBone.RightEye), N(HumanBone.Head), new Vector3(r * 0.37f, r * 0.72f, r * 0.62f));
         d.Add(HumanBones.HairParent, N(HumanBone.Head), new Vector3(0, r * 0.85f, 0));
 
         for (int side = -1; side <= 1; side += 2)

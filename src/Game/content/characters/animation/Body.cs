@@ -67,11 +67,12 @@ internal static class Body
     }
 
     /// <summary>Arms hanging loose at the sides, with a little sway.</summary>
-    public static void ArmsDown(Pose p, float t = 0f, float sway = 1f, float elbow = 9f, float outward = 7f)
+    public static void ArmsDown(Pose p, float t = 0f, float sway = 1f, float elbow = 18f, float outward = 8f)
     {
+        // Relaxed arms hang a touch forward of the body with the elbows soft, never locked straight.
         float w = Easing.Wave(t, 4.8f, 0.25f) * sway;
-        p.Arm(Side.Left, 2f + w, outward, 6f, elbow + w * 0.5f, -4f);
-        p.Arm(Side.Right, 2f - w * 0.7f, outward, 6f, elbow - w * 0.3f, -4f);
+        p.Arm(Side.Left, 4f + w, outward, 10f, elbow + w * 0.5f, -6f);
+        p.Arm(Side.Right, 4f - w * 0.7f, outward, 10f, elbow - w * 0.3f, -6f);
     }
 
     /// <summary>A fine, fast shiver over the whole upper body (fear, cold, sobbing).</summary>

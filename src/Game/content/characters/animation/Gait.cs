@@ -28,12 +28,12 @@ internal sealed record Gait
     /// <summary>Up and down of the hips, each step.</summary>
     public float Bob { get; init; } = 0.018f;
 
-    public float ArmSwing { get; init; } = 16f;
+    public float ArmSwing { get; init; } = 25f;
 
     /// <summary>Arms carried forward of hanging (a runner's arms).</summary>
     public float ArmForward { get; init; }
 
-    public float Elbow { get; init; } = 14f;
+    public float Elbow { get; init; } = 18f;
 
     public float ArmOut { get; init; } = 9f;
 

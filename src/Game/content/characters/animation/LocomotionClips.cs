@@ -15,7 +15,7 @@ internal static class LocomotionClips
 
         G("f02_walk_00", "A pupil's walk at 1 m/s: heel to toe, arms swinging against the legs.", Gaits.Walk);
         G("f02_newWalk_00", "Veyla's walk at 1 m/s: feet closer, a little more sway in the hips.",
-            Gaits.Walk with { Track = 0.65f, HipRoll = 4.5f, Sway = 0.022f, ArmSwing = 14f, ArmOut = 7f, Elbow = 17f, Twist = 6f });
+            Gaits.Walk with { Track = 0.65f, HipRoll = 4.5f, Sway = 0.022f, ArmSwing = 21f, ArmOut = 7f, Elbow = 20f, Twist = 6f });
         G("f02_sadWalk_00", "A slow, heavy walk at 0.7 m/s with slumped shoulders and the head hanging.",
             Gaits.Walk with { Speed = 0.7f, Period = 1.3f, ArmSwing = 6f, Lean = 9f, HeadDown = 20f, Lift = 0.045f, Bob = 0.01f },
             (p, t) =>

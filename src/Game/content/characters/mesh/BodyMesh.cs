@@ -314,12 +314,23 @@ internal static class BodyMesh
         int hand = c.B.Bone(side == Side.Left ? HumanBone.LeftHand : HumanBone.RightHand);
         Func<Vector3, BoneWeight> rigid = q => q.Y > wrist - 0.01f ? chain.At(q.Y) : BoneWeight.Rigid(hand);
         UvMap uv = (q, _, _) => CharacterTextures.ArmUv(0.82f + Math.Clamp((wrist - q.Y) / p.Hand, 0f, 1f) * 0.16f);
-        float w = c.Female ? 0.05f : 0.058f;
-        // A mitten: palm and fingers together, the thumb forward.
-        Matrix4x4 palm = Matrix4x4.CreateTranslation(x + (float)side * 0.004f, wrist - p.Hand * 0.45f, 0.004f);
-        c.B.Add(Mesh.RoundedBox(new Vector3(0.026f, p.Hand * 0.95f, w), 0.012f, c.Detailed ? 2 : 1), palm, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
-        Matrix4x4 thumb = Matrix4x4.CreateRotationX(-0.5f) * Matrix4x4.CreateTranslation(x - (float)side * 0.008f, wrist - p.Hand * 0.35f, w * 0.55f);
-        c.B.Add(Mesh.Capsule(0.009f, 0.05f, c.Detailed ? 6 : 4, 2), thumb, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
+        float s = (float)side;
+        float w = c.Female ? 0.058f : 0.066f, thick = c.Female ? 0.028f : 0.032f;
+        int seg = c.Detailed ? 2 : 1;
+        // The palm, the palm side facing the thigh.
+        float palmLen = p.Hand * 0.56f;
+        Matrix4x4 palm = Matrix4x4.CreateTranslation(x + s * 0.003f, wrist - palmLen * 0.5f + 0.004f, 0.003f);
+        c.B.Add(Mesh.RoundedBox(new Vector3(thick, palmLen, w), 0.012f, seg), palm, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
+        // The fingers together, curled in a little toward the palm from the knuckles: a relaxed hand, not a paddle.
+        float fingerLen = p.Hand * 0.5f;
+        Vector3 knuckle = new(x + s * 0.003f, wrist - palmLen + 0.006f, 0.003f);
+        Matrix4x4 fingers = Matrix4x4.CreateTranslation(0f, -fingerLen * 0.5f, 0f) * Matrix4x4.CreateRotationZ(-s * 0.32f)
+            * Matrix4x4.CreateTranslation(knuckle);
+        c.B.Add(Mesh.RoundedBox(new Vector3(thick * 0.78f, fingerLen, w * 0.9f), 0.01f, 1), fingers, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
+        // The thumb forward, along the front of the palm, its tip turned in.
+        Matrix4x4 thumb = Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateRotationZ(-s * 0.3f)
+            * Matrix4x4.CreateTranslation(x - s * 0.004f, wrist - p.Hand * 0.32f, w * 0.5f);
+        c.B.Add(Mesh.Capsule(0.011f, p.Hand * 0.42f, c.Detailed ? 6 : 4, 2), thumb, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
     }
 
     // --- legs ------------------------------------------------------------------------------------

@@ -67,9 +67,11 @@ internal sealed class HairBuilder
     /// <summary>
     /// Hair hanging at the back and sides: a curved sheet from the cap down to <paramref name="bottom"/>, spread
     /// <paramref name="spread"/> radians either side of straight back, flaring to <paramref name="flare"/> at the ends,
-    /// the lower edge cut in points when <paramref name="points"/> &gt; 0.
+    /// the lower edge cut in points when <paramref name="points"/> &gt; 0 (<paramref name="pointDepth"/> how deep the
+    /// cuts go). <paramref name="nape"/> lifts the middle of the back above the sides, for a cut graduated to the nape.
     /// </summary>
-    public HairBuilder Back(float bottom, float spread = 2.2f, float flare = 1.15f, float top = 0.55f, int points = 7, float thickness = 0.09f, float inward = 0f)
+    public HairBuilder Back(float bottom, float spread = 2.2f, float flare = 1.15f, float top = 0.55f, int points = 7, float thickness = 0.09f, float inward = 0f,
+        float nape = 0f, float pointDepth = 0.25f)
     {
         const int seg = 18, rings = 8;
         var outer = new int[rings + 1, seg + 1];
@@ -77,14 +79,15 @@ internal sealed class HairBuilder
         for (int i = 0; i <= rings; i++)
         {
             float v = i / (float)rings;
-            float y = top + (bottom - top) * v;
             // Wider near the shoulders, drawing in at the very ends.
             float rad = 1.05f + (flare - 1.05f) * MathF.Sin(MathF.Min(1f, v * 1.3f) * MathF.PI * 0.5f) - inward * v * v;
             for (int j = 0; j <= seg; j++)
             {
                 float u = j / (float)seg;
                 float a = MathF.PI + (u - 0.5f) * 2f * spread;
-                float tip = points > 0 && i == rings ? 0.25f * MathF.Abs(MathF.Sin(u * points * MathF.PI)) : 0f;
+                float middle = MathF.Cos(MathF.PI * (u - 0.5f));
+                float y = top + (bottom + nape * middle * middle - top) * v;
+                float tip = points > 0 && i == rings ? pointDepth * MathF.Abs(MathF.Sin(u * points * MathF.PI)) : 0f;
                 var q = new Vector3(MathF.Sin(a) * rad, y + tip * (top - bottom) * 0.2f, MathF.Cos(a) * rad * 0.92f - 0.05f);
                 Vector3 n = Vector3.Normalize(new Vector3(q.X, 0.15f, q.Z + 0.05f));
                 float shade = 0.92f - 0.12f * MathF.Abs(u - 0.5f);

@@ -21,7 +21,7 @@ internal static class HeadMesh
     };
 
     /// <summary>Where the face features sit (relative to the head centre, in radii).</summary>
-    public const float EyeX = 0.36f, EyeY = -0.06f, EyeHalfW = 0.15f, EyeHalfH = 0.17f, MouthY = -0.56f;
+    public const float EyeX = 0.37f, EyeY = -0.07f, EyeHalfW = 0.165f, EyeHalfH = 0.19f, MouthY = -0.56f;
 
     public static Vector3 Centre(SkinBuilder b, BodyProportions p) => b.Joint(HumanBone.Head) + new Vector3(0f, p.HeadRadius * 0.8f, 0f);
 
@@ -106,11 +106,11 @@ internal static class HeadMesh
             b.Fan(rim, fwd, SlotHead, Color32.White, Color32.White, left ? Part.ScleraLeft : Part.ScleraRight, rigid, white);
 
             // Iris: dark pupil in the middle, the colour in a ring, darker at the rim (the eye material tints it).
-            Iris(b, c, r, ex, EyeY - 0.015f, 0.105f, 0.14f * eh, left ? Part.IrisLeft : Part.IrisRight, onEye);
+            Iris(b, c, r, ex, EyeY - 0.015f, 0.117f, 0.158f * eh, left ? Part.IrisLeft : Part.IrisRight, onEye);
 
             // Highlights: a big one up and out, a small one down and in.
-            Dot(b, c, r, ex - side * 0.04f, EyeY + 0.06f, 0.035f, 0.0042f, left ? Part.LightLeft : Part.LightRight, onEye);
-            Dot(b, c, r, ex + side * 0.035f, EyeY - 0.07f, 0.018f, 0.0043f, left ? Part.LightLeft : Part.LightRight, onEye);
+            Dot(b, c, r, ex - side * 0.045f, EyeY + 0.07f, 0.04f, 0.0042f, left ? Part.LightLeft : Part.LightRight, onEye);
+            Dot(b, c, r, ex + side * 0.04f, EyeY - 0.08f, 0.02f, 0.0043f, left ? Part.LightLeft : Part.LightRight, onEye);
 
             // Upper lash: a thick arc over the eye with a flick at the outer corner.
             Strip(b, c, r, t => new Vector2(ex + side * (-1.1f + 2.3f * t) * EyeHalfW, EyeY + EyeHalfH * eh * 0.88f * MathF.Sin(MathF.PI * Math.Clamp(t * 0.95f + 0.02f, 0f, 1f)) * 0.95f - 0.02f + (t > 0.85f ? (t - 0.85f) * 0.25f : 0f)),
@@ -122,7 +122,7 @@ internal static class HeadMesh
                     t => 0.012f, 5, left ? Part.LashLeft : Part.LashRight, rigid, dark, 0.002f);
             }
             // Brow.
-            Strip(b, c, r, t => new Vector2(ex + side * (-0.95f + 1.9f * t) * EyeHalfW, EyeY + 0.31f + 0.05f * MathF.Sin(MathF.PI * t) - 0.02f * t),
+            Strip(b, c, r, t => new Vector2(ex + side * (-0.95f + 1.9f * t) * EyeHalfW, EyeY + 0.33f + 0.05f * MathF.Sin(MathF.PI * t) - 0.02f * t),
                 t => (male ? 0.03f : 0.018f) + 0.008f * MathF.Sin(MathF.PI * t), 6, left ? Part.BrowLeft : Part.BrowRight, rigid, dark, 0.0016f);
         }
 
@@ -154,7 +154,7 @@ internal static class HeadMesh
             for (int i = 0; i < 8; i++)
             {
                 float a = i / 8f * 2f * MathF.PI;
-                rim[i] = OnFace(c, r, side * EyeX + MathF.Sin(a) * 0.11f, EyeY + MathF.Cos(a) * 0.15f, 0.002f);
+                rim[i] = OnFace(c, r, side * EyeX + MathF.Sin(a) * 0.12f, EyeY + MathF.Cos(a) * 0.165f, 0.002f);
             }
             b.Fan(rim, Vector3.UnitZ, SlotHead, Color32.White, Color32.White, Part.Head, rigid, eye);
             Strip(b, c, r, t => new Vector2(side * EyeX + (-0.9f + 1.8f * t) * EyeHalfW, EyeY + 0.3f), _ => 0.03f, 2, Part.Head, rigid, dark, 0.002f);
@@ -287,7 +287,7 @@ internal static class HeadMesh
             {
                 return Vector3.Zero;
             }
-            float mid = c.Y + (EyeY + 0.33f) * r;
+            float mid = c.Y + (EyeY + 0.35f) * r;
             return new Vector3(0f, (q.Y - mid) * 0.9f, 0f);
         });
 

@@ -238,11 +238,41 @@ internal sealed class SkinBuilder
         int slot, Color32 color, Part part, Func<Vector3, BoneWeight> weigh, UvMap? uv = null)
     {
         uv ??= ShapeUv;
+        // Rows fall on every ring between the ends as well, so the patch bends where the surface bends; rows only
+        // between rings would cut the chord across a crease and let the surface show through.
+        var heights = new List<float>(rows + rings.Count + 1);
+        for (int i = 0; i <= rows; i++)
+        {
+            heights.Add(y0 + (y1 - y0) * i / rows);
+        }
+        float lo = MathF.Min(y0, y1), hi = MathF.Max(y0, y1), gap = MathF.Abs(y1 - y0) / rows * 0.2f;
+        foreach (Ring ring in rings)
+        {
+            if (ring.Y <= lo + gap || ring.Y >= hi - gap)
+            {
+                continue;
+            }
+            int near = heights.FindIndex(h => MathF.Abs(h - ring.Y) < gap);
+            if (near < 0)
+            {
+                heights.Add(ring.Y);
+            }
+            else if (near > 0 && near < rows)
+            {
+                heights[near] = ring.Y;
+            }
+        }
+        heights.Sort();
+        if (y1 < y0)
+        {
+            heights.Reverse();
+        }
+        rows = heights.Count - 1;
         var grid = new int[rows + 1, cols + 1];
         for (int i = 0; i <= rows; i++)
         {
-            float t = i / (float)rows;
-            float y = y0 + (y1 - y0) * t;
+            float y = heights[i];
+            float t = (y - y0) / (y1 - y0);
             (float a0, float a1) = span(t);
             for (int j = 0; j <= cols; j++)
             {

@@ -158,8 +158,10 @@ public static class BuildingShell
         {
             DoorsOf(r, corridorSouth);
         }
+        var southWall = new List<Opening>(corridorSouth);
+        CorridorWalls.Transoms(s, northWall: false, southWall);
         // Side A is the room, side B the corridor with its wooden wainscot.
-        WallBuilder.Wall(m, new WallLine(true, FrontRoomsNorth, CorridorSouth), InsideWest, InsideEast, f, top, corridorSouth,
+        WallBuilder.Wall(m, new WallLine(true, FrontRoomsNorth, CorridorSouth), InsideWest, InsideEast, f, top, southWall,
             Surface.InteriorWall, Surface.InteriorWall, leavesOnB: true);
         Wainscot(m, new WallLine(true, CorridorSouth, CorridorSouth + 0.015f), corridorSouth, f, wainscot);
 
@@ -168,7 +170,9 @@ public static class BuildingShell
         {
             DoorsOf(r, corridorNorth);
         }
-        WallBuilder.Wall(m, new WallLine(true, CorridorNorth, BackRoomsSouth), InsideWest, InsideEast, f, top, corridorNorth,
+        var northWall = new List<Opening>(corridorNorth);
+        CorridorWalls.Transoms(s, northWall: true, northWall);
+        WallBuilder.Wall(m, new WallLine(true, CorridorNorth, BackRoomsSouth), InsideWest, InsideEast, f, top, northWall,
             Surface.InteriorWall, Surface.InteriorWall);
         Wainscot(m, new WallLine(true, CorridorNorth - 0.015f, CorridorNorth), corridorNorth, f, wainscot);
 

@@ -94,18 +94,31 @@ public static class Furniture
         }
     }
 
-    /// <summary>Shoe lockers: rows of small cubbies; origin at the front middle, facing local +z.</summary>
+    /// <summary>
+    /// Shoe lockers: a wooden case of small cubbies, each with its own pale door, a dark pull and a name card;
+    /// origin at the front middle, facing local +z. The gaps between the doors show the case's wood, so the rows
+    /// read as cubbies from across the hall.
+    /// </summary>
     public static void ShoeLockers(SchoolModel m, Vector3 origin, float yaw, float length, float height = 1.6f, float depth = 0.45f)
     {
-        m.Box(ClassroomLayout.ToWorld(origin, yaw, new Vector3(0f, height * 0.5f, -depth * 0.5f)), new Vector3(length, height, depth), yaw, Surface.ShoeLocker, Solid.Furniture);
+        const float plinth = 0.1f, cap = 0.04f;
+        m.Box(ClassroomLayout.ToWorld(origin, yaw, new Vector3(0f, height * 0.5f, -depth * 0.5f)), new Vector3(length, height, depth), yaw, Surface.Shelf, Solid.Furniture, 0.9f);
+        Part(m, origin, yaw, new Vector3(0f, plinth * 0.5f, 0.004f), new Vector3(length, plinth, 0.008f), Surface.DarkMetal);
+        Part(m, origin, yaw, new Vector3(0f, height + cap * 0.5f, -depth * 0.5f + 0.01f), new Vector3(length + 0.04f, cap, depth + 0.04f), Surface.Wood, Solid.None, 0.9f);
         int cols = Math.Max(1, (int)(length / 0.32f));
-        for (int r = 0; r < 5; r++)
+        int rows = Math.Max(1, (int)((height - plinth) / 0.3f));
+        float cw = length / cols, ch = (height - plinth - 0.03f) / rows;
+        for (int c = 0; c < cols; c++)
         {
-            Part(m, origin, yaw, new Vector3(0f, 0.12f + r * (height - 0.16f) / 5f, 0.006f), new Vector3(length, 0.025f, 0.012f), Surface.DarkMetal, Solid.None, 1.6f);
-        }
-        for (int c = 1; c < cols; c++)
-        {
-            Part(m, origin, yaw, new Vector3(-length * 0.5f + c * length / cols, height * 0.5f, 0.006f), new Vector3(0.02f, height, 0.012f), Surface.DarkMetal, Solid.None, 1.6f);
+            float x = -length * 0.5f + (c + 0.5f) * cw;
+            for (int r = 0; r < rows; r++)
+            {
+                float y = plinth + 0.015f + (r + 0.5f) * ch;
+                float shade = ((c + r) & 1) == 0 ? 1f : 0.95f;
+                Part(m, origin, yaw, new Vector3(x, y, 0.008f), new Vector3(cw - 0.035f, ch - 0.035f, 0.016f), Surface.ShoeLocker, Solid.None, shade);
+                Part(m, origin, yaw, new Vector3(x, y - ch * 0.22f, 0.02f), new Vector3(cw * 0.4f, 0.03f, 0.012f), Surface.DarkMetal);
+                Part(m, origin, yaw, new Vector3(x, y + ch * 0.2f, 0.017f), new Vector3(cw * 0.55f, ch * 0.18f, 0.004f), Surface.Paper);
+            }
         }
     }
 
@@ -178,6 +191,27 @@ public static class Furniture
     {
         m.Box(new Vector3(area.X0, 0f, area.Z0), new Vector3(area.X1, height, area.Z1), Surface.Hedge, Solid.Furniture);
         m.Box(new Vector3(area.X0 + 0.05f, height, area.Z0 + 0.05f), new Vector3(area.X1 - 0.05f, height + 0.08f, area.Z1 - 0.05f), Surface.Hedge, Solid.None, 1.08f);
+    }
+
+    /// <summary>A potted plant: a terracotta pot with a leafy crown; it stands in the way as furniture.</summary>
+    public static void PottedPlant(SchoolModel m, Vector3 foot, float size = 1f)
+    {
+        float r = 0.2f * size;
+        m.Cone(foot, r * 0.75f, r, 0.4f * size, Surface.Brick, 10);
+        m.Cylinder(foot + new Vector3(0f, 0.4f * size, 0f), r * 1.04f, 0.04f, Surface.Brick, Solid.None, 10, 0.85f);
+        m.Cylinder(foot + new Vector3(0f, 0.4f * size, 0f), r * 0.9f, 0.045f, Surface.Soil, Solid.None, 10);
+        m.Cylinder(foot + new Vector3(0f, 0.4f * size, 0f), 0.02f * size, 0.35f * size, Surface.Bark, Solid.None, 6);
+        m.Ellipsoid(foot + new Vector3(0f, 0.85f * size, 0f), new Vector3(0.3f, 0.36f, 0.3f) * size, Surface.Leaves, 8);
+        m.Ellipsoid(foot + new Vector3(0.08f, 1.05f * size, -0.05f), new Vector3(0.2f, 0.24f, 0.2f) * size, Surface.LeavesDark, 7);
+        m.Invisible(foot + new Vector3(0f, 0.6f * size, 0f), new Vector3(0.4f, 1.2f, 0.4f) * size, 0f, Solid.Furniture);
+    }
+
+    /// <summary>A waste bin with a dark rim; small, but a foot still knocks into it.</summary>
+    public static void Bin(SchoolModel m, Vector3 foot, Surface body = Surface.BookBlue)
+    {
+        m.Cylinder(foot, 0.17f, 0.55f, body, Solid.Furniture, 10, 0.9f);
+        m.Cylinder(foot + new Vector3(0f, 0.55f, 0f), 0.18f, 0.03f, Surface.DarkMetal, Solid.None, 10);
+        m.Cylinder(foot + new Vector3(0f, 0.555f, 0f), 0.14f, 0.03f, Surface.Piano, Solid.None, 10);
     }
 
     /// <summary>A wash basin on a wall: origin where the user stands; the basin is 0.5 m ahead (local +z).</summary>

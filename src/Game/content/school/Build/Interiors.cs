@@ -152,6 +152,9 @@ public static class Interiors
         m.Box(new Vector3(4.5f, f, 9.0f), new Vector3(5.9f, f + 1.8f, 9.55f), Surface.Wood, Solid.Furniture);
         m.Box(new Vector3(4.55f, f + 0.8f, 8.98f), new Vector3(5.85f, f + 1.75f, 9.0f), Surface.Glass, Solid.None);
         m.Ellipsoid(new Vector3(5.2f, f + 1.05f, 9.25f), new Vector3(0.12f, 0.2f, 0.12f), Surface.Plaque, 8);
+        // Plants in the corners inside the doors.
+        Furniture.PottedPlant(m, new Vector3(-5.5f, f, 3.15f));
+        Furniture.PottedPlant(m, new Vector3(5.5f, f, 3.15f));
     }
 
     private static void LockerRoom(SchoolModel m, Room r)
@@ -313,8 +316,35 @@ public static class Interiors
             m.Box(new Vector3(x - 0.3f, f + 0.74f, 5.2f), new Vector3(x + 0.2f, f + 0.9f, 5.55f), Surface.Paper, Solid.None, 0.95f);
         }
         Furniture.Bookshelf(m, new Vector3(InsideEast - 0.35f, f, 6f), 270f, 4f, 1.9f, 0.35f, 7);
-        m.Box(new Vector3(24f, f, 8.6f), new Vector3(26.8f, f + 0.45f, 9.4f), Surface.Cushion, Solid.Seat);
-        m.Box(new Vector3(24f, f + 0.45f, 9.2f), new Vector3(26.8f, f + 0.9f, 9.4f), Surface.Cushion, Solid.None, 0.9f);
+        // The sofa stands under the south windows, clear of the east door.
+        m.Box(new Vector3(23.6f, f, 2.9f), new Vector3(26.4f, f + 0.45f, 3.7f), Surface.Cushion, Solid.Seat);
+        m.Box(new Vector3(23.6f, f + 0.45f, 2.9f), new Vector3(26.4f, f + 0.85f, 3.1f), Surface.Cushion, Solid.Furniture, 0.9f);
+        // A tea counter on the west wall with a kettle and mugs, the week's timetable above it, pigeonholes beside.
+        Rect tea = new(r.Area.X0, 4.2f, r.Area.X0 + 0.6f, 7.2f);
+        m.Box(new Vector3(tea.X0, f, tea.Z0), new Vector3(tea.X1, f + 0.9f, tea.Z1), Surface.Shelf, Solid.Furniture);
+        m.Box(new Vector3(tea.X0, f + 0.9f, tea.Z0 - 0.02f), new Vector3(tea.X1 + 0.02f, f + 0.94f, tea.Z1 + 0.02f), Surface.Counter, Solid.None);
+        m.Cylinder(new Vector3(tea.CenterX, f + 0.94f, 4.7f), 0.09f, 0.22f, Surface.Steel, Solid.None, 10);
+        m.Box(new Vector3(tea.CenterX - 0.02f, f + 1.1f, 4.6f), new Vector3(tea.CenterX + 0.02f, f + 1.18f, 4.8f), Surface.DarkMetal, Solid.None);
+        for (int i = 0; i < 4; i++)
+        {
+            m.Cylinder(new Vector3(tea.CenterX, f + 0.94f, 5.3f + i * 0.22f), 0.045f, 0.1f, i % 2 == 0 ? Surface.SashWhite : Surface.BookBlue, Solid.None, 8);
+        }
+        m.Box(new Vector3(r.Area.X0, f + 1.3f, 4.4f), new Vector3(r.Area.X0 + 0.04f, f + 2.3f, 7f), Surface.Whiteboard, Solid.None);
+        for (int row = 0; row < 5; row++)
+        {
+            float y = f + 1.45f + row * 0.16f;
+            m.Box(new Vector3(r.Area.X0 + 0.04f, y, 4.6f), new Vector3(r.Area.X0 + 0.045f, y + 0.02f, 6.8f - (row % 3) * 0.4f), Surface.Lettering, Solid.None, 1.4f);
+        }
+        m.Box(new Vector3(r.Area.X0, f, 7.5f), new Vector3(r.Area.X0 + 0.4f, f + 1.6f, 8.9f), Surface.Shelf, Solid.Furniture, 0.85f);
+        for (int row = 1; row < 5; row++)
+        {
+            m.Box(new Vector3(r.Area.X0 + 0.4f, f + row * 0.32f, 7.5f), new Vector3(r.Area.X0 + 0.41f, f + row * 0.32f + 0.02f, 8.9f), Surface.Wood, Solid.None);
+        }
+        for (float z = 7.85f; z < 8.9f; z += 0.35f)
+        {
+            m.Box(new Vector3(r.Area.X0 + 0.4f, f, z), new Vector3(r.Area.X0 + 0.41f, f + 1.6f, z + 0.02f), Surface.Wood, Solid.None);
+        }
+        Furniture.PottedPlant(m, new Vector3(InsideEast - 0.35f, f, 3.25f), 1.1f);
     }
 
     private static void LockerNook(SchoolModel m, Room r)
@@ -466,12 +496,6 @@ public static class Interiors
             {
                 m.Box(new Vector3(x - 0.5f, ceiling - 0.05f, 11.05f), new Vector3(x + 0.5f, ceiling, 11.35f), Surface.Lamp, Solid.None);
             }
-            // Notice boards on the corridor walls between the doors.
-            for (float x = -10f; x < 24f; x += 8f)
-            {
-                m.Box(new Vector3(x, f + 1.3f, CorridorSouth), new Vector3(x + 1.6f, f + 2.1f, CorridorSouth + 0.03f), Surface.Cardboard, Solid.None);
-                m.Box(new Vector3(x + 0.2f, f + 1.45f, CorridorSouth + 0.03f), new Vector3(x + 0.8f, f + 1.9f, CorridorSouth + 0.035f), Surface.Paper, Solid.None);
-            }
             // Room name plates sticking out over the first door of each room, readable down the corridor.
             foreach (Room r in Rooms)
             {
@@ -487,12 +511,16 @@ public static class Interiors
                 RoomPlate(m, new Vector3(x, f + 2.62f, wall), reach, r.Name.Length);
             }
             // A fire extinguisher in its red box and a drinking fountain on each storey.
-            FireExtinguisher(m, new Vector3(2.6f, f, CorridorNorth));
-            m.Box(new Vector3(-4.1f, f, CorridorNorth - 0.45f), new Vector3(-3.4f, f + 0.85f, CorridorNorth), Surface.Steel, Solid.Furniture);
-            m.Box(new Vector3(-4.15f, f + 0.85f, CorridorNorth - 0.5f), new Vector3(-3.35f, f + 0.92f, CorridorNorth), Surface.Sink, Solid.None);
-            m.Box(new Vector3(-3.78f, f + 0.92f, CorridorNorth - 0.2f), new Vector3(-3.72f, f + 1.02f, CorridorNorth - 0.14f), Surface.Steel, Solid.None);
+            FireExtinguisher(m, new Vector3(CorridorWalls.ExtinguisherX, f, CorridorNorth));
+            float fx = CorridorWalls.FountainX;
+            m.Box(new Vector3(fx - 0.35f, f, CorridorNorth - 0.45f), new Vector3(fx + 0.35f, f + 0.85f, CorridorNorth), Surface.Steel, Solid.Furniture);
+            m.Box(new Vector3(fx - 0.4f, f + 0.85f, CorridorNorth - 0.5f), new Vector3(fx + 0.4f, f + 0.92f, CorridorNorth), Surface.Sink, Solid.None);
+            m.Box(new Vector3(fx - 0.03f, f + 0.92f, CorridorNorth - 0.2f), new Vector3(fx + 0.03f, f + 1.02f, CorridorNorth - 0.14f), Surface.Steel, Solid.None);
+            Furniture.Bin(m, new Vector3(fx - 0.7f, f, CorridorNorth - 0.22f), s == 1 ? Surface.BookGreen : Surface.BookBlue);
         }
+        CorridorWalls.Build(m);
         // A bench in the storey 1 corridor by the library.
         Furniture.Bench(m, new Vector3(-8f, 0f, CorridorNorth - 0.3f), 180f, 1.6f);
+        Furniture.PottedPlant(m, new Vector3(-9.25f, 0f, CorridorNorth - 0.25f), 0.9f);
     }
 }

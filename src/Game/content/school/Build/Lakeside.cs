@@ -33,8 +33,94 @@ public static class Lakeside
         Furniture.Bench(m, new Vector3(-36f, 0f, 9.3f), 180f);
         Furniture.LampPost(m, new Vector3(-30f, 0f, 12.2f));
         Furniture.LampPost(m, new Vector3(-50f, 0f, 12.2f));
+        Tufts(m);
         Bank(m);
         FarShore(m);
+    }
+
+    /// <summary>Three blades of grass about a point, one unit tall: one mesh, placed many times.</summary>
+    private static readonly Mesh Tuft = BuildTuft();
+
+    private static Mesh BuildTuft()
+    {
+        var b = new MeshBuilder();
+        Mesh blade = Mesh.Frustum(0.09f, 0.005f, 1f, 4, capped: false);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * 2.1f;
+            float h = 1f - i * 0.18f;
+            b.Append(blade, Matrix4x4.CreateScale(1f, h, 1f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.08f, h * 0.5f, MathF.Sin(a) * 0.08f), Color32.White);
+        }
+        return b.ToMesh("tuft");
+    }
+
+    /// <summary>
+    /// Tufts of longer grass and a few wild flowers over the garden lawn, off the paths and the deck, and clumps of
+    /// reeds in the shallows along the bank (none in front of the deck, where bodies go in). Drawn only.
+    /// </summary>
+    private static void Tufts(SchoolModel m)
+    {
+        Rect g = LakesideGarden;
+        uint h = 977u;
+        uint Next() => h = h * 1103515245u + 12345u;
+        bool OnPath(float x, float z)
+        {
+            if (ThrowDeck.Inset(-0.4f).Contains(x, z))
+            {
+                return true;
+            }
+            foreach (var (area, _) in Grounds.Paving)
+            {
+                if (area.Inset(-0.3f).Contains(x, z))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        for (int i = 0; i < 450; i++)
+        {
+            float x = g.X0 + 0.5f + (Next() >> 8) / 16777216f * (g.Width - 1f);
+            float z = g.Z0 + 0.5f + (Next() >> 8) / 16777216f * (g.Depth - 1f);
+            if (OnPath(x, z))
+            {
+                continue;
+            }
+            uint k = Next();
+            float size = 0.2f + ((k >> 24) & 0xff) / 255f * 0.22f;
+            Matrix4x4 at = Matrix4x4.CreateScale(1f, size, 1f) * Matrix4x4.CreateRotationY((k & 0xff) * 0.0245f) * Matrix4x4.CreateTranslation(x, 0f, z);
+            m.Shape(Tuft, at, (k & 0x100) == 0 ? Surface.GrassDark : Surface.Leaves, 0.9f + ((k >> 8) & 7) * 0.03f);
+            if ((k & 0x30) == 0)
+            {
+                m.Ellipsoid(new Vector3(x + 0.05f, size + 0.03f, z), new Vector3(0.05f, 0.035f, 0.05f), (k & 0x40) == 0 ? Surface.BookYellow : Surface.SashWhite, 5);
+            }
+        }
+        // Patches of darker and lighter lawn, so the grass is not one flat green.
+        for (int i = 0; i < 90; i++)
+        {
+            float x = g.X0 + 2f + (Next() >> 8) / 16777216f * (g.Width - 4f);
+            float z = g.Z0 + 2f + (Next() >> 8) / 16777216f * (g.Depth - 4f);
+            uint k = Next();
+            float r = 1.2f + ((k >> 24) & 0xff) / 255f * 2.2f;
+            if (OnPath(x, z) || OnPath(x + r, z) || OnPath(x - r, z) || OnPath(x, z + r) || OnPath(x, z - r))
+            {
+                continue;
+            }
+            m.Ellipsoid(new Vector3(x, 0f, z), new Vector3(r, 0.012f, r * (0.6f + ((k >> 16) & 7) * 0.08f)),
+                (k & 1) == 0 ? Surface.GrassDark : Surface.FieldGrass, 8, 0.97f + ((k >> 8) & 7) * 0.01f);
+        }
+        for (float x = -118f; x < 78f; x += 2.2f)
+        {
+            uint k = Next();
+            if (x > -48f && x < -36f || (k & 3) == 0)
+            {
+                continue;
+            }
+            float z = FenceNorth + 1.5f + ((k >> 8) & 0xff) / 255f * 0.6f;
+            float tall = 1.4f + ((k >> 4) & 3) * 0.2f;
+            Matrix4x4 at = Matrix4x4.CreateScale(1.1f, tall, 1.1f) * Matrix4x4.CreateRotationY((k >> 20 & 0xff) * 0.0245f) * Matrix4x4.CreateTranslation(x, WaterLevel - 0.3f, z);
+            m.Shape(Tuft, at, (k & 0x10) == 0 ? Surface.Pine : Surface.GrassDark);
+        }
     }
 
     private static void Deck(SchoolModel m)

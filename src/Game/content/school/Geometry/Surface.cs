@@ -171,7 +171,7 @@ public static class Palette
         Set(Surface.Blackboard, 50, 90, 70);
         Set(Surface.Whiteboard, 244, 246, 246);
         Set(Surface.Locker, 112, 146, 178);
-        Set(Surface.ShoeLocker, 184, 190, 198);
+        Set(Surface.ShoeLocker, 214, 222, 226);
         Set(Surface.Shelf, 154, 104, 64);
         Set(Surface.BookRed, 186, 70, 64);
         Set(Surface.BookBlue, 70, 104, 168);

@@ -189,7 +189,8 @@ public static class WallBuilder
             m.Box(line.Point(mid - f * 0.5f, o.Bottom, line.Middle - 0.05f), line.Point(mid + f * 0.5f, o.Top, line.Middle + 0.05f), fr, Solid.None);
         }
         // The sill sticks out a little on both sides.
-        m.Box(line.Point(o.From - 0.05f, o.Bottom - 0.05f, line.C0 - 0.06f), line.Point(o.To + 0.05f, o.Bottom, line.C1 + 0.06f), Surface.Trim, Solid.None);
+        // Its top sits just above the wall's cut edge so the two do not flicker against each other.
+        m.Box(line.Point(o.From - 0.05f, o.Bottom - 0.05f, line.C0 - 0.06f), line.Point(o.To + 0.05f, o.Bottom + 0.005f, line.C1 + 0.06f), Surface.Trim, Solid.None);
         m.Box(line.Point(o.From + f, o.Bottom + f, line.Middle - 0.012f), line.Point(o.To - f, o.Top - f, line.Middle + 0.012f), Surface.Glass, Solid.None);
         // The frame is only drawn, so the pane's collider fills the whole opening: nothing slips past round its edges.
         m.Invisible(line.Point(o.From, o.Bottom, line.Middle - 0.012f), line.Point(o.To, o.Top, line.Middle + 0.012f), Solid.Glass);
@@ -200,9 +201,12 @@ public static class WallBuilder
         float f = FrameWidth;
         float c0 = line.C0 - 0.015f, c1 = line.C1 + 0.015f;
         Surface fr = Surface.Door;
-        m.Box(line.Point(o.From - f, o.Bottom, c0), line.Point(o.From, o.Top + f, c1), fr, Solid.None, 0.8f);
-        m.Box(line.Point(o.To, o.Bottom, c0), line.Point(o.To + f, o.Top + f, c1), fr, Solid.None, 0.8f);
-        m.Box(line.Point(o.From - f, o.Top, c0), line.Point(o.To + f, o.Top + f, c1), fr, Solid.None, 0.8f);
+        // The frame's inner faces stand a few millimetres into the opening, in front of the wall's own reveal faces,
+        // so the two never share a plane and flicker.
+        const float proud = 0.005f;
+        m.Box(line.Point(o.From - f, o.Bottom, c0), line.Point(o.From + proud, o.Top + f, c1), fr, Solid.None, 0.8f);
+        m.Box(line.Point(o.To - proud, o.Bottom, c0), line.Point(o.To + f, o.Top + f, c1), fr, Solid.None, 0.8f);
+        m.Box(line.Point(o.From - f, o.Top - proud, c0), line.Point(o.To + f, o.Top + f, c1), fr, Solid.None, 0.8f);
         // The sliding leaf stands pushed aside, just off the wall on the chosen side.
         float w = o.To - o.From;
         float leafFrom = o.From - w + 0.05f;
