@@ -64,24 +64,26 @@ public static class SceneFrame
         });
 
         Jukebox jukebox = SceneMusic.Add(scene);
-        if (Find(scene, "Main Camera") is SceneObject mainCamera)
+        SceneObject? cameraObject = Find(scene, "Main Camera");
+        Camera? mainCamera = cameraObject?.Get<Camera>();
+        if (cameraObject != null)
         {
-            AddCameraEffects(mainCamera);
+            AddCameraEffects(cameraObject);
         }
         CameraController? cameraController = CameraController.Attach(scene, gameplay.Transform);
 
+        // Veyla goes by her tag "Player".
         Player? veyla = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
         if (veyla != null)
         {
-            Players.VeylaBuilder.AttachInterface(veyla, gameplay.Transform, hud.Owner.Add<UiCanvasGroup>(), Find(scene, "Main Camera")?.Get<Camera>());
+            Players.VeylaBuilder.AttachInterface(veyla, gameplay.Transform, hud.Owner.Add<UiCanvasGroup>(), mainCamera);
             jukebox.sanitySource = veyla;
         }
 
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
-            g.mainCamera = Find(scene, "Main Camera")?.Get<Camera>();
-            // Veyla goes by her tag "Player".
-            g.player = FindTagged(scene, Players.VeylaBuilder.Tag)?.Get<Player>();
+            g.mainCamera = mainCamera;
+            g.player = veyla;
             g.inputHandler = scene.FindFirst<InputHandler>(includeInactive: true);
             g.cameraController = cameraController;
             g.loadingHandler = loadingHandler;
