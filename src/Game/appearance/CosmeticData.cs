@@ -1,7 +1,7 @@
 using Veyla.Game.Content.Characters;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Appearance;
 
 /// <summary>
 /// An accessory of a look: its kind and colour; <paramref name="Special"/> makes it the student's special accessory

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Veyla.Game.Content.Characters;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Appearance;
 
 /// <summary>
 /// Dresses a student or teacher from its <see cref="CosmeticData"/> when created: picks the body of the shared rig,

@@ -1,10 +1,9 @@
-using System.Numerics;
 using Veyla.Game.Content.Characters;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Appearance;
 
 /// <summary>
 /// Veyla's own look, on her rig (<see cref="CharacterFactory.BuildVeyla"/>): her fixed green eyes, her face shape at

@@ -1,5 +1,5 @@
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters;
-using Veyla.Game.Content.School;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters;
+using Veyla.Game.Frame;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
