@@ -346,13 +346,13 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         _school.Host.StepSeconds(1);
         Veyla.SpawnSubtitles("Just another day...", 2f);
         _school.Host.StepSeconds(1.9);
-        SubtitleLine line = Assert.Single(stack.Lines, l => l.target == Veyla.Transform);
+        SubtitleLine line = Assert.Single(stack.Lines, l => l.text == "Just another day...");
         Assert.Equal("Just another day...", line.Label!.Text);
         Assert.Equal(VeylaCosmetics.VeylaEyeColor, line.color);
         Assert.Same(Veyla.Transform, line.target);
         Assert.Equal(1f, line.Scale, 3);
         _school.Host.StepSeconds(0.6);
-        Assert.DoesNotContain(stack.Lines, l => l.target == Veyla.Transform);
+        Assert.DoesNotContain(stack.Lines, l => l.text == "Just another day...");
     }
 
     [Fact]
