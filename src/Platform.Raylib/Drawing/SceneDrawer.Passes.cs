@@ -62,7 +62,7 @@ internal sealed partial class SceneDrawer
             // A light whose reach lies wholly outside the view lights nothing on screen, yet would cost
             // every pixel a turn of the light loop.
             var reach = new Vector3(MathF.Max(0.01f, l.Range));
-            if (!view.Intersects(new Aabb(p - reach, p + reach)))
+            if (!view.Intersects(Bounds.FromMinMax(p - reach, p + reach)))
             {
                 continue;
             }
