@@ -1,6 +1,5 @@
 using System.Numerics;
 using Veyla.Platform.Raylib.Gl;
-using Rlgl = Raylib_cs.Rlgl;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Raylib.Drawing;
