@@ -27,11 +27,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         public Run[] Runs = [];
     }
 
-    private static int _nextId;
+    private static int LastId;
 
     public GpuMesh(Mesh mesh, bool dynamic = false)
     {
-        Id = Interlocked.Increment(ref _nextId);
+        Id = Interlocked.Increment(ref LastId);
         Dynamic = dynamic;
         Upload(mesh);
     }
