@@ -49,7 +49,7 @@ public static class HeadlessRun
                 MonkeyRun.CheckBindings(engine.Input);
             }
             long freq = Stopwatch.Frequency;
-            for (int f = 0; f < frames && signals?.StopRequested != true; f++)
+            for (int f = 0; f < frames && signals?.StopBefore(engine.Time.FrameCount + 1) != true; f++)
             {
                 monkey?.BeforeStep(engine);
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -74,9 +74,9 @@ public static class HeadlessRun
         }
         finally
         {
-            // Whatever ended the run, what was played is written down and the settings are saved.
-            monkey?.Finish(options, scene, engine.Time.FrameCount);
+            // Whatever ended the run, the settings are saved and what was played is written down.
             settingsSaved = Launcher.SaveSettings(engine, stderr);
+            monkey?.Finish(options, scene, engine.Time.FrameCount);
         }
 
         var counts = new SortedDictionary<string, double>(StringComparer.Ordinal);

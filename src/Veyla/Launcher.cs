@@ -55,9 +55,14 @@ public static class Launcher
         {
             prefs = new PreferenceStore(PreferencePaths.Resolve(options.PrefsPath));
             // A damaged, restored or refused settings file is worth one line in the log as well as the game's notice.
-            if (prefs.LastError != null)
+            TextWriter to = log ?? Console.Error;
+            if (prefs.LoadProblem != null)
             {
-                (log ?? Console.Error).WriteLine("veyla: " + Echo.Line(prefs.LastError));
+                to.WriteLine("veyla: " + Echo.Line(prefs.LoadProblem));
+            }
+            if (prefs.LastError != null && prefs.LastError != prefs.LoadProblem)
+            {
+                to.WriteLine("veyla: " + Echo.Line(prefs.LastError));
             }
         }
         var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless && gameErrors == null, GameErrors = gameErrors, Prefs = prefs };

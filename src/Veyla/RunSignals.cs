@@ -27,8 +27,23 @@ public sealed class RunSignals : IDisposable
         }
     }
 
+    private long _stopAtFrame = long.MaxValue;
+
     /// <summary>Whether a stop was asked for.</summary>
     public bool StopRequested => _signal != 0;
+
+    /// <summary>Whether the run should stop instead of running frame <paramref name="frame"/>.</summary>
+    public bool StopBefore(long frame)
+    {
+        if (frame >= _stopAtFrame && _signal == 0)
+        {
+            _signal = (int)PosixSignal.SIGTERM;
+        }
+        return _signal != 0;
+    }
+
+    /// <summary>A termination signal that arrives as frame <paramref name="frame"/> is about to run (a scripted stop, for tests).</summary>
+    public void RequestAtFrame(long frame) => _stopAtFrame = frame;
 
     /// <summary>The exit code for a run that stopped on a signal: 128 plus its number, as shells expect; null when none came.</summary>
     public int? ExitCode => _signal switch

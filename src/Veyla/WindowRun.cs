@@ -101,15 +101,16 @@ public static class WindowRun
             return host.ExitCode ?? 1;
         }
         engine.Scenes.LoadNow(scene);
-        bool first = true;
+        bool saved = false;
         try
         {
-            Play(host, engine, options, scene, recorder, signals, ref first);
+            Play(host, engine, options, scene, recorder, signals);
         }
         finally
         {
-            // Every way out of the loop (the window closed, the game quit, a signal, an exception) keeps what was
-            // played and saves the settings.
+            // Every way out of the loop (the window closed, the game quit, a signal, an exception) saves the
+            // settings and keeps what was played.
+            saved = Launcher.SaveSettings(engine, Console.Error);
             monkey?.Finish(options, scene, engine.Time.FrameCount);
             if (recording != null && recorder != null)
             {
@@ -118,14 +119,14 @@ public static class WindowRun
                 recording.Commit(System.Text.Encoding.UTF8.GetBytes(recorder.ToScript().ToText(header)));
             }
         }
-        bool saved = Launcher.SaveSettings(engine, Console.Error);
         return host.ExitCode ?? signals?.ExitCode ?? (saved ? 0 : OutputException.ExitCode);
     }
 
-    private static void Play(WindowHost host, Engine engine, LaunchOptions options, string scene, InputRecorder? recorder, RunSignals? signals, ref bool first)
+    private static void Play(WindowHost host, Engine engine, LaunchOptions options, string scene, InputRecorder? recorder, RunSignals? signals)
     {
         bool screenshot = options.Screenshot != null;
-        while (signals?.StopRequested != true && host.Step())
+        bool first = true;
+        while (signals?.StopBefore(engine.Time.FrameCount + 1) != true && host.Step())
         {
             recorder?.Capture(engine.Time.FrameCount);
             if (!first)
