@@ -22,10 +22,11 @@ public sealed class OutputException : Exception
 /// </summary>
 public sealed class OutputFile : IDisposable
 {
-    private readonly string _temp;
+    // Null when the path is a device or a pipe (standard output, say): written straight into, as nothing is replaced.
+    private readonly string? _temp;
     private bool _done;
 
-    private OutputFile(string path, string temp)
+    private OutputFile(string path, string? temp)
     {
         Path = path;
         _temp = temp;
@@ -44,6 +45,10 @@ public sealed class OutputFile : IDisposable
             {
                 throw new OutputException(path, "it is a folder");
             }
+            if (File.Exists(full) && Veyla.Platform.RegularFile.Problem(full) != null)
+            {
+                return new OutputFile(path, null);
+            }
         }
         catch (Exception e) when (IsFileError(e))
         {
@@ -58,7 +63,7 @@ public sealed class OutputFile : IDisposable
         }
         catch (Exception e) when (IsFileError(e))
         {
-            throw new OutputException(path, Reason(e, temp, full));
+            throw new OutputException(path, Reason(e, full));
         }
         return new OutputFile(path, temp);
     }
@@ -69,6 +74,13 @@ public sealed class OutputFile : IDisposable
         ObjectDisposedException.ThrowIf(_done, this);
         try
         {
+            if (_temp == null)
+            {
+                using var device = new FileStream(Path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                device.Write(bytes);
+                _done = true;
+                return;
+            }
             using (var stream = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -80,7 +92,7 @@ public sealed class OutputFile : IDisposable
         catch (Exception e) when (IsFileError(e))
         {
             Dispose();
-            throw new OutputException(Path, Reason(e, _temp, System.IO.Path.GetFullPath(Path)));
+            throw new OutputException(Path, Reason(e, System.IO.Path.GetFullPath(Path)));
         }
     }
 
@@ -101,6 +113,10 @@ public sealed class OutputFile : IDisposable
             return;
         }
         _done = true;
+        if (_temp == null)
+        {
+            return;
+        }
         try
         {
             File.Delete(_temp);
@@ -116,14 +132,34 @@ public sealed class OutputFile : IDisposable
         full + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
 
     /// <summary>Why a write failed, in words that name the real path rather than the temporary one.</summary>
-    public static string Reason(Exception e, string? temp = null, string? full = null) => e switch
+    public static string Reason(Exception e, string? full = null) => e switch
     {
+        DirectoryNotFoundException when full != null && FileOnTheWay(full) is string file => Echo.Quote(file, 200) + " is a file, not a folder",
         DirectoryNotFoundException => "its folder does not exist",
         UnauthorizedAccessException => "permission denied",
         PathTooLongException => "the path is too long",
-        _ when temp != null && full != null => e.Message.Replace(temp, full, StringComparison.Ordinal),
-        _ => e.Message,
+        // The system's words without the path they end with (the line names it already).
+        _ => WithoutPath(e.Message),
     };
+
+    private static string WithoutPath(string message)
+    {
+        int at = message.IndexOf(" : '", StringComparison.Ordinal);
+        return at > 0 ? message[..at] : message;
+    }
+
+    // The nearest part of the path above it that is a file where a folder should be.
+    private static string? FileOnTheWay(string full)
+    {
+        for (string? dir = System.IO.Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = System.IO.Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir))
+            {
+                return dir;
+            }
+        }
+        return null;
+    }
 
     public static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 }

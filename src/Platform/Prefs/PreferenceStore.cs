@@ -30,7 +30,7 @@ public sealed class PreferenceStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
-        if (PreferenceFile.NotARegularFile(FilePath) is string kind)
+        if (RegularFile.Problem(FilePath) is string kind)
         {
             // Not ours to read or replace: play on defaults kept in memory and leave it exactly as it is.
             _memoryOnly = true;
