@@ -56,7 +56,7 @@ internal static class PreferenceFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
+            var info = new FileInfo(FinalTarget(path));
             if (!info.Exists && !Directory.Exists(path))
             {
                 problem = null;

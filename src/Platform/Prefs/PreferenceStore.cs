@@ -165,7 +165,8 @@ public sealed class PreferenceStore
         }
         try
         {
-            if (!_mainIsSound && File.Exists(FilePath))
+            // A link to nowhere yet (a fresh dotfiles checkout) is no damaged file to set aside.
+            if (!_mainIsSound && File.Exists(RegularFile.FinalTarget(FilePath)))
                 PreferenceFile.MoveAside(FilePath);
             var bytes = PreferenceFile.Serialize(_document);
             PreferenceFile.WriteAtomically(FilePath, bytes, BackupPath, keepBackup: _mainIsSound);

@@ -42,17 +42,29 @@ public static class RegularFile
 
     private static readonly string[] SystemFolders = OperatingSystem.IsWindows() ? [] : ["/dev/", "/proc/", "/sys/"];
 
-    /// <summary>Where writes to <paramref name="path"/> land: the end of its chain of links, or the path itself.</summary>
+    /// <summary>
+    /// Where writes to <paramref name="path"/> land: the end of its chain of links (which need not exist yet), or the
+    /// path itself.
+    /// </summary>
     public static string FinalTarget(string path)
     {
-        try
+        var current = Path.GetFullPath(path);
+        // As the system does, give up on a chain this long: it is a loop.
+        for (var hop = 0; hop < 40; hop++)
         {
-            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            string? next;
+            try
+            {
+                next = new FileInfo(current).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return current;
+            }
+            if (next is null)
+                return current;
+            current = Path.GetFullPath(next, Path.GetDirectoryName(current) ?? "/");
         }
-        catch (IOException)
-        {
-            // A loop of links, or one that cannot be followed: the name itself.
-            return path;
-        }
+        return Path.GetFullPath(path);
     }
 }
