@@ -42,6 +42,11 @@ internal static unsafe class Screenshots
                 pixels[i] = 255;
             }
             var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (File.Exists(full) && RegularFile.Problem(full) != null)
+            {
+                // A device or a pipe is written straight into: there is no file to replace.
+                return RL.ExportImage(image, full) ? null : $"veyla: could not save the screenshot to '{full}'.";
+            }
             // The window library picks the format from the name's ending, so the temporary name keeps it.
             string temp = full + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp.png";
             if (!RL.ExportImage(image, temp))

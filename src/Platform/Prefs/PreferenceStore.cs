@@ -173,7 +173,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e)
         {
-            LastError = "Saving settings to " + FilePath + " failed: " + e.Message;
+            LastError = "Saving settings to " + FilePath + " failed: " + WhySaveFailed(e);
             if (!_failing)
                 _notices.Enqueue("Your settings could not be saved. The game will try again when they next change.");
             _failing = true;
@@ -186,6 +186,15 @@ public sealed class PreferenceStore
         WriteCount++;
         return true;
     }
+
+    // In words that do not name the temporary file the write went through.
+    private static string WhySaveFailed(Exception e) => e switch
+    {
+        DirectoryNotFoundException => "its folder does not exist and cannot be made (is part of the path a file?)",
+        UnauthorizedAccessException => "permission denied",
+        IOException when e.Message.IndexOf(" : '", StringComparison.Ordinal) is int at and > 0 => e.Message[..at],
+        _ => e.Message,
+    };
 
     private void Load()
     {

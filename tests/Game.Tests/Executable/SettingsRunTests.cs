@@ -39,6 +39,33 @@ public class SettingsRunTests
         Assert.True((int)saved["values"]![CameraController.OverShoulderKey]!["value"]! == 2, $"{how}: the file still says {saved.ToJsonString()}");
     }
 
+    [Fact]
+    public void Settings_that_cannot_be_written_on_the_way_out_are_one_line_naming_the_file_and_a_failure_exit()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings"), "a file where the settings folder should be");
+        string prefs = folder.File("settings/prefs.json");
+        File.WriteAllText(folder.File("switch.txt"), "58 press OverShoulder\n59 release OverShoulder\n");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        StaticReferences.OverShoulder = OverShoulderType.Left;
+        int code;
+        try
+        {
+            code = HeadlessRun.Run(CommandLine.Parse(["--headless", "--scene", "School", "--frames", "60", "--prefs", prefs, "--input-script", folder.File("switch.txt")]),
+                output, errors);
+        }
+        finally
+        {
+            StaticReferences.OverShoulder = OverShoulderType.None;
+        }
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(prefs, line);
+        Assert.Contains("\"frames\":60", output.ToString()); // the run itself went well and says so
+    }
+
     [Theory]
     [InlineData("not JSON", "volume=1\n")]
     [InlineData("cut short", "{ \"version\": 1, \"values\": { \"musicVolume\": { \"type\": \"float\", ")]
