@@ -8,7 +8,7 @@ namespace Veyla;
 /// <summary>Chooses what to run for a parsed command line.</summary>
 public static class Launcher
 {
-    public static int Run(LaunchOptions options, RunSignals? signals = null)
+    public static int Run(LaunchOptions options)
     {
         if (options.ExportAudio != null)
         {
@@ -18,6 +18,8 @@ public static class Launcher
         {
             return BenchmarkTable.Run(options.Bench, options);
         }
+        // Only play stops on a signal at a frame's end; exports and benchmarks simply end.
+        using var signals = new RunSignals();
         if (options.Headless)
         {
             return HeadlessRun.Run(options, Console.Out, Console.Error, signals);

@@ -11,8 +11,7 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
-    using var signals = new RunSignals();
-    int code = Launcher.Run(options, signals);
+    int code = Launcher.Run(options);
     stdout.Flush();
     return code;
 }

@@ -115,7 +115,8 @@ public static class WindowRun
             if (recording != null && recorder != null)
             {
                 long frames = engine.Time.FrameCount;
-                string header = $"played in the window, {frames} frames of {scene}; replay with:\n  {MonkeyRun.ReplayCommand(options, scene, frames, recording.Path)}";
+                string header = $"played in the window, {frames} frames of {scene}; replay with:\n  {MonkeyRun.ReplayCommand(options, scene, frames, recording.Path)}"
+                    + "\n(the replay runs at a steady 60 frames a second: the same input frame by frame, the same moves where the window kept that pace)";
                 recording.Commit(System.Text.Encoding.UTF8.GetBytes(recorder.ToScript().ToText(header)));
             }
         }
