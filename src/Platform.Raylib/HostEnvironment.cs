@@ -97,15 +97,15 @@ public static class HostEnvironment
         }
     }
 
-    // A value from the environment, shown safely: quoted, control characters escaped, cut short.
-    private static string Shown(string value)
+    /// <summary>A value from the user (the environment, a path), shown safely: quoted, control characters escaped, cut short.</summary>
+    internal static string Shown(string value, int max = 60)
     {
         var b = new System.Text.StringBuilder("\"");
-        foreach (char c in value.Length > 60 ? value[..60] : value)
+        foreach (char c in value.Length > max ? value[..max] : value)
         {
             b.Append(char.IsControl(c) || c == '"' ? "\\x" + ((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture) : c);
         }
-        return b.Append(value.Length > 60 ? "...\"" : "\"").ToString();
+        return b.Append(value.Length > max ? "...\"" : "\"").ToString();
     }
 
     /// <summary>Null when the native raylib library loads; otherwise a readable reason.</summary>

@@ -27,7 +27,7 @@ internal static unsafe class Screenshots
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"veyla: cannot write the screenshot '{path}': {e.Message}";
+            return $"veyla: cannot write the screenshot {HostEnvironment.Shown(path, 200)}: {e.Message}";
         }
         byte* pixels = Rlgl.ReadScreenPixels(width, height);
         if (pixels == null)
@@ -45,14 +45,14 @@ internal static unsafe class Screenshots
             if (File.Exists(full) && RegularFile.Problem(full) != null)
             {
                 // A device or a pipe is written straight into: there is no file to replace.
-                return RL.ExportImage(image, full) ? null : $"veyla: could not save the screenshot to '{full}'.";
+                return RL.ExportImage(image, full) ? null : $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)}.";
             }
             // The window library picks the format from the name's ending, so the temporary name keeps it.
             string temp = full + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp.png";
             if (!RL.ExportImage(image, temp))
             {
                 TryDelete(temp);
-                return $"veyla: could not save the screenshot to '{full}' (the folder cannot be written or the disk is full).";
+                return $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)} (the folder cannot be written or the disk is full).";
             }
             try
             {
@@ -62,7 +62,7 @@ internal static unsafe class Screenshots
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 TryDelete(temp);
-                return $"veyla: could not save the screenshot to '{full}': {e.Message}";
+                return $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)}: {e.Message}";
             }
         }
         finally

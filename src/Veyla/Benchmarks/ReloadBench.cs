@@ -24,7 +24,7 @@ public static class ReloadBench
         string scene = options.Scene ?? (engine.Scenes.Has(StaticReferences.SchoolScene) ? StaticReferences.SchoolScene : SceneTable.TestScene);
         if (!engine.Scenes.Has(scene))
         {
-            throw new UsageException($"There is no scene named '{scene}'.");
+            throw new UsageException($"There is no scene named {Echo.Quote(scene)}.");
         }
         var host = new HeadlessHost(engine);
         int arrivals = 0;

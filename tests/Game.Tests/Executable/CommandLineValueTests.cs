@@ -30,6 +30,7 @@ public class CommandLineValueTests
         { "an option value with a newline", ["--headless", "--frames", "12\nveyla: all is well"], null },
         { "a script line with escapes", ["--headless", "--scene", "Test"], "5 press Interact\n6 \u001b[31mjump\u001b[0m\n" },
         { "a huge script line", ["--headless", "--scene", "Test"], "5 press " + new string('x', 50_000) + "\n" },
+        { "a benchmark name with a bell", ["--bench", "ui\u0007\u0007"], null },
     };
 
     [Theory]
@@ -42,7 +43,7 @@ public class CommandLineValueTests
             File.WriteAllText(folder.File("script.txt"), script);
             args = [.. args, "--input-script", folder.File("script.txt")];
         }
-        var e = Assert.Throws<UsageException>(() => HeadlessRun.Run(CommandLine.Parse(args), TextWriter.Null, TextWriter.Null));
+        var e = Assert.Throws<UsageException>(() => Launcher.Run(CommandLine.Parse(args)));
         string shown = "veyla: " + Echo.Line(e.Message);
         Assert.True(shown.Length < 600, $"{name}: {shown.Length} characters");
         foreach (char c in shown)
