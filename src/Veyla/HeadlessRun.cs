@@ -114,17 +114,32 @@ public static class HeadlessRun
         return signals?.ExitCode ?? (settingsSaved ? 0 : OutputException.ExitCode);
     }
 
+    /// <summary>The most an input script may hold: hours of play are a few megabytes, and a device never ends.</summary>
+    public const int MaxScriptBytes = 64 << 20;
+
     /// <summary>Reads and checks an input script; any problem is a usage error naming the file and line.</summary>
     public static InputScript LoadInputScript(string path, Engine engine)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read as a stream, so a pipe (a script made on the fly) works, and with a limit, so /dev/zero does not fill memory.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            using var bytes = new MemoryStream();
+            var chunk = new byte[81920];
+            for (int n; (n = file.Read(chunk)) > 0;)
+            {
+                if (bytes.Length + n > MaxScriptBytes)
+                {
+                    throw new UsageException($"The input script {Echo.Quote(path, 200)} is larger than {MaxScriptBytes >> 20} MB; is it a script?");
+                }
+                bytes.Write(chunk, 0, n);
+            }
+            text = new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"Cannot read the input script {Echo.Quote(path, 200)}: {OutputFile.Reason(e)}");
+            throw new UsageException($"Cannot read the input script {Echo.Quote(path, 200)}: {OutputFile.Reason(e, full: path)}");
         }
         try
         {

@@ -136,6 +136,7 @@ public sealed class OutputFile : IDisposable
     {
         DirectoryNotFoundException when full != null && FileOnTheWay(full) is string file => Echo.Quote(file, 200) + " is a file, not a folder",
         DirectoryNotFoundException => "its folder does not exist",
+        UnauthorizedAccessException when full != null && Directory.Exists(full) => "it is a folder",
         UnauthorizedAccessException => "permission denied",
         PathTooLongException => "the path is too long",
         // The system's words without the path they end with (the line names it already).

@@ -52,6 +52,20 @@ public class CommandLineValueTests
         }
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "larger than")]
+    [InlineData("/", "it is a folder")]
+    [InlineData("/no/such/script.txt", "Cannot read")]
+    public void An_input_script_that_is_no_file_or_never_ends_is_a_usage_error(string path, string says)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var e = Assert.Throws<UsageException>(() => HeadlessRun.Run(CommandLine.Parse(["--headless", "--scene", "Test", "--input-script", path]), TextWriter.Null, TextWriter.Null));
+        Assert.Contains(says, e.Message);
+    }
+
     [Fact]
     public void Frame_counts_the_machine_could_not_hold_in_memory_run_in_bounded_memory()
     {
