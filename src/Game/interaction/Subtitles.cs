@@ -50,6 +50,9 @@ public sealed class Subtitles : Component
     private readonly Stack<SubtitleLine> _spare = new();
     private int _made;
 
+    /// <summary>Line objects made so far; finished lines are reused, so this stays at the most ever on screen at once.</summary>
+    public int LinesMade => _made;
+
     /// <summary>Lines that exist now, listed or not (out of range, shrinking away).</summary>
     public int LiveLineCount => _alive.Count;
 

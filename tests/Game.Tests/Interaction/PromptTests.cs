@@ -4,6 +4,7 @@ using Veyla.Game.Interaction;
 using Veyla.Game.Tests.Players;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
+using Veyla.Platform.Input;
 using Veyla.Platform.Physics;
 using Veyla.Platform.UI;
 
@@ -227,6 +228,25 @@ public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
         _school.Veyla.Position += new Vector3(0f, 0f, 6f);
         Host.StepSeconds(1.1);
         Assert.Same(p, Manager.CurrentPrompt);
+    }
+
+    [Fact]
+    public void Holding_the_left_mouse_button_presses_like_the_key()
+    {
+        PromptScript p = Put("Click", new Vector3(1f, 0f, 0f));
+        Host.Step(3);
+        Host.Input.PressMouseButton(MouseButton.Left);
+        try
+        {
+            Host.StepSeconds(0.3);
+            Assert.Equal(0, Presses(p));
+            Host.StepSeconds(0.3);
+            Assert.Equal(1, Presses(p));
+        }
+        finally
+        {
+            Host.Input.ReleaseMouseButton(MouseButton.Left);
+        }
     }
 
     [Fact]
