@@ -231,6 +231,16 @@ public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     [Fact]
+    public void A_prompt_in_a_scene_without_a_prompt_manager_removes_itself()
+    {
+        var host = new HeadlessHost();
+        PromptScript p = host.Engine.ActiveScene.Create("Lonely").Add<PromptScript>();
+        host.Step();
+        Assert.True(p.IsDestroyed);
+        Host.Engine.MakeCurrent();
+    }
+
+    [Fact]
     public void Holding_the_left_mouse_button_presses_like_the_key()
     {
         PromptScript p = Put("Click", new Vector3(1f, 0f, 0f));
