@@ -18,7 +18,7 @@ namespace Veyla.Game.Tests.Interaction;
 public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
 {
     /// <summary>An open stretch of the west yard with nothing usable near it.</summary>
-    private static readonly Vector3 Yard = new(-14f, 0f, -20f);
+    internal static readonly Vector3 Yard = new(-14f, 0f, -20f);
 
     private readonly VeylaInSchool _school;
     private readonly List<SceneObject> _made = new();

@@ -19,15 +19,13 @@ namespace Veyla.Game.Tests.Interaction;
 /// </summary>
 public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
 {
-    private static readonly Vector3 Yard = new(-14f, 0f, -20f);
-
     private readonly VeylaInSchool _school;
     private readonly List<SceneObject> _made = new();
 
     public SubtitleTests(VeylaInSchool school)
     {
         _school = school;
-        _school.Place(Yard);
+        _school.Place(PromptTests.Yard);
         // Start from an empty stack (the music's caption and her thoughts may have left lines).
         Stack.DeleteAll();
         Host.StepSeconds(1);
