@@ -93,7 +93,7 @@ internal sealed class PoseRig
 
         // At rest a limb hangs along -y and bends in its y-z plane: a knee points to +z, a forearm folds to +z.
         Vector3 bendForward = arm ? -v : v;
-        Quaternion upperWorld = FromLimb(upperDir, bendForward, out Vector3 hinge);
+        Quaternion upperWorld = FromLimb(upperDir, forward: bendForward, x: out Vector3 hinge);
         Quaternion lowerWorld = FromHinge(lowerDir, hinge);
         Quaternion parentWorld = _rot[(int)parent];
         pose[upper] = Quaternion.Inverse(parentWorld) * upperWorld;
