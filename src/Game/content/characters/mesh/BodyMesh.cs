@@ -305,7 +305,6 @@ internal static class BodyMesh
 
     private static void Arms(BodyBuild body, OutfitLook look)
     {
-        BodyProportions p = body.Size;
         foreach (Side side in new[] { Side.Left, Side.Right })
         {
             Chain chain = side == Side.Left ? body.LeftArm : body.RightArm;
@@ -372,7 +371,6 @@ internal static class BodyMesh
 
     private static void Legs(BodyBuild body, OutfitLook look)
     {
-        BodyProportions p = body.Size;
         float hipJoint = body.JointHeight(HumanBone.LeftUpLeg);
         foreach (Side side in new[] { Side.Left, Side.Right })
         {
@@ -392,19 +390,7 @@ internal static class BodyMesh
             };
             if (look.Trousers)
             {
-                var trouser = new List<Ring>();
-                for (int i = 1; i < leg.Count - 2; i++)
-                {
-                    Ring r = leg[i];
-                    float loose = i <= 2 ? 0.016f : 0.01f;
-                    trouser.Add(r with { Rx = MathF.Max(r.Rx, rc * 0.95f) + loose, Rz = MathF.Max(r.Rz, rc * 0.95f) + loose });
-                }
-                // The tops of the legs stay inside the seat.
-                float inside = MathF.Max(0.05f, p.WaistWidth * 0.5f - MathF.Abs(x) * 0.8f);
-                trouser.Add(new Ring(hipJoint - 0.06f, MathF.Min(rt + 0.01f, inside), rt * 0.95f, 0f, x * 0.8f));
-                trouser.Insert(0, new Ring(ankle + 0.012f, rc * 0.95f + 0.016f, rc * 0.95f + 0.018f, 0.004f, x));
-                body.Skin.Lathe(trouser, body.Segments(12), new SkinSurface(HeadMesh.SlotUniform, look.Trouser, Part.Trousers, q => chain.At(q.Y), UniformUv),
-                    new LatheOptions { ColorAt = (r, a) => look.TrouserColor(r, a, side) });
+                TrouserLeg(body, look, side, leg, calf: rc, thigh: rt);
             }
             else
             {
@@ -415,16 +401,44 @@ internal static class BodyMesh
         }
         if (look.Trousers)
         {
-            // The seat of the trousers joins the legs to the torso.
-            float h = p.HipHeight, hipR = p.WaistWidth * 0.5f + 0.012f, d = p.ChestDepth * 0.5f + 0.01f;
-            var seat = new List<Ring>
-            {
-                new(hipJoint - 0.1f, hipR * 0.92f, d * 0.9f),
-                new(hipJoint, hipR + 0.004f, d * 0.98f),
-                new(h + 0.05f, p.WaistWidth * 0.43f, d * 0.78f),
-            };
-            body.Skin.Lathe(seat, body.Segments(16), new SkinSurface(HeadMesh.SlotUniform, look.Trouser, Part.Trousers, q => body.Spine.At(q.Y), UniformUv));
+            TrouserSeat(body, look);
         }
+    }
+
+    /// <summary>A trouser leg over the leg's rings, loose round the calf, its top tucked inside the seat.</summary>
+    private static void TrouserLeg(BodyBuild body, OutfitLook look, Side side, List<Ring> leg, float calf, float thigh)
+    {
+        float hipJoint = body.JointHeight(HumanBone.LeftUpLeg), ankle = body.JointHeight(HumanBone.LeftFoot);
+        float x = body.Skin.Joint(side == Side.Left ? HumanBone.LeftUpLeg : HumanBone.RightUpLeg).X;
+        Chain chain = side == Side.Left ? body.LeftLeg : body.RightLeg;
+        var trouser = new List<Ring>();
+        for (int i = 1; i < leg.Count - 2; i++)
+        {
+            Ring r = leg[i];
+            float loose = i <= 2 ? 0.016f : 0.01f;
+            trouser.Add(r with { Rx = MathF.Max(r.Rx, calf * 0.95f) + loose, Rz = MathF.Max(r.Rz, calf * 0.95f) + loose });
+        }
+        // The tops of the legs stay inside the seat.
+        float inside = MathF.Max(0.05f, body.Size.WaistWidth * 0.5f - MathF.Abs(x) * 0.8f);
+        trouser.Add(new Ring(hipJoint - 0.06f, MathF.Min(thigh + 0.01f, inside), thigh * 0.95f, 0f, x * 0.8f));
+        trouser.Insert(0, new Ring(ankle + 0.012f, calf * 0.95f + 0.016f, calf * 0.95f + 0.018f, 0.004f, x));
+        body.Skin.Lathe(trouser, body.Segments(12), new SkinSurface(HeadMesh.SlotUniform, look.Trouser, Part.Trousers, q => chain.At(q.Y), UniformUv),
+            new LatheOptions { ColorAt = (r, a) => look.TrouserColor(r, a, side) });
+    }
+
+    /// <summary>The seat of the trousers, joining the legs to the torso.</summary>
+    private static void TrouserSeat(BodyBuild body, OutfitLook look)
+    {
+        BodyProportions p = body.Size;
+        float hipJoint = body.JointHeight(HumanBone.LeftUpLeg);
+        float h = p.HipHeight, hipR = p.WaistWidth * 0.5f + 0.012f, d = p.ChestDepth * 0.5f + 0.01f;
+        var seat = new List<Ring>
+        {
+            new(hipJoint - 0.1f, hipR * 0.92f, d * 0.9f),
+            new(hipJoint, hipR + 0.004f, d * 0.98f),
+            new(h + 0.05f, p.WaistWidth * 0.43f, d * 0.78f),
+        };
+        body.Skin.Lathe(seat, body.Segments(16), new SkinSurface(HeadMesh.SlotUniform, look.Trouser, Part.Trousers, q => body.Spine.At(q.Y), UniformUv));
     }
 
     private static void Shoe(BodyBuild body, OutfitLook look, Side side, float x, float ankle)

@@ -231,10 +231,21 @@ internal static class HeadMesh
     /// <summary>The face shapes, each a movement of some features (eye, brow and mouth parts, the chin, the neck, the hips).</summary>
     private static void Morphs(SkinBuilder b, BodyProportions p, Vector3 c)
     {
-        float r = p.HeadRadius;
-        bool IsEye(Part q) => q is Part.ScleraLeft or Part.ScleraRight or Part.IrisLeft or Part.IrisRight or Part.LightLeft or Part.LightRight;
-        bool IsLash(Part q) => q is Part.LashLeft or Part.LashRight;
-        bool Left(Part q) => q is Part.ScleraLeft or Part.IrisLeft or Part.LightLeft or Part.LashLeft or Part.BrowLeft;
+        EyeMorphs(b, c, p.HeadRadius);
+        BrowMorphs(b, c, p.HeadRadius);
+        MouthMorphs(b, c, p.HeadRadius);
+        FigureMorphs(b, p, c);
+    }
+
+    private static bool IsEye(Part q) => q is Part.ScleraLeft or Part.ScleraRight or Part.IrisLeft or Part.IrisRight or Part.LightLeft or Part.LightRight;
+
+    private static bool IsLash(Part q) => q is Part.LashLeft or Part.LashRight;
+
+    private static bool IsLeft(Part q) => q is Part.ScleraLeft or Part.IrisLeft or Part.LightLeft or Part.LashLeft or Part.BrowLeft;
+
+    /// <summary>Closing, narrowing and widening the eyes, and the pupils' size.</summary>
+    private static void EyeMorphs(SkinBuilder b, Vector3 c, float r)
+    {
         float eyeCentreY = c.Y + EyeY * r;
         float closedY = eyeCentreY - EyeHalfH * r * 0.45f;
 
@@ -245,7 +256,7 @@ internal static class HeadMesh
             {
                 return Vector3.Zero;
             }
-            float ex = (Left(part) ? -EyeX : EyeX) * r + c.X;
+            float ex = (IsLeft(part) ? -EyeX : EyeX) * r + c.X;
             float dx = (q.X - ex) / (EyeHalfW * r * 1.15f);
             float arc = closedY + 0.025f * r * (1f - dx * dx);
             float target = IsLash(part) && q.Y < eyeCentreY - EyeHalfH * r * 0.5f ? q.Y : arc + (q.Y - arc) * 0.05f;
@@ -259,7 +270,7 @@ internal static class HeadMesh
         b.Morph(FaceShape.Blink, (q, part) => Close(q, part, 1f));
         b.Morph(FaceShape.ThinEyes, (q, part) => Close(q, part, 0.45f));
 
-        Vector3 EyeCentre(Part part) => new((Left(part) ? -EyeX : EyeX) * r + c.X, eyeCentreY, 0f);
+        Vector3 EyeCentre(Part part) => new((IsLeft(part) ? -EyeX : EyeX) * r + c.X, eyeCentreY, 0f);
         b.Morph(FaceShape.RoundEyes, (q, part) =>
         {
             if (!IsEye(part) && !IsLash(part))
@@ -279,8 +290,11 @@ internal static class HeadMesh
             Vector3 e = EyeCentre(part);
             return new Vector3((q.X - e.X) * -0.6f, (q.Y - (e.Y - 0.015f * r)) * -0.6f, 0f);
         });
+    }
 
-        // Brows: inner ends rise (gentle), drop and pinch (angry), or the brows thicken.
+    /// <summary>Brows: inner ends rise (gentle), drop and pinch (angry), or the brows thicken.</summary>
+    private static void BrowMorphs(SkinBuilder b, Vector3 c, float r)
+    {
         Vector3 Brow(Vector3 q, Part part, float innerLift, float pinch)
         {
             if (part is not (Part.BrowLeft or Part.BrowRight))
@@ -303,9 +317,11 @@ internal static class HeadMesh
             float mid = c.Y + (EyeY + 0.35f) * r;
             return new Vector3(0f, (q.Y - mid) * 0.9f, 0f);
         });
+    }
 
-        // Mouth: corners up (smile) or down (frown); the inside unfolds downward when it opens.
-        float mouthY = c.Y + MouthY * r;
+    /// <summary>Mouth: corners up (smile) or down (frown); the inside unfolds downward when it opens.</summary>
+    private static void MouthMorphs(SkinBuilder b, Vector3 c, float r)
+    {
         Vector3 Corners(Vector3 q, Part part, float lift)
         {
             if (part is not (Part.Mouth or Part.MouthInside))
@@ -318,8 +334,12 @@ internal static class HeadMesh
         b.Morph(FaceShape.Smile, (q, part) => Corners(q, part, 0.045f));
         b.Morph(FaceShape.Frown, (q, part) => Corners(q, part, -0.04f));
         b.Morph(FaceShape.MouthOpen, (i, q, part) => part == Part.MouthInside ? b.Unfold(i) : Vector3.Zero);
+    }
 
-        // Chin, neck, hips.
+    /// <summary>The shapes of the figure the face table also drives: the chin, the neck, the hips.</summary>
+    private static void FigureMorphs(SkinBuilder b, BodyProportions p, Vector3 c)
+    {
+        float r = p.HeadRadius;
         b.Morph(FaceShape.LongChin, (q, part) =>
         {
             float dy = (q.Y - c.Y) / r;

@@ -120,30 +120,65 @@ internal sealed class SkinBuilder
     public void Lathe(IReadOnlyList<Ring> rings, int segments, SkinSurface surface, LatheOptions? options = null)
     {
         options ??= LatheOptions.Default;
-        UvMap uv = surface.UvOrShape;
         Color32 plain = surface.Color;
         Func<int, float, Color32> color = options.ColorAt ?? ((_, _) => plain);
+        bool full = MathF.Abs(options.To - options.From - 2f * MathF.PI) < 1e-4f;
+        var turned = new LatheGrid(_pos.Count, full ? segments : segments + 1, segments, full);
+        Vector3[,] grid = TurnRings(rings, turned, options);
+        PushLathe(rings, grid, turned, surface, color, options);
+        List<int> list = _indices[surface.Slot];
+        int cols = turned.Columns, baseVertex = turned.BaseVertex;
+        for (int r = 0; r < rings.Count - 1; r++)
+        {
+            for (int c = 0; c < segments; c++)
+            {
+                int c1 = full ? (c + 1) % cols : c + 1;
+                int a = baseVertex + r * cols + c, b = baseVertex + r * cols + c1;
+                int d = baseVertex + (r + 1) * cols + c, e = baseVertex + (r + 1) * cols + c1;
+                Tri(list, a, b, e);
+                Tri(list, a, e, d);
+            }
+        }
+        if (options.CapBottom)
+        {
+            Cap(rings, 0, turned, surface, color(0, 0f), facing: -1f);
+        }
+        if (options.CapTop)
+        {
+            Cap(rings, rings.Count - 1, turned, surface, color(rings.Count - 1, 0f), facing: 1f);
+        }
+    }
+
+    /// <summary>The lathe's points: each ring's ellipse sampled at the grid's columns, scaled by the radial factor.</summary>
+    private static Vector3[,] TurnRings(IReadOnlyList<Ring> rings, LatheGrid turned, LatheOptions options)
+    {
         float from = options.From, to = options.To;
-        Func<int, int, float>? radial = options.Radial;
-        bool full = MathF.Abs(to - from - 2f * MathF.PI) < 1e-4f;
-        int cols = full ? segments : segments + 1;
-        int baseVertex = _pos.Count;
-        var grid = new Vector3[rings.Count, cols];
+        var grid = new Vector3[rings.Count, turned.Columns];
         for (int r = 0; r < rings.Count; r++)
         {
             Ring ring = rings[r];
-            for (int c = 0; c < cols; c++)
+            for (int c = 0; c < turned.Columns; c++)
             {
-                float a = from + (to - from) * c / segments;
-                float k = radial?.Invoke(r, c) ?? 1f;
+                float a = from + (to - from) * c / turned.Segments;
+                float k = options.Radial?.Invoke(r, c) ?? 1f;
                 grid[r, c] = new Vector3(ring.X + MathF.Sin(a) * ring.Rx * k, ring.Y, ring.Z + MathF.Cos(a) * ring.Rz * k);
             }
         }
+        return grid;
+    }
+
+    /// <summary>Adds the lathe's vertices, each with a normal from its neighbours on the surface, turned out (or in).</summary>
+    private void PushLathe(IReadOnlyList<Ring> rings, Vector3[,] grid, LatheGrid turned, SkinSurface surface, Func<int, float, Color32> color,
+        LatheOptions options)
+    {
+        UvMap uv = surface.UvOrShape;
+        float from = options.From, to = options.To;
+        int cols = turned.Columns, segments = turned.Segments;
+        bool full = turned.Full;
         for (int r = 0; r < rings.Count; r++)
         {
             for (int c = 0; c < cols; c++)
             {
-                // Normal from the neighbours on the surface.
                 Vector3 up = grid[Math.Min(r + 1, rings.Count - 1), c] - grid[Math.Max(r - 1, 0), c];
                 int cn = full ? (c + 1) % cols : Math.Min(c + 1, cols - 1);
                 int cp = full ? (c - 1 + cols) % cols : Math.Max(c - 1, 0);
@@ -159,27 +194,6 @@ internal sealed class SkinBuilder
                 Push(grid[r, c], n, uv(grid[r, c], n, new Vector2(c / (float)segments, r / (float)Math.Max(1, rings.Count - 1))), color(r, a),
                     surface.Part, surface.Weigh(grid[r, c]));
             }
-        }
-        List<int> list = _indices[surface.Slot];
-        for (int r = 0; r < rings.Count - 1; r++)
-        {
-            for (int c = 0; c < segments; c++)
-            {
-                int c1 = full ? (c + 1) % cols : c + 1;
-                int a = baseVertex + r * cols + c, b = baseVertex + r * cols + c1;
-                int d = baseVertex + (r + 1) * cols + c, e = baseVertex + (r + 1) * cols + c1;
-                Tri(list, a, b, e);
-                Tri(list, a, e, d);
-            }
-        }
-        var turned = new LatheGrid(baseVertex, cols, segments, full);
-        if (options.CapBottom)
-        {
-            Cap(rings, 0, turned, surface, color(0, 0f), facing: -1f);
-        }
-        if (options.CapTop)
-        {
-            Cap(rings, rings.Count - 1, turned, surface, color(rings.Count - 1, 0f), facing: 1f);
         }
     }
 

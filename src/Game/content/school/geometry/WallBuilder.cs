@@ -39,6 +39,24 @@ public static class WallBuilder
     /// <summary>A wall on <paramref name="line"/> over <paramref name="extent"/>, cut round its openings and faced as <paramref name="faces"/> says.</summary>
     public static void Wall(SchoolModel m, WallLine line, WallExtent extent, IReadOnlyList<Opening> openings, WallFaces faces)
     {
+        SolidRuns(m, line, extent, openings, faces);
+        foreach (Opening o in openings)
+        {
+            switch (o.Kind)
+            {
+                case OpeningKind.Window:
+                    Window(m, line, o);
+                    break;
+                case OpeningKind.Door:
+                    Door(m, line, o, faces.LeavesOnB);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The wall's solid boxes: cut where openings start and end, runs with the same height spans merged into one box.</summary>
+    private static void SolidRuns(SchoolModel m, WallLine line, WallExtent extent, IReadOnlyList<Opening> openings, WallFaces faces)
+    {
         float from = extent.From, to = extent.To;
         var cuts = new List<float> { from, to };
         foreach (Opening o in openings)
@@ -73,19 +91,6 @@ public static class WallBuilder
         if (runSpans != null)
         {
             EmitRun(m, line, runStart, to, runSpans, faces);
-        }
-
-        foreach (Opening o in openings)
-        {
-            switch (o.Kind)
-            {
-                case OpeningKind.Window:
-                    Window(m, line, o);
-                    break;
-                case OpeningKind.Door:
-                    Door(m, line, o, faces.LeavesOnB);
-                    break;
-            }
         }
     }
 
