@@ -10,21 +10,21 @@ internal static class GestureClips
     public static void Register(ClipRegistrar add)
     {
         var talk = new HumanClipGroup(add, "talk");
-        talk.Add("f02_talking_00", "Explaining with open hands, palms up, each hand taking a turn.", 4.8f, WrapMode.Loop, Talking(4.8f, ExplainingOpenHands));
-        talk.Add("f02_talking_01", "One hand on the hip, the other drawing shapes in the air while she talks.", 4.8f, WrapMode.Loop, Talking(4.8f, HandOnHipDrawingShapes));
-        talk.Add("f02_talking_02", "Shrugging: shoulders up, hands open to the sides, then down again.", 3.6f, WrapMode.Loop, Talking(3.6f, TalkingShrug));
-        talk.Add("f02_talking_03", "A hand on the heart, nodding along, the other hand making small points.", 4.8f, WrapMode.Loop, Talking(4.8f, HandOnHeartNodding));
-        talk.Add("f02_talking_04", "Counting points off on her fingers, one tap at a time.", 4f, WrapMode.Loop, Talking(4f, CountingOnFingers));
-        talk.Add("f02_talking_05", "Arms folded, head bobbing and tilting as she makes her point.", 4.8f, WrapMode.Loop, Talking(4.8f, ArmsFoldedMakingAPoint));
-        talk.Add("f02_talking_06", "Laughing: leaning back, a hand on her stomach, shoulders shaking.", 2.4f, WrapMode.Loop, Talking(2.4f, Laughing));
-        talk.Add("f02_talking_07", "Making a firm point: leaning in, one hand chopping down on every word.", 3.2f, WrapMode.Loop, Talking(3.2f, ChoppingFirmPoint));
-        talk.Add("f02_talking_08", "Casual: one hand behind the head, the other waving loosely while she chats.", 4.8f, WrapMode.Loop, Talking(4.8f, HandBehindHeadChatting));
-        talk.Add("f02_talking_09", "Hands behind the back, rocking from heels to toes, head tilting as she speaks.", 4f, WrapMode.Loop, Talking(4f, RockingOnHeels));
+        AddTalking(talk, "f02_talking_00", "Explaining with open hands, palms up, each hand taking a turn.", 4.8f, ExplainingOpenHands);
+        AddTalking(talk, "f02_talking_01", "One hand on the hip, the other drawing shapes in the air while she talks.", 4.8f, HandOnHipDrawingShapes);
+        AddTalking(talk, "f02_talking_02", "Shrugging: shoulders up, hands open to the sides, then down again.", 3.6f, TalkingShrug);
+        AddTalking(talk, "f02_talking_03", "A hand on the heart, nodding along, the other hand making small points.", 4.8f, HandOnHeartNodding);
+        AddTalking(talk, "f02_talking_04", "Counting points off on her fingers, one tap at a time.", 4f, CountingOnFingers);
+        AddTalking(talk, "f02_talking_05", "Arms folded, head bobbing and tilting as she makes her point.", 4.8f, ArmsFoldedMakingAPoint);
+        AddTalking(talk, "f02_talking_06", "Laughing: leaning back, a hand on her stomach, shoulders shaking.", 2.4f, Laughing);
+        AddTalking(talk, "f02_talking_07", "Making a firm point: leaning in, one hand chopping down on every word.", 3.2f, ChoppingFirmPoint);
+        AddTalking(talk, "f02_talking_08", "Casual: one hand behind the head, the other waving loosely while she chats.", 4.8f, HandBehindHeadChatting);
+        AddTalking(talk, "f02_talking_09", "Hands behind the back, rocking from heels to toes, head tilting as she speaks.", 4f, RockingOnHeels);
 
-        talk.Add("gossip1", "Whispering: leaning to one side, a hand cupped beside the mouth, eyes darting.", 6f, WrapMode.Loop, Gossiping(6f, Whispering));
-        talk.Add("gossip2", "Giggling over a secret: hands together under the chin, shoulders bouncing, swaying.", 4f, WrapMode.Loop, Gossiping(4f, GigglingOverSecret));
-        talk.Add("gossip3", "Hearing something shocking: both hands fly to the mouth, she leans back, then in for more.", 3f, WrapMode.Loop, Gossiping(3f, HearingSomethingShocking));
-        talk.Add("gossip4", "Nodding eagerly, hands clasped, bouncing on her toes.", 3.2f, WrapMode.Loop, Gossiping(3.2f, NoddingEagerly));
+        AddGossiping(talk, "gossip1", "Whispering: leaning to one side, a hand cupped beside the mouth, eyes darting.", 6f, Whispering);
+        AddGossiping(talk, "gossip2", "Giggling over a secret: hands together under the chin, shoulders bouncing, swaying.", 4f, GigglingOverSecret);
+        AddGossiping(talk, "gossip3", "Hearing something shocking: both hands fly to the mouth, she leans back, then in for more.", 3f, HearingSomethingShocking);
+        AddGossiping(talk, "gossip4", "Nodding eagerly, hands clasped, bouncing on her toes.", 3.2f, NoddingEagerly);
 
         var gesture = new HumanClipGroup(add, "gesture");
         gesture.Add("f02_greet_00", "A cheerful wave: the right hand goes up beside the head and waves, then comes down.", 2.4f, WrapMode.ClampForever, CheerfulWave);
@@ -45,6 +45,13 @@ internal static class GestureClips
         gesture.Add("theatreDissapointed", "Stage disappointment: hands on the hips, a slow shake of the head, then the arms drop with a sigh.", 4f, WrapMode.Loop, StageDisappointment);
         gesture.Add("lookBehind", "Glancing back over the right shoulder: the head, then the chest turn round, and hold.", 1.6f, WrapMode.ClampForever, LookingBehind);
     }
+
+    /// <summary>A looping talk clip whose sway, breaths and speaking mouth fit its length.</summary>
+    private static void AddTalking(HumanClipGroup talk, string name, string motion, float length, Action<float, Pose> gesture) =>
+        talk.Add(name, motion, length, WrapMode.Loop, Talking(length, gesture));
+
+    private static void AddGossiping(HumanClipGroup talk, string name, string motion, float length, Action<float, Pose> pose) =>
+        talk.Add(name, motion, length, WrapMode.Loop, Gossiping(length, pose));
 
     /// <summary>Standing and talking, with the gesture of the clip laid over: a sway, breaths and a speaking mouth that fit its length.</summary>
     private static Action<float, Pose> Talking(float length, Action<float, Pose> gesture) => (t, p) =>
