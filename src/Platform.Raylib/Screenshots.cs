@@ -1,8 +1,4 @@
 using System.Globalization;
-using Image = Raylib_cs.Image;
-using PixelFormat = Raylib_cs.PixelFormat;
-using RL = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Veyla.Platform.Raylib;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Veyla.Platform.Raylib;
 
