@@ -26,6 +26,8 @@ public sealed class GameManager : Component
     public Camera? mainCamera;
     public Player? player;
     public SceneObject? uiCamera;
+    public WarningMenu? warningHandler;
+    public Settings? settingsHandler;
     public LoadingHandler? loadingHandler;
     public InputHandler? inputHandler;
     public ClassTime? classTime;
