@@ -64,7 +64,7 @@ public abstract class Setting<T> : Setting where T : IEquatable<T>
     public bool Set(T value)
     {
         T v = Coerce(value);
-        if (v.Equals(_value) && Store.HasKey(Key))
+        if (v.Equals(_value) && Store.HasKey(Key) && Read().Equals(v))
         {
             return false;
         }
