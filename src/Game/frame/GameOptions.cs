@@ -76,9 +76,8 @@ public sealed class GameOptions
     /// <summary>Subtitle text scale by "subtitleSize".</summary>
     public static readonly float[] SubtitleScales = { 0.85f, 1f, 1.25f, 1.5f };
 
-    private GameOptions(SettingsRegistry s)
+    private GameOptions(SettingsRegistry s, bool phone)
     {
-        bool phone = StaticReferences.MobileDevice;
         GeneralQuality = s.Int(GeneralQualityKey, 3, 0, 3, OutOfRange.UseDefault);
         ResolutionMultiplier = s.Int(ResolutionMultiplierKey, 2, 0, 2, OutOfRange.UseDefault);
         CamVisionDist = s.Int(CamVisionDistKey, phone ? 65 : 250, MinViewDistance, MaxViewDistance);
@@ -109,7 +108,10 @@ public sealed class GameOptions
     }
 
     /// <summary>The engine's options (made on first use from its preference store).</summary>
-    public static GameOptions Of(Engine engine) => engine.Settings.Group(s => new GameOptions(s));
+    public static GameOptions Of(Engine engine) => engine.Settings.Group(s => new GameOptions(s, StaticReferences.MobileDevice));
+
+    /// <summary>The options over a registry, with the phone build's defaults or the desktop's (tests ask for either).</summary>
+    public static GameOptions Create(SettingsRegistry registry, bool phone) => new(registry, phone);
 
     public IntSetting GeneralQuality { get; }
     public IntSetting ResolutionMultiplier { get; }
