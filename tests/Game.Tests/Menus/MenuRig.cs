@@ -88,6 +88,19 @@ internal sealed class MenuRig
         Host.Step(3);
     }
 
+    /// <summary>The button on screen with that name (inactive pages hold buttons of the same names).</summary>
+    public UiButton Button(string name)
+    {
+        foreach (UiButton b in Engine.FindAll<UiButton>())
+        {
+            if (b.Name == name && b.Owner.ActiveInHierarchy)
+            {
+                return b;
+            }
+        }
+        throw new InvalidOperationException($"no button '{name}' on screen in {Active}");
+    }
+
     public string? Focused => Engine.Ui.Focused?.Owner.Name;
 
     /// <summary>Steps the focus one way (a key or the d-pad) until the control of that name has it.</summary>

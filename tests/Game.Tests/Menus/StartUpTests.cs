@@ -45,7 +45,7 @@ public class StartUpTests
         if (!playedBefore)
         {
             rig.UntilActive(StaticReferences.GraphicScene);
-            rig.Click(rig.Engine.FindObject("Medium")!.Get<UiButton>()!);
+            rig.Click(rig.Button("Medium"));
         }
         rig.UntilActive(StaticReferences.MenuScene);
         Assert.Equal(path, loaded);
@@ -108,7 +108,7 @@ public class StartUpTests
         rig.Options.CamVisionDist.Value = 90;
         rig.Load(StaticReferences.GraphicScene);
         rig.Host.Step(2);
-        rig.Click(rig.Engine.FindObject("Skip")!.Get<UiButton>()!);
+        rig.Click(rig.Button("Skip"));
         Assert.Equal(90, rig.Options.CamVisionDist.Value);
         Assert.Equal(3, rig.Options.GeneralQuality.Value);
         Assert.True(rig.Options.PlayedBefore.Value);
