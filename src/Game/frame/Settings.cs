@@ -73,6 +73,9 @@ public sealed class Settings : Component
     /// <summary>The settings closed (the title screen shows its buttons again).</summary>
     public event Action? Exited;
 
+    /// <summary>Whether the player was moving the focus with keys or a controller when the settings last closed.</summary>
+    public bool FocusWasShowing { get; private set; }
+
     private GameOptions _options = null!;
     private ShadowMode[] _sunModes = Array.Empty<ShadowMode>();
     private bool _grayscaleWasOn;
@@ -427,6 +430,7 @@ public sealed class Settings : Component
 
     public void ExitSettings()
     {
+        FocusWasShowing = Engine.Ui.FocusVisible;
         CloseDropdowns();
         controls?.StopListening();
         isPaused = false;

@@ -275,7 +275,12 @@ public sealed class TitleScreen : Component
     private void SettingsClosed()
     {
         buttonParent?.Owner.SetActive(true);
-        Show(buttonsSettings, _reopen ?? firstSettings);
+        Show(buttonsSettings, null);
+        UiSelectable? back = _reopen ?? firstSettings;
+        if (back != null && settings != null && settings.FocusWasShowing)
+        {
+            Engine.Ui.SetFocus(back);
+        }
     }
 
     private void PlayCameraClip()
