@@ -79,6 +79,24 @@ public class PauseMenuTests
     }
 
     [Theory]
+    [InlineData("Restart", PlayRig.Scene)]
+    [InlineData("Title Screen", StaticReferences.MenuScene)]
+    public void Restart_and_the_title_screen_go_through_the_loading_scene_and_start_unpaused(string button, string target)
+    {
+        MenuRig rig = PlayRig.Start();
+        var loaded = new List<string>();
+        rig.Engine.Scenes.Loaded += s => loaded.Add(s.Name);
+        rig.Key(Key.Escape);
+        rig.Click(rig.Button(button));
+        rig.UntilActive(target);
+        Assert.Equal(new[] { StaticReferences.LoadingScene, target }, loaded);
+        Assert.Equal(1f, rig.Engine.Time.Scale);
+        Assert.False(rig.Settings.isPaused);
+        // The effects and voices muted by the pause come back with the new scene.
+        Assert.Equal(0f, rig.Engine.Audio.Mixer.Effects.Decibels, 1);
+    }
+
+    [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, -6.02f)]
     [InlineData(0.0001f, -80f)]

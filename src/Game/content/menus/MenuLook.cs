@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
@@ -76,6 +77,13 @@ public static class MenuLook
         s.RectOf().Place(new Vector2(0f, 1f), new Vector2(x, -y), new Vector2(width, Style.ControlHeight));
         return s;
     }
+
+    /// <summary>Click sounds for every button and check box under <paramref name="menu"/>.</summary>
+    public static MenuSounds AddSounds(SceneObject menu) => menu.Add<MenuSounds>(m =>
+    {
+        m.click = Audio.SoundBank.Shared.UiClick;
+        m.back = Audio.SoundBank.Shared.UiBack;
+    });
 
     /// <summary>A full-screen dimming layer under a card.</summary>
     public static UiImage Dimmer(Transform parent, string name)

@@ -78,6 +78,7 @@ public static class SettingsMenuBuilder
         {
             p.SetActive(false);
         }
+        MenuLook.AddSounds(canvas.Owner);
         menu.Owner.SetActive(false);
         return settings;
     }
@@ -256,6 +257,27 @@ public static class SettingsMenuBuilder
         UiText note = MenuLook.Label(t, "Reduced flashing turns off the screen glitch and softens the heavy blur.", RightX, ry + Row * 0.9f, RightWidth, 16f);
         note.Color = MenuLook.Muted;
         note.Wrap = true;
+
+        // A sample line over a bit of scenery-coloured backdrop, as subtitles will read in play.
+        UiImage stage = UiBuild.Image(t, "Subtitle Preview", new Veyla.Platform.Rendering.Color(0.45f, 0.58f, 0.5f, 1f), 10f);
+        stage.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(OptionCard.X - 80f, 150f));
+        UiImage box = UiBuild.Image(stage.Transform, "Box", AccessiblePalette.SubtitleBox, 8f);
+        box.RectOf().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(OptionCard.X - 140f, 100f));
+        UiText speaker = UiBuild.Text(box.Transform, "Speaker", "Veyla:", 24f, UiTextAlign.Right, MenuLook.Style);
+        speaker.RectOf().Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(150f, 90f));
+        speaker.Bold = true;
+        speaker.OutlineWidth = 2f;
+        speaker.OutlineColor = MenuLook.Style.TextOutline;
+        UiText line = UiBuild.Text(box.Transform, "Line", "This is how the subtitles will read.", 24f, UiTextAlign.Left, MenuLook.Style);
+        line.RectOf().Stretch(left: 172f, right: 10f);
+        line.OutlineWidth = 2f;
+        line.OutlineColor = MenuLook.Style.TextOutline;
+        stage.Owner.Add<SubtitlePreview>(p =>
+        {
+            p.speaker = speaker;
+            p.line = line;
+            p.background = box;
+        });
         return page;
     }
 }

@@ -29,6 +29,7 @@ public static class WarningMenuBuilder
         UiButton second = UiBuild.Button(card.Transform, "Second Answer", "", null, MenuLook.Style);
         second.RectOf().Place(new Vector2(0.5f, 0f), new Vector2(140f, 28f), new Vector2(250f, 50f));
 
+        MenuLook.AddSounds(canvas.Owner);
         return canvas.Owner.Add<WarningMenu>(m =>
         {
             m.panel = root.Transform;
