@@ -78,12 +78,17 @@ public static class MenuLook
         return s;
     }
 
-    /// <summary>Click sounds for every button and check box under <paramref name="menu"/>.</summary>
-    public static MenuSounds AddSounds(SceneObject menu) => menu.Add<MenuSounds>(m =>
+    /// <summary>Click sounds for every button and check box under <paramref name="menu"/>, and Tab to move between them.</summary>
+    public static MenuSounds AddSounds(SceneObject menu)
     {
-        m.click = Audio.SoundBank.Shared.UiClick;
-        m.back = Audio.SoundBank.Shared.UiBack;
-    });
+        // Tab steps through the menu's controls too.
+        menu.Add<TabNavigation>();
+        return menu.Add<MenuSounds>(m =>
+        {
+            m.click = Audio.SoundBank.Shared.UiClick;
+            m.back = Audio.SoundBank.Shared.UiBack;
+        });
+    }
 
     /// <summary>A full-screen dimming layer under a card.</summary>
     public static UiImage Dimmer(Transform parent, string name)
