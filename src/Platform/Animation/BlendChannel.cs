@@ -38,15 +38,9 @@ internal sealed class BlendChannel
     /// <summary>The first pass over a layer: a state's weight on a slot it animates.</summary>
     public void AddLayerWeight(int slot, float weight) => _layerWeight[slot] += weight;
 
-    /// <summary>The second pass: a state's value, at its part of the layer's share of what is left.</summary>
-    public void Accumulate(int slot, float weight, Vector4 value)
-    {
-        float left = _left[slot];
-        if (left > 0f)
-        {
-            _blended[slot] += value * (weight * left / MathF.Max(_layerWeight[slot], 1f));
-        }
-    }
+    /// <summary>The second pass: a state's value, at its part of the layer's share of what is left (see <see cref="Left"/>).</summary>
+    public void Accumulate(int slot, float weight, Vector4 value) =>
+        _blended[slot] += value * (weight * _left[slot] / MathF.Max(_layerWeight[slot], 1f));
 
     /// <summary>The last pass: the layer's share is taken from what lower layers may have.</summary>
     public void EndLayer(int slot)

@@ -206,12 +206,17 @@ internal sealed class LayerBlender
                 continue;
             }
             TrackKind kind = kinds[t];
-            Vector4 value = Sample(clip, kind, t, i0, frac);
+            BlendChannel channel = _channels[(int)kind];
             if (!additive)
             {
-                _channels[(int)kind].Accumulate(slot, w, value);
+                // Higher layers may have taken the slot's whole weight: then there is nothing to sample.
+                if (channel.Left(slot) > 0f)
+                {
+                    channel.Accumulate(slot, w, Sample(clip, kind, t, i0, frac));
+                }
                 continue;
             }
+            Vector4 value = Sample(clip, kind, t, i0, frac);
             // Offsets add; a rotation turns the pose further and a scale multiplies it (its key is the factor at full weight).
             switch (kind)
             {
@@ -225,7 +230,7 @@ internal sealed class LayerBlender
                     _scales.Multiply(slot, new Vector4(binding.RestScale(slot), 0f), new Vector4(factor, 0f));
                     break;
                 default:
-                    _channels[(int)kind].Add(slot, value * w);
+                    channel.Add(slot, value * w);
                     break;
             }
         }
