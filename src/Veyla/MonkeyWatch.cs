@@ -1,5 +1,5 @@
 using System.Numerics;
-using Veyla.Game;
+using Veyla.Game.Players;
 using Veyla.Platform;
 
 namespace Veyla;

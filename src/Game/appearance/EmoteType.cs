@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Appearance;
 
 /// <summary>The emote faces a student can pull.</summary>
 public enum EmoteType

@@ -1,7 +1,6 @@
-using Veyla.Game.Content.Characters;
 using Veyla.Platform.Animation;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Appearance;
 
 /// <summary>
 /// A face shape or an expression: fifteen weights from 0 to 100, each written to the face shape of the same index of

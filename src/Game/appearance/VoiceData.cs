@@ -1,6 +1,6 @@
 using Veyla.Platform.Audio;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Appearance;
 
 /// <summary>A voice set: the screams a student (or a body variant) uses.</summary>
 public sealed class VoiceData

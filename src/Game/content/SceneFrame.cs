@@ -1,5 +1,8 @@
 using System.Numerics;
 using Veyla.Game.Content.Audio;
+using Veyla.Game.Environment;
+using Veyla.Game.Frame;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;

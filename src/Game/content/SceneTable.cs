@@ -1,8 +1,9 @@
 using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.Loading;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Setup;
 using Veyla.Game.Content.Showcase;
 using Veyla.Game.Content.Test;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
 namespace Veyla.Game.Content;

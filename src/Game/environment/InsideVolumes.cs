@@ -2,7 +2,7 @@ using System.Numerics;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Environment;
 
 /// <summary>
 /// The inside of a building as a list of boxes, tested against the main camera: the ambience's indoor and outdoor

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Input;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Environment;
 
 /// <summary>
 /// The scene's one owner of background sound. The school-day music is two recordings of the same piece played in

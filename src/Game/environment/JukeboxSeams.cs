@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Environment;
 
 /// <summary>
 /// Where the music reads the protagonist's sanity from: the displayed value, 0 to 1. Until the player state is in a

@@ -1,6 +1,6 @@
 using Veyla.Platform.Audio;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Environment;
 
 /// <summary>A school-day track: a calm and a tense recording of the same music, played in sync, and where both restart when they loop.</summary>
 public sealed class SchoolTrack

@@ -1,6 +1,6 @@
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>One achievement of the list: what the list shows of it and the codename the game awards it by.</summary>
 public sealed class Achievement

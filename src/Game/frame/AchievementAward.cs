@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>What became of a request to award an achievement.</summary>
 public enum AchievementAward

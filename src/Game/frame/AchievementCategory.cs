@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>The section of the achievement list an achievement is shown in; the value indexes the section names.</summary>
 public enum AchievementCategory

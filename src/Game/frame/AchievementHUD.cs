@@ -1,7 +1,7 @@
 using Veyla.Platform;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>One section of the list while it is built: its header object, its rows and their achievements, in order.</summary>
 public sealed class AchievementHUD

@@ -4,7 +4,7 @@ using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>
 /// Achievements: one-time marks kept in the preference store as the integer 1 under "achievement_" + codename. The

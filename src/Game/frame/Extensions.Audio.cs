@@ -1,8 +1,7 @@
-using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 public static partial class Extensions
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 public static partial class Extensions
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>
 /// Stateless helpers used across the game. The easing helpers are called once a frame and converge

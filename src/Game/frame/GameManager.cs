@@ -1,9 +1,12 @@
 using System.Numerics;
+using Veyla.Game.Environment;
+using Veyla.Game.Players;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>
 /// The hub of a gameplay scene, created before every other component of it: it publishes the scene's main

@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>How a scene change is made.</summary>
 public enum LoadSceneType

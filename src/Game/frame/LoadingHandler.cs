@@ -2,7 +2,7 @@ using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>
 /// The one way to change scenes, one per scene on its interface. It owns the full-screen fade panel: a scene

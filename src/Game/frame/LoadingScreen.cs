@@ -2,7 +2,7 @@ using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>
 /// The one component of the loading scene: loads <see cref="sceneToLoad"/> in the background while it shows a

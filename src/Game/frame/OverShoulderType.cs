@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>Which shoulder the camera looks over; stored as an integer setting.</summary>
 public enum OverShoulderType

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Input;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>
 /// Process-wide state that outlives scene loads: scene names, the chosen mode and chapter, option flags

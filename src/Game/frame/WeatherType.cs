@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Frame;
 
 /// <summary>The weather of a school load.</summary>
 public enum WeatherType

@@ -1,6 +1,7 @@
+using Veyla.Game.Students;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Interaction;
 
 /// <summary>
 /// A scripted conversation served by <see cref="SpotActions.Event"/> spots. Only what the spots read so far: whether

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Interaction;
 
 /// <summary>The icon shown beside a prompt's label.</summary>
 public enum PromptIconType

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Veyla.Game.Content.Characters;
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// The orbit camera behind Veyla. The mouse, a controller's right stick or (on phones) the on-screen camera
@@ -46,7 +47,7 @@ public sealed class CameraController : Component
     public Transform? Character;
     public Transform? PlayerLookTarget;
     public bool AvoidClipping = true;
-    public LayerMask PlayerMask = Content.Layers.CameraBlocking;
+    public LayerMask PlayerMask = Layers.CameraBlocking;
     public CameraType cameraType = CameraType.FollowPivot;
 
     /// <summary>Accumulated yaw (x) and pitch (y) in degrees.</summary>
@@ -107,7 +108,7 @@ public sealed class CameraController : Component
         {
             c.CameraJoystick = stick;
             c.PlayerLookTarget = lookTarget.Transform;
-            c.PlayerMask = Content.Layers.CameraBlocking;
+            c.PlayerMask = Layers.CameraBlocking;
         });
     }
 

@@ -4,7 +4,7 @@ using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>The phones' camera stick in the bottom right corner: a faint ring with a knob that follows the thumb.</summary>
 public static class CameraStick

@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>What the orbit camera's pivot follows.</summary>
 public enum CameraType

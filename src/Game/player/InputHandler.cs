@@ -1,6 +1,7 @@
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// The bridge from on-screen buttons to the named input buttons: the phone's buttons call these on press and release,

@@ -1,6 +1,6 @@
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// Veyla's inventory. For now only putting the item in hand away and taking it back, and dropping it, which scripted

@@ -1,6 +1,6 @@
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// Something Veyla can hold. For now only what her state reads of it (which hold pose it uses, how bloody a kill with

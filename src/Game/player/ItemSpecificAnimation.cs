@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>One hold pose: the clip layered over her locomotion while an item of its index is in hand, and how strongly.</summary>
 public sealed class ItemSpecificAnimation

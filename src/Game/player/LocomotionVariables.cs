@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// One set of locomotion: the idle, walk and run clips and the speeds that go with them. Veyla keeps a small table of

@@ -1,6 +1,7 @@
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// Shows or hides the mouse cursor by scene on the desktop. In the two gameplay scenes with a pause menu it shows only

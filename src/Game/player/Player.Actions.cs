@@ -1,9 +1,11 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 // Poses layered over her locomotion, reaching for items, cutscenes, placing her, and her spoken lines.
 public sealed partial class Player

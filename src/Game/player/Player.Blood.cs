@@ -1,6 +1,7 @@
+using Veyla.Game.Frame;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 // The blood on her hands and uniform, shown through four textures each.
 public sealed partial class Player

@@ -1,7 +1,10 @@
+using Veyla.Game.Environment;
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 // The ways a run ends: a hero overpowers her, or the story calls it; both reload the scene.
 public sealed partial class Player

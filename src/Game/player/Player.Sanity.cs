@@ -1,7 +1,7 @@
-using Veyla.Game.Content.Characters;
+using Veyla.Game.Appearance;
 using Veyla.Platform.Animation;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 // Sanity and what it shows: the label, the grey of the screen, her face, and an unsteady gait when it runs low.
 public sealed partial class Player

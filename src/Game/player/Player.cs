@@ -1,12 +1,15 @@
 using System.Numerics;
-using Veyla.Game.Content.Characters;
+using Veyla.Game.Appearance;
+using Veyla.Game.Environment;
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// Veyla: the one player of a gameplay scene, published by the scene hub. Her locomotion sets and the switch between

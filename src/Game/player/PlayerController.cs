@@ -1,12 +1,13 @@
 using System.Numerics;
-using Veyla.Game.Content.Characters;
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Input;
 using Veyla.Platform.Physics;
 using Veyla.Platform.UI;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// Turns stick and key input into Veyla's walking, running and turning. Input is read relative to the camera's

@@ -1,6 +1,8 @@
+using Veyla.Game.Interaction;
+using Veyla.Game.Students;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Players;
 
 /// <summary>
 /// A ledge where an unarmed Veyla can shove the student standing there. It holds the schedule spot and the push

@@ -1,6 +1,6 @@
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>
 /// The school clock: which phase of the day it is. Only the phase and its last-phase flag so far; the classes

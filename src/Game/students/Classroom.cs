@@ -1,7 +1,9 @@
+using Veyla.Game.Frame;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>One classroom: its desks and hiding places by seat, its pupils (filled by the roster) and its bounds.</summary>
 public sealed class Classroom : Component

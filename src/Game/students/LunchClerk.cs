@@ -1,6 +1,7 @@
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>
 /// The lunch counter: one pupil, chosen each day, runs it from <see cref="clerkSpot"/>. A hungry student becomes the

@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>One way a student moves: the clip played while moving and the agent's speed in metres per second.</summary>
 public sealed record MovementType

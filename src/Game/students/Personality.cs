@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>How a student reacts to a crime or a body.</summary>
 public enum Personality

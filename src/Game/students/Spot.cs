@@ -1,8 +1,11 @@
 using System.Numerics;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>
 /// A place in the school with an action attached: where a student goes, how it takes up position there and what it

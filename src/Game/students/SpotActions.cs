@@ -1,4 +1,4 @@
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>What a student does once it stands at a spot.</summary>
 public enum SpotActions

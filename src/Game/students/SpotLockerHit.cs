@@ -1,7 +1,10 @@
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>
 /// The rival's locker: she waits, then takes the prop and hits the locker, rambling now and then. While she hits it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>A spot whose prop the student standing on it holds in its hand; the prop goes back when it leaves.</summary>
 public class SpotWithAccessory : Spot

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
-using Veyla.Platform.Navigation;
-using Veyla.Platform.Physics;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 public sealed partial class Student
 {

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Veyla.Game.Content.Characters;
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Navigation;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 public sealed partial class Student
 {

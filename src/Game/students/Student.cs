@@ -1,4 +1,8 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
@@ -6,7 +10,7 @@ using Veyla.Platform.Navigation;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>
 /// One pupil or teacher. It always has a current <see cref="spot"/> that it walks to with its navigation agent and a

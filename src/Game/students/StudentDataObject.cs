@@ -1,6 +1,8 @@
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
 using Veyla.Platform.Rendering;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>One student's authored settings in one record, for authoring tools; nothing at run time reads it.</summary>
 public sealed record StudentDataObject

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>
 /// A pupil's desk: the chair that slides in and out, where the pupil sits, and the bag. At the start of the day the

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
-namespace Veyla.Game;
+namespace Veyla.Game.Students;
 
 /// <summary>
 /// The roster: every student and teacher of the day, found under this object. When the scene is created it drops

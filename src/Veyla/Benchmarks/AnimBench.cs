@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters;
 using Veyla.Platform;
 using Veyla.Platform.Animation;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Veyla.Game;
 using Veyla.Game.Content;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Veyla.Game;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Setup;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Raylib;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters;
 using Veyla.Platform;
 using Veyla.Platform.Animation;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Veyla.Game.Content.Audio;
 using Veyla.Game.Content.Audio.Voice;
+using Veyla.Game.Environment;
+using Veyla.Game.Frame;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Hosting;

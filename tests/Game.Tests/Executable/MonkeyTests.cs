@@ -54,8 +54,8 @@ public class MonkeyTests
             Assert.Equal(0, run.GetProperty("player_falls").GetInt32());
             Assert.True(run.GetProperty("player_grounded").GetBoolean());
             Vector3 p = Position(run);
-            Assert.InRange(p.X, Veyla.Game.Player.FenceWest, Veyla.Game.Player.FenceEast);
-            Assert.InRange(p.Z, Veyla.Game.Player.FenceSouth, Veyla.Game.Player.FenceNorth);
+            Assert.InRange(p.X, Game.Players.Player.FenceWest, Game.Players.Player.FenceEast);
+            Assert.InRange(p.Z, Game.Players.Player.FenceSouth, Game.Players.Player.FenceNorth);
             Assert.InRange(p.Y, -0.5f, 10f);
             // She went somewhere: the monkey walked her from the gate.
             Assert.True(Vector3.Distance(p, new Vector3(0f, 0f, -28f)) > 1f, $"she stayed at {p}");

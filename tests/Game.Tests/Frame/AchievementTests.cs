@@ -1,4 +1,5 @@
 using Veyla.Game.Content.Achievements;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 

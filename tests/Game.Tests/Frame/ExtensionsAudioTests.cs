@@ -1,3 +1,4 @@
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;

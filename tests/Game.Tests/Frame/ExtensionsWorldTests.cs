@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Navigation;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veyla.Game.Content;
+using Veyla.Game.Frame;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Rendering;
 

@@ -1,4 +1,5 @@
-using System.Numerics;
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Rendering;

@@ -1,3 +1,5 @@
+using Veyla.Game.Frame;
+
 namespace Veyla.Game.Tests.Frame;
 
 [Collection(ProcessWideState.Name)]

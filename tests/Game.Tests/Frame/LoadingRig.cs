@@ -1,5 +1,6 @@
 using Veyla.Game.Content;
 using Veyla.Game.Content.Loading;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 

@@ -1,3 +1,4 @@
+using Veyla.Game.Frame;
 using Veyla.Platform;
 
 namespace Veyla.Game.Tests.Frame;

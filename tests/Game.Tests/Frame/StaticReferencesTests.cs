@@ -1,3 +1,5 @@
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Input;

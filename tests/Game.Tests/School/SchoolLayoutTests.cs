@@ -1,6 +1,7 @@
 using System.Numerics;
-using Veyla.Game.Content;
 using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Places;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Places;
 using Veyla.Platform.Navigation;
 
 namespace Veyla.Game.Tests.School;

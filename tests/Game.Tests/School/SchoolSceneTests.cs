@@ -1,9 +1,13 @@
 using System.Numerics;
 using System.Text;
-using Veyla.Game.Content;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Cast;
+using Veyla.Game.Content.School.Places;
+using Veyla.Game.Content.School.Setup;
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 using Veyla.Platform;
-using Veyla.Platform.Hosting;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;

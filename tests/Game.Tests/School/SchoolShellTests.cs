@@ -1,6 +1,5 @@
 using System.Numerics;
-using Veyla.Game.Content;
-using Veyla.Game.Content.School;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 using static Veyla.Game.Content.School.SchoolPlan;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Cast;
+using Veyla.Game.Students;
 using Veyla.Platform.Hosting;
 
 namespace Veyla.Game.Tests.Students;

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Veyla.Game.Content;
 using Veyla.Game.Content.Achievements;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Cast;
+using Veyla.Game.Content.School.Setup;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Players;
+using Veyla.Game.Students;
 using Veyla.Game.Tests.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;

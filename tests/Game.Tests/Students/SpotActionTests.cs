@@ -1,4 +1,8 @@
 using System.Numerics;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Players;
+using Veyla.Game.Students;
 using Veyla.Game.Tests.School;
 using Veyla.Platform;
 
@@ -173,7 +177,7 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
     public void At_the_locker_she_waits_then_hits_it_and_the_prompt_lets_the_player_kill_her_there()
     {
         Student s = Roster.misaki!;
-        Game.Player veyla = Game.Player.Instance!;
+        Player veyla = Player.Instance!;
         SceneObject sparkles = _school.Engine.ActiveScene.Create("Locker Sparkles");
         sparkles.SetActive(false);
         Spot spot = SendTo(s, SpotActions.None, where: Far);

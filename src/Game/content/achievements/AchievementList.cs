@@ -1,3 +1,5 @@
+using Veyla.Game.Frame;
+
 namespace Veyla.Game.Content.Achievements;
 
 /// <summary>The game's achievements, in the order the list shows them.</summary>

@@ -1,3 +1,5 @@
+using Veyla.Game.Appearance;
+
 namespace Veyla.Game.Content.Appearance;
 
 /// <summary>The face-shape and expression presets, by asset name, and the faces the cast are drawn with.</summary>

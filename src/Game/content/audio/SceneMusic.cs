@@ -1,5 +1,6 @@
 using System.Numerics;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Places;
+using Veyla.Game.Environment;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using Veyla.Game.Content.Audio.Dsp;
 using Veyla.Game.Content.Audio.Effects;
 using Veyla.Game.Content.Audio.Music;
 using Veyla.Game.Content.Audio.Voice;
@@ -173,7 +172,7 @@ public sealed class SoundBank
 
     private void Load(Func<(ClipRecipe Recipe, SoundClip Clip), bool> which)
     {
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, System.Environment.ProcessorCount - 1) };
         var phase = new List<(ClipRecipe Recipe, SoundClip Clip)>();
         foreach (var item in _work)
         {

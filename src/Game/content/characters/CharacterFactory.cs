@@ -1,20 +1,11 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Meshes;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
-
-/// <summary>The body variants of the shared rig, by variant index.</summary>
-public enum BodyVariant
-{
-    Girl = 0,
-    Boy = 1,
-    WomanTeacher = 2,
-    ManTeacher = 3,
-    GymTeacher = 4,
-}
 
 /// <summary>How a body is built.</summary>
 public sealed record CharacterOptions
@@ -66,7 +57,9 @@ public static class CharacterFactory
         Skeleton skeleton = HumanRig.Definition(shape).Build(root);
         Transform B(HumanBone b) => skeleton.Find(HumanBones.Name(b))!;
         var rig = root.Add<CharacterRig>();
+        rig.Kit = CharacterKit.Shared;
         rig.Shape = shape;
+        rig.HeadRadius = BodyProportions.For(shape).HeadRadius;
         rig.Outfit = outfit;
         rig.Skeleton = skeleton;
         rig.CanWearStockings = outfit == Outfit.Sailor;

@@ -1,3 +1,4 @@
+using Veyla.Game.Appearance;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;

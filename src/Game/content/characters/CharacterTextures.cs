@@ -1,28 +1,8 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
-
-/// <summary>Skin tones of the cast.</summary>
-public enum SkinTone
-{
-    Fair,
-    Light,
-    Warm,
-    Tan,
-    Deep,
-}
-
-/// <summary>What a body's legs wear (painted on the body texture; the shoes are part of the mesh).</summary>
-public enum Stockings
-{
-    None,
-    WhiteKneeSocks,
-    NavyKneeSocks,
-    BlackTights,
-    BlackThighHighs,
-    AnkleSocks,
-}
 
 /// <summary>
 /// The small textures of a body, painted in code and shared: the face (skin with blush, a palette strip for the

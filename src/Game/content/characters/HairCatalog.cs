@@ -5,14 +5,6 @@ using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
 
-/// <summary>Accessories a look can add to any hairstyle (a child of the hair holder named after its kind).</summary>
-public enum ExtraAccessory
-{
-    Glasses,
-    CatEars,
-    Headphones,
-}
-
 /// <summary>
 /// Every hairstyle of the shared rig, by index: nineteen for the girls' (and women's) bodies, thirteen for the boys'
 /// (and men's). A hairstyle is a scene object under the head's hair holder that draws one hair mesh; some carry an

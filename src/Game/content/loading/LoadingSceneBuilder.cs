@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veyla.Game.Content.Audio;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Setup;
+using Veyla.Game.Frame;
+using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Input;
 

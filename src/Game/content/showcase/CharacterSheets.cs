@@ -1,7 +1,8 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Appearance;
 using Veyla.Game.Content.Characters;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Cast;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;

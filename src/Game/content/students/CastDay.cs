@@ -1,6 +1,10 @@
 using System.Numerics;
 using Veyla.Game.Content.Audio.Voice;
 using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Cast;
+using Veyla.Game.Content.School.Places;
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 
 namespace Veyla.Game.Content.Students;
 

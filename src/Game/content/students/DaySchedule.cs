@@ -1,3 +1,4 @@
+using Veyla.Game.Students;
 using Veyla.Platform;
 
 namespace Veyla.Game.Content.Students;

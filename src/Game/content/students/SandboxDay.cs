@@ -1,4 +1,6 @@
 using System.Numerics;
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Input;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Appearance;
 using Veyla.Game.Content.Audio;
-using Veyla.Game.Content.School;
+using Veyla.Game.Content.School.Cast;
+using Veyla.Game.Content.School.Places;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
 using Veyla.Platform.Physics;

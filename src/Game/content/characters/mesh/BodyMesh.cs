@@ -1,6 +1,7 @@
 using System.Numerics;
-using Veyla.Platform.Animation;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Animation;
+using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters.Meshes;
