@@ -221,6 +221,7 @@ internal sealed class LayerBlender
             switch (kind)
             {
                 case TrackKind.Rotation:
+                    // The short way from the identity, whichever hemisphere the sample is in.
                     Quaternion delta = AnimationClip.Nlerp(Quaternion.Identity, new Quaternion(value.X, value.Y, value.Z, value.W), w);
                     _rotationOut[slot] = Quaternion.Normalize(_rotationOut[slot] * delta);
                     _rotations.Touch(slot);
