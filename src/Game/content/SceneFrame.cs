@@ -114,9 +114,10 @@ public static class SceneFrame
     /// </summary>
     public static void AddCameraEffects(SceneObject camera)
     {
+        // Switched after they are attached: a component takes its enabled state only once it is on an object.
         if (camera.Get<EdgeDetection>() == null)
         {
-            camera.Add<EdgeDetection>(e => e.Enabled = StaticReferences.GetBool(EdgeDetectionKey, 1));
+            camera.Add<EdgeDetection>().Enabled = StaticReferences.GetBool(EdgeDetectionKey, 1);
         }
         if (camera.Get<Bloom>() == null)
         {
@@ -124,8 +125,7 @@ public static class SceneFrame
             {
                 b.Threshold = 0.85f;
                 b.Intensity = 0.35f;
-                b.Enabled = StaticReferences.GetBool(BloomKey, 1);
-            });
+            }).Enabled = StaticReferences.GetBool(BloomKey, 1);
         }
         if (camera.Get<DepthOfField>() == null)
         {
@@ -134,8 +134,7 @@ public static class SceneFrame
                 d.FocusDistance = 12f;
                 d.FocusRange = 40f;
                 d.MaxBlur = 2f;
-                d.Enabled = StaticReferences.GetBool(DepthOfFieldKey, 1);
-            });
+            }).Enabled = StaticReferences.GetBool(DepthOfFieldKey, 1);
         }
     }
 

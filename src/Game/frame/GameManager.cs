@@ -29,6 +29,8 @@ public sealed class GameManager : Component
     public SceneObject? uiCamera;
     public Subtitles? subtitleHandler;
     public PromptManager? promptManager;
+    public WarningMenu? warningHandler;
+    public Settings? settingsHandler;
     public LoadingHandler? loadingHandler;
     public InputHandler? inputHandler;
     public ClassTime? classTime;
