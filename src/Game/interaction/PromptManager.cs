@@ -2,6 +2,7 @@ using Veyla.Game.Frame;
 using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
+using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
@@ -130,7 +131,7 @@ public sealed class PromptManager : Component
             PromptIcon.Sprite = (uint)icon < (uint)Icons.Length ? Icons[icon] : null;
         }
 
-        if ((Pressed || Engine.Input.GetButton(InteractButton)) && CanPress)
+        if ((Pressed || Engine.Input.GetButton(InteractButton) || MouseHeld()) && CanPress)
         {
             current.Timer -= delta;
             if (current.Timer <= 0f)
@@ -225,6 +226,12 @@ public sealed class PromptManager : Component
             }
         }
     }
+
+    /// <summary>
+    /// The left mouse button also holds a prompt, but only in play, while the cursor is locked to the window: a click
+    /// with a free cursor belongs to the interface (a pop-up's choice must not read as "Interact").
+    /// </summary>
+    private bool MouseHeld() => !StaticReferences.MobileDevice && Engine.Input.CursorLocked && Engine.Input.GetMouseButton(MouseButton.Left);
 
     private void FindPlayer() => player = Player.Instance?.Transform ?? Engine.FindFirst<PlayerController>()?.Transform;
 }

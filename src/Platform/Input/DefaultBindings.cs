@@ -53,7 +53,7 @@ public static class DefaultBindings
             new GamepadAxisSource(GamepadAxis.LeftY, 0.5f)) { Smoothed = false });
 
         b.Buttons.Add(new ButtonBinding("Run", Keys(Key.LeftShift), Pad(GamepadButton.LeftStick)));
-        b.Buttons.Add(new ButtonBinding("Interact", Keys(Key.E), Mouse(MouseButton.Left), Pad(GamepadButton.FaceDown)));
+        b.Buttons.Add(new ButtonBinding("Interact", Keys(Key.E), Pad(GamepadButton.FaceDown)));
         b.Buttons.Add(new ButtonBinding("Interact 2", Keys(Key.F), Mouse(MouseButton.Right), Pad(GamepadButton.FaceLeft)));
         b.Buttons.Add(new ButtonBinding("Back", Keys(Key.Q), Pad(GamepadButton.FaceRight)));
         b.Buttons.Add(new ButtonBinding("Pause", Keys(Key.Escape), Pad(GamepadButton.Start)));

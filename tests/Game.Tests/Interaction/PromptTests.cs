@@ -241,13 +241,18 @@ public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     [Fact]
-    public void Holding_the_left_mouse_button_presses_like_the_key()
+    public void Holding_the_left_mouse_button_in_play_presses_like_the_key_but_not_with_a_free_cursor()
     {
         PromptScript p = Put("Click", new Vector3(1f, 0f, 0f));
         Host.Step(3);
+        bool locked = Host.Input.CursorLocked;
         Host.Input.PressMouseButton(MouseButton.Left);
         try
         {
+            Host.Input.CursorLocked = false;
+            Host.StepSeconds(0.6);
+            Assert.Equal(0, Presses(p));
+            Host.Input.CursorLocked = true;
             Host.StepSeconds(0.3);
             Assert.Equal(0, Presses(p));
             Host.StepSeconds(0.3);
@@ -256,6 +261,7 @@ public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
         finally
         {
             Host.Input.ReleaseMouseButton(MouseButton.Left);
+            Host.Input.CursorLocked = locked;
         }
     }
 
