@@ -26,7 +26,7 @@ internal sealed partial class SceneDrawer
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatcher.Batch b = batches[i];
-            if (!mask.Contains(b.Layer))
+            if (!mask.Contains(b.Layer) || !GroupDrawn(b, camPos))
             {
                 continue;
             }
@@ -61,7 +61,7 @@ internal sealed partial class SceneDrawer
             // buttons far away cost as much to transform as a whole wall.
             float radius = bounds.Extents.Length();
             float distance = MathF.Max(Vector3.Distance(bounds.Center, camPos), 1e-3f);
-            bool visible = radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
+            bool visible = !r.ShadowsOnly && radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
             bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && _lightFrustum.Intersects(bounds);
             if (!visible && !casts)
             {
@@ -113,6 +113,22 @@ internal sealed partial class SceneDrawer
         _opaque.Sort(DrawItemOrder.ByKey);
         _transparent.Sort(DrawItemOrder.FarToNear);
         _casters.Sort(DrawItemOrder.ByKey);
+    }
+
+    /// <summary>A batch of a group that is switched on, within the group's drawing distance.</summary>
+    private static bool GroupDrawn(StaticBatcher.Batch b, Vector3 camPos)
+    {
+        StaticGroup? g = b.Group;
+        if (g == null)
+        {
+            return true;
+        }
+        if (!g.Shown)
+        {
+            return false;
+        }
+        float reach = g.DrawDistance;
+        return float.IsPositiveInfinity(reach) || Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) <= reach * reach;
     }
 
     /// <summary>Which of the pass's point lights reach these bounds, and whether their sun shadow may take one fetch.</summary>
@@ -283,6 +299,7 @@ internal sealed partial class SceneDrawer
         _shadow.Use();
         _shadow.Set(_shadow.Location("uLightViewProj"), _lightViewProj);
         int draws = 0;
+        int before = _world.Stats.Triangles;
         foreach (DrawGroup g in _shadowGroups)
         {
             // Closed shapes cast from their sunlit faces alone: half the triangles to fill in the map.
@@ -299,6 +316,7 @@ internal sealed partial class SceneDrawer
         }
         Rlgl.DisableBackfaceCulling();
         _world.Stats.ShadowDrawCalls = draws;
+        _world.Stats.ShadowTriangles = _world.Stats.Triangles - before;
         _world.Stats.DrawCalls += draws;
         GlCalls.PolygonOffset(false, 0f, 0f);
         GlCalls.Finish();

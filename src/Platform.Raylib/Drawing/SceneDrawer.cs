@@ -84,7 +84,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _resources.Sweep();
         _batcher.Update(_world.Renderers);
         RenderStats stats = _world.Stats;
-        stats.DrawCalls = stats.ShadowDrawCalls = stats.Triangles = stats.VisibleRenderers = stats.CulledRenderers = stats.Particles = 0;
+        stats.DrawCalls = stats.ShadowDrawCalls = stats.Triangles = stats.ShadowTriangles = stats.VisibleRenderers = stats.CulledRenderers = stats.Particles = 0;
         stats.StaticBatches = _batcher.Batches.Count;
         stats.PrepareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         stats.ShadowMs = stats.SceneMs = stats.PostMs = 0;

@@ -230,7 +230,7 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
             outPos[i] = p;
             outNrm[i] = l > 1e-12f ? n / MathF.Sqrt(l) : Vector3.UnitY;
         }
-        _output.MarkChanged();
+        _output.MarkMoved();
     }
 
     private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;

@@ -44,6 +44,9 @@ public sealed class RenderStats
     public int DrawCalls { get; set; }
     public int ShadowDrawCalls { get; set; }
     public int Triangles { get; set; }
+
+    /// <summary>Of <see cref="Triangles"/>, those submitted to the shadow map.</summary>
+    public int ShadowTriangles { get; set; }
     public int VisibleRenderers { get; set; }
     public int CulledRenderers { get; set; }
     public int StaticBatches { get; set; }
