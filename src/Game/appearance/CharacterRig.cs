@@ -25,6 +25,7 @@ public sealed class CharacterRig : Component
     private bool _bruised;
     private int _bodyBlood, _uniformBlood;
     private bool _fullDetail = true;
+    private bool _visible = true;
     private readonly Texture?[] _slotTextures = new Texture?[EyeLightSlot + 1];
     private Texture? _lowFaceTexture;
     private bool _eyeLight = true;
@@ -200,21 +201,25 @@ public sealed class CharacterRig : Component
     /// <summary>Uniform scale of the whole body (tall and short students).</summary>
     public void SetHeight(float scale) => Transform.LocalScale = new Vector3(float.IsFinite(scale) && scale > 0.1f ? scale : 1f);
 
-    /// <summary>Draws the full-detail body (true) or the low-detail one.</summary>
+    /// <summary>Draws the full-detail body (true) or the low-detail one; the low one casts the shadow either way.</summary>
     public void SetDetail(bool full)
     {
         _fullDetail = full;
-        Body.Renderer!.Enabled = full;
-        LowBody.Renderer!.Enabled = !full;
+        if (_visible)
+        {
+            DetailMeshes.Show(Body.Renderer!, LowBody.Renderer, full ? DetailLevel.Full : DetailLevel.Low);
+        }
     }
 
     public bool FullDetail => _fullDetail;
 
+    public bool Visible => _visible;
+
     /// <summary>Shows or hides the whole body: meshes, hair and what hangs on it. The animation player is told too.</summary>
     public void SetVisible(bool visible)
     {
-        Body.Renderer!.Enabled = visible && _fullDetail;
-        LowBody.Renderer!.Enabled = visible && !_fullDetail;
+        _visible = visible;
+        DetailMeshes.Show(Body.Renderer!, LowBody.Renderer, !visible ? DetailLevel.Hidden : _fullDetail ? DetailLevel.Full : DetailLevel.Low);
         HairParent.Owner.SetActive(visible);
         Animations.IsVisible = visible;
     }

@@ -154,6 +154,9 @@ public static class SchoolBench
         }
         line["cast_figures_in_view"] = FiguresInView(engine);
         line["cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        RenderStats stats = engine.Rendering.Stats;
+        line["cast_tris_main"] = stats.Triangles - stats.ShadowTriangles;
+        line["cast_tris_shadow"] = stats.ShadowTriangles;
         students.SetActive(false);
         line["no_cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
         students.SetActive(true);

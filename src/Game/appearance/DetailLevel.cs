@@ -1,0 +1,34 @@
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Game.Appearance;
+
+/// <summary>How much of a character is drawn.</summary>
+public enum DetailLevel
+{
+    Full,
+    Low,
+    Hidden,
+}
+
+/// <summary>Switches a pair of meshes, the full-detail one and its low-detail stand-in, between the levels.</summary>
+public static class DetailMeshes
+{
+    /// <summary>
+    /// Shows the mesh of <paramref name="level"/>. While the full mesh is seen the low one still casts its shadow in
+    /// its place: the shadow map cannot tell them apart, and it costs a third of the triangles.
+    /// </summary>
+    public static void Show(MeshRenderer full, MeshRenderer? low, DetailLevel level)
+    {
+        if (low == null)
+        {
+            full.Enabled = level != DetailLevel.Hidden;
+            full.CastShadows = true;
+            return;
+        }
+        full.Enabled = level == DetailLevel.Full;
+        full.CastShadows = false;
+        low.Enabled = level != DetailLevel.Hidden;
+        low.ShadowsOnly = level == DetailLevel.Full;
+        low.CastShadows = true;
+    }
+}
