@@ -247,6 +247,7 @@ internal sealed partial class SceneDrawer : IDisposable
         }
         _targets.Clear();
         _shadowMap?.Dispose();
+        _staticShadowMap?.Dispose();
         _batcher.Dispose();
         _quads.Dispose();
         _instances.Dispose();

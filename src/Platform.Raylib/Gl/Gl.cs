@@ -57,6 +57,8 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<double, void> _clearDepth;
     private static delegate* unmanaged<int, uint, void> _bindTexture;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<int, uint, void> _bindFramebuffer;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
 
     public static bool Loaded { get; private set; }
 
@@ -86,6 +88,8 @@ internal static unsafe class GlCalls
         _clearDepth = (delegate* unmanaged<double, void>)Find(raylib, system, "glClearDepth");
         _bindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
         _texParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
+        _bindFramebuffer = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindFramebuffer");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find(raylib, system, "glBlitFramebuffer");
         Loaded = _finish != null && _clear != null && _depthFunc != null;
     }
 
@@ -119,6 +123,21 @@ internal static unsafe class GlCalls
             }
         }
         return system != IntPtr.Zero && NativeLibrary.TryGetExport(system, name, out IntPtr f) ? f : IntPtr.Zero;
+    }
+
+    /// <summary>Copies the depth of one framebuffer into another of the same size; leaves neither bound.</summary>
+    public static void CopyDepth(uint from, uint to, int width, int height)
+    {
+        if (_bindFramebuffer == null || _blitFramebuffer == null)
+        {
+            return;
+        }
+        const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+        _bindFramebuffer(ReadFramebuffer, 0);
+        _bindFramebuffer(DrawFramebuffer, 0);
     }
 
     /// <summary>Waits until the GPU has finished everything queued: keeps software rendering's frame times steady.</summary>
