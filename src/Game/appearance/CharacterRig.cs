@@ -150,6 +150,10 @@ public sealed class CharacterRig : Component
             if (!h.IsDestroyed && h.Get<MeshRenderer>() is { } r)
             {
                 r.Material = _hair;
+                if (LowHair(h) is { } low)
+                {
+                    low.Material = _hair;
+                }
             }
         }
         if (FixedHair != null)
@@ -207,9 +211,19 @@ public sealed class CharacterRig : Component
         _fullDetail = full;
         if (_visible)
         {
-            DetailMeshes.Show(Body.Renderer!, LowBody.Renderer, full ? DetailLevel.Full : DetailLevel.Low);
+            DetailLevel level = full ? DetailLevel.Full : DetailLevel.Low;
+            DetailMeshes.Show(Body.Renderer!, LowBody.Renderer, level);
+            foreach (SceneObject h in _hairstyles)
+            {
+                if (!h.IsDestroyed && h.Get<MeshRenderer>() is { } hair && LowHair(h) is { } low)
+                {
+                    DetailMeshes.Show(hair, low, level);
+                }
+            }
         }
     }
+
+    private static MeshRenderer? LowHair(SceneObject hairstyle) => hairstyle.Transform.Find(HairCatalog.LowName)?.Owner.Get<MeshRenderer>();
 
     public bool FullDetail => _fullDetail;
 
