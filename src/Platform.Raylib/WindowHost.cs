@@ -3,6 +3,7 @@ using System.Numerics;
 using Veyla.Platform.Input;
 using Veyla.Platform.Raylib.Drawing;
 using Veyla.Platform.Raylib.Gl;
+using Veyla.Platform.Rendering;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using RL = Raylib_cs.Raylib;
@@ -100,6 +101,9 @@ public sealed partial class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
         GlCalls.Load();
+        // A software renderer starts at the level that holds 60 frames a second on it, unless one was chosen.
+        _engine.Display.ReportRecommendedQuality(QualityLevels.IsSoftwareRenderer(GlCalls.RendererName())
+            ? QualityLevels.SoftwareRenderer : _engine.Display.QualityNames.Count - 1);
         try
         {
             _drawer = new SceneDrawer(_engine);

@@ -31,6 +31,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly ShaderProgram _quad;
     private readonly ShaderProgram _down;
     private readonly ShaderProgram _blur;
+    private readonly ShaderProgram _copy;
     private readonly ShaderCache _compositeVariants;
     private readonly uint _emptyVao;
     private readonly Dictionary<(int, int), CameraTargets> _targets = new();
@@ -67,6 +68,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _quad = new ShaderProgram("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         _down = new ShaderProgram("downsample", Shaders.FullScreenVertex, Shaders.DownsampleFragment);
         _blur = new ShaderProgram("blur", Shaders.FullScreenVertex, Shaders.BlurFragment);
+        _copy = new ShaderProgram("copy", Shaders.FullScreenVertex, Shaders.CopyFragment);
         _compositeVariants = new ShaderCache(f => new ShaderProgram($"composite ({(PostFeatures)f})", Shaders.FullScreenVertex, Shaders.CompositeFragment((PostFeatures)f)));
         // The variants every frame of the game uses, compiled now rather than on the first frame.
         _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear));
@@ -257,6 +259,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _quad.Dispose();
         _down.Dispose();
         _blur.Dispose();
+        _copy.Dispose();
         _compositeVariants.Dispose();
         Rlgl.UnloadVertexArray(_emptyVao);
         _resources.Dispose();

@@ -306,6 +306,18 @@ internal static class Shaders
         """;
 
     /// <summary>A quarter-size copy of the picture (for blur, depth of field) and of its bright parts (for bloom).</summary>
+    /// <summary>A plain copy: with bilinear sampling it brings a picture drawn at a lower render scale up to the window.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uScene;
+        layout(location = 0) out vec4 oColor;
+        void main()
+        {
+            oColor = vec4(texture(uScene, vUv).rgb, 1.0);
+        }
+        """;
+
     public const string DownsampleFragment = """
         #version 330
         in vec2 vUv;

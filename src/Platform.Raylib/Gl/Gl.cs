@@ -58,6 +58,7 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<int, uint, void> _bindTexture;
     private static delegate* unmanaged<int, int, int, void> _texParameteri;
     private static delegate* unmanaged<int, uint, void> _bindFramebuffer;
+    private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
 
     public static bool Loaded { get; private set; }
@@ -89,6 +90,7 @@ internal static unsafe class GlCalls
         _bindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
         _texParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
         _bindFramebuffer = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindFramebuffer");
+        _getString = (delegate* unmanaged<int, byte*>)Find(raylib, system, "glGetString");
         _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find(raylib, system, "glBlitFramebuffer");
         Loaded = _finish != null && _clear != null && _depthFunc != null;
     }
@@ -123,6 +125,18 @@ internal static unsafe class GlCalls
             }
         }
         return system != IntPtr.Zero && NativeLibrary.TryGetExport(system, name, out IntPtr f) ? f : IntPtr.Zero;
+    }
+
+    /// <summary>The OpenGL driver's renderer name (such as "llvmpipe (LLVM 15.0.6, 256 bits)"), or null.</summary>
+    public static string? RendererName()
+    {
+        const int Renderer = 0x1F01;
+        if (_getString == null)
+        {
+            return null;
+        }
+        byte* s = _getString(Renderer);
+        return s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);
     }
 
     /// <summary>Copies the depth of one framebuffer into another of the same size; leaves neither bound.</summary>

@@ -97,6 +97,14 @@ public sealed class RenderWorld : IEngineSystem
     {
         _engine = engine;
         Lines = new LineDrawer(engine.Time);
+        QualityLevels.Apply(engine.Display.QualityLevel, Quality);
+        engine.Display.Changed += change =>
+        {
+            if ((change & DisplayChange.QualityLevel) != 0)
+            {
+                QualityLevels.Apply(engine.Display.QualityLevel, Quality);
+            }
+        };
     }
 
     int IEngineSystem.Order => 100;
