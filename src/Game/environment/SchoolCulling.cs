@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veyla.Platform;
 
 namespace Veyla.Game.Environment;
@@ -20,8 +21,18 @@ public sealed class SchoolCulling : Component
 
     public SceneObject? lockerProps, corridorProps;
 
+    /// <summary>Every zone of the school, for <see cref="Viewpoint"/>.</summary>
+    public List<SchoolCullingZone> zones = new();
+
+    /// <summary>
+    /// While set (a developer's viewpoint away from the player), the state follows the zone this point is in instead
+    /// of the player, so the rooms that camera looks into are furnished.
+    /// </summary>
+    public Transform? Viewpoint;
+
     // Late steps seen: everything stays on through the first frame, so the renderer has merged every group before any goes off.
     private int _lateSteps;
+    private bool _followingViewpoint;
 
     /// <summary>The groups by column of <see cref="Table"/>.</summary>
     public enum Group
@@ -65,6 +76,22 @@ public sealed class SchoolCulling : Component
             return;
         }
         activeZones.RemoveAll(static z => z == null || z.IsDestroyed);
+        if (Viewpoint != null && !Viewpoint.Owner.IsDestroyed)
+        {
+            CullState at = StateAt(Viewpoint.Position);
+            if (at != cullState || _lateSteps == 2)
+            {
+                SwitchTo(at);
+            }
+            _followingViewpoint = true;
+            return;
+        }
+        if (_followingViewpoint)
+        {
+            // Back with the player: the zone she last entered, if she is still in it.
+            _followingViewpoint = false;
+            SwitchTo(activeZones.Count > 0 ? activeZones[^1].state : CullState.None);
+        }
         if (activeZones.Count == 0 && cullState != CullState.None)
         {
             SwitchTo(CullState.None);
@@ -73,6 +100,20 @@ public sealed class SchoolCulling : Component
         {
             Apply(cullState);
         }
+    }
+
+    /// <summary>The state of the last listed zone that holds <paramref name="point"/>; <see cref="CullState.None"/> outside them all.</summary>
+    public CullState StateAt(Vector3 point)
+    {
+        CullState state = CullState.None;
+        foreach (SchoolCullingZone z in zones)
+        {
+            if (!z.IsDestroyed && z.Contains(point))
+            {
+                state = z.state;
+            }
+        }
+        return state;
     }
 
     /// <summary>Makes <paramref name="state"/> the current one and switches every group by the table.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
@@ -10,6 +11,18 @@ public sealed class SchoolCullingZone : Component, ITriggerReceiver
     public CullState state = CullState.None;
 
     public SchoolCulling? cullManager;
+
+    /// <summary>Whether a point lies inside the zone's box.</summary>
+    public bool Contains(Vector3 point)
+    {
+        if (Owner.Get<BoxCollider>() is not { } box)
+        {
+            return false;
+        }
+        Vector3 local = point - (Transform.Position + box.Center);
+        Vector3 half = box.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+    }
 
     public void TriggerEntered(Collider other)
     {

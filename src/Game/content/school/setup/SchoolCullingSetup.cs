@@ -76,11 +76,11 @@ public static class SchoolCullingSetup
                 c.IsTrigger = true;
                 c.Size = max - min;
             });
-            z.Add<SchoolCullingZone>(c =>
+            culling.zones.Add(z.Add<SchoolCullingZone>(c =>
             {
                 c.state = state;
                 c.cullManager = culling;
-            });
+            }));
         }
         return culling;
     }
