@@ -17,6 +17,20 @@ public static class HeadlessRun
 {
     public const int DefaultFrames = 600;
 
+    /// <summary>Frames in the first two seconds, when the runtime still compiles and the scene settles: hitches count after them.</summary>
+    private static int HitchWarmupFrames(Engine engine) => (int)MathF.Ceiling(2f / engine.Time.FixedDelta);
+
+    /// <summary>The longest of <paramref name="times"/> from index <paramref name="from"/> on (0 when there are none).</summary>
+    private static double MaxAfter(double[] times, int from)
+    {
+        double max = 0;
+        for (int i = from; i < times.Length; i++)
+        {
+            max = Math.Max(max, times[i]);
+        }
+        return max;
+    }
+
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
         using MonkeyRun? monkey = options.Monkey is int monkeySeed ? new MonkeyRun(monkeySeed, options.Record, stderr) : null;
@@ -86,6 +100,7 @@ public static class HeadlessRun
             json.WriteNumber("update_ms_p50", Round(Percentile(sorted, 0.50)));
             json.WriteNumber("update_ms_p99", Round(Percentile(sorted, 0.99)));
             json.WriteNumber("update_ms_max", Round(sorted[^1]));
+            json.WriteNumber("update_ms_max_after_warmup", Round(MaxAfter(times, HitchWarmupFrames(engine))));
             json.WriteNumber("alloc_bytes_per_frame", Math.Round((double)allocated / Math.Max(1, frames - warmup), 1));
             json.WriteNumber("objects", engine.ObjectCount);
             json.WriteString("scene", engine.Scenes.ActiveName);

@@ -48,6 +48,10 @@ public static class Launcher
         GameSetup.Install(engine);
         engine.Physics.DebugDraw = engine.Navigation.DebugDraw = options.DebugDraw;
         Veyla.Game.Content.Students.SandboxDay.StartPhase = options.Phase;
+        if (options.Quality is int quality)
+        {
+            engine.Display.QualityLevel = quality;
+        }
         return engine;
     }
 
