@@ -188,9 +188,17 @@ public sealed class Cosmetics : Component
         Dressed = true;
     }
 
-    /// <summary>The chosen body switches its detail by distance; the bag, hoodie and marks hide with it.</summary>
+    /// <summary>The chosen body switches its detail by distance (the bag, hoodie and marks hide with it) and can turn its head to look.</summary>
     private void AddDetailSwitch(CharacterRig rig)
     {
+        HeadLooker looker = rig.Owner.Get<HeadLooker>() ?? rig.Owner.Add<HeadLooker>();
+        looker.Head = rig.Head;
+        if (rig.Eyes.Length == 2)
+        {
+            looker.LeftEye = rig.Eyes[0];
+            looker.RightEye = rig.Eyes[1];
+        }
+
         LevelOfDetail lod = rig.Owner.Get<LevelOfDetail>() ?? rig.Owner.Add<LevelOfDetail>();
         lod.Rig = rig;
         lod.LevelRenderers = [rig.Body.Renderer!, rig.LowBody.Renderer!];
