@@ -116,6 +116,7 @@ public sealed partial class WindowHost : IDisposable
         _windowedPosition = RL.GetWindowPosition();
         _ = _engine.Controllers;
         _engine.Display.Changed += OnDisplayChanged;
+        _engine.Scenes.Loaded += OnSceneLoaded;
         ApplyFrameRate();
         ReportDisplay();
         if (_options.FullScreen || _engine.Display.FullScreen)
@@ -242,6 +243,10 @@ public sealed partial class WindowHost : IDisposable
         {
             FirstFramePresented = Stopwatch.GetTimestamp();
         }
+        if (_trimInFrames > 0 && --_trimInFrames == 0)
+        {
+            MemoryTrim.AfterSceneLoad();
+        }
         UpdateLayers();
         return !lastFrame;
     }
@@ -328,6 +333,12 @@ public sealed partial class WindowHost : IDisposable
         }
     }
 
+    // Frames until the memory a scene build left behind is given back: once the new scene has drawn (its
+    // static batches uploaded, their builders dropped), under the load's fade.
+    private int _trimInFrames;
+
+    private void OnSceneLoaded(Scene scene) => _trimInFrames = 3;
+
     private void OnDisplayChanged(DisplayChange change)
     {
         if (_reporting)
@@ -396,6 +407,7 @@ public sealed partial class WindowHost : IDisposable
             return;
         }
         _engine.Display.Changed -= OnDisplayChanged;
+        _engine.Scenes.Loaded -= OnSceneLoaded;
         CloseLayers();
         _drawer?.Dispose();
         _drawer = null;
