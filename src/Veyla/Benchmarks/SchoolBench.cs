@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Veyla.Game;
+using Veyla.Game.Frame;
 using Veyla.Game.Content.School.Setup;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
@@ -89,6 +90,8 @@ public static class SchoolBench
             return;
         }
         line["quality"] = engine.Display.QualityLevel;
+        // A first start's options: high-detail figures near the camera.
+        StaticReferences.IsHighPoly = true;
         engine.Scenes.LoadNow(SchoolScene.Name);
         host.Step();
         SchoolDebugView view = engine.FindFirst<SchoolDebugView>()!;
