@@ -184,13 +184,13 @@ public static class Furniture
         float shade = 0.94f + (seed * 37 % 13) / 100f;
         if (kind == TreeKind.Pine)
         {
-            m.Cylinder(root, 0.18f * size, 1.6f * size, Surface.Bark, Solid.None, 5);
+            m.Cylinder(root, 0.18f * size, 1.6f * size, Surface.Bark, Solid.Furniture, 5);
             m.Cone(root + new Vector3(0f, 1.2f * size, 0f), 2f * size, 0.1f, 4.6f * size, Surface.Pine, 6, shade);
             return;
         }
         float trunk = 2.2f * size;
         float r = 1.9f * size;
-        m.Cylinder(root, 0.2f * size, trunk + 0.6f * size, Surface.Bark, Solid.None, 5);
+        m.Cylinder(root, 0.2f * size, trunk + 0.6f * size, Surface.Bark, Solid.Furniture, 5);
         m.Ellipsoid(root + new Vector3(0f, trunk + r * 0.6f, 0f), new Vector3(r * 1.15f, r * 0.85f, r * 1.15f), Surface.Leaves, 6, shade);
     }
 
