@@ -4,10 +4,6 @@ using Veyla.Platform.Input;
 using Veyla.Platform.Raylib.Drawing;
 using Veyla.Platform.Raylib.Gl;
 using Veyla.Platform.Rendering;
-using ConfigFlags = Raylib_cs.ConfigFlags;
-using KeyboardKey = Raylib_cs.KeyboardKey;
-using RL = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Veyla.Platform.Raylib;
 

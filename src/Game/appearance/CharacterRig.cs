@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veyla.Game.Content.Characters;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
@@ -14,12 +13,18 @@ namespace Veyla.Game.Appearance;
 public sealed class CharacterRig : Component
 {
     /// <summary>Material slots of the body meshes.</summary>
+    /// <summary>The object under a hairstyle that draws its low-detail hair.</summary>
+    public const string LowHairName = "HairLow";
+
     public const int UniformSlot = 0, BodySlot = 1, HeadSlot = 2, EyeSlot = 3, EyeLightSlot = 4;
 
     private readonly List<SceneObject> _hairstyles = new();
     private readonly List<int> _hairstyleIndexes = new();
-    private Material _eyes = CharacterMaterials.Eyes(Color.FromBytes(90, 60, 50));
-    private Material _hair = CharacterMaterials.Hair(Color.FromBytes(60, 40, 30));
+    private static readonly Color DefaultEyeColor = Color.FromBytes(90, 60, 50);
+    private static readonly Color DefaultHairColor = Color.FromBytes(60, 40, 30);
+
+    private Material? _eyes;
+    private Material? _hair;
     private SkinTone _skin = SkinTone.Light;
     private Stockings _stockings = Stockings.None;
     private bool _bruised;
@@ -30,7 +35,13 @@ public sealed class CharacterRig : Component
     private Texture? _lowFaceTexture;
     private bool _eyeLight = true;
 
+    /// <summary>Who built this body; the dressing calls ask it for materials and accessories.</summary>
+    public ICharacterKit Kit { get; internal set; } = null!;
+
     public BodyShape Shape { get; internal set; }
+
+    /// <summary>The head's radius at scale 1, for fitting hair and accessories.</summary>
+    public float HeadRadius { get; internal set; }
 
     public Outfit Outfit { get; internal set; }
 
@@ -89,9 +100,9 @@ public sealed class CharacterRig : Component
     /// <summary>Veyla's own hair, or null.</summary>
     public MeshRenderer? FixedHair { get; internal set; }
 
-    public Color EyeColor => _eyes.Color;
+    public Color EyeColor => EyeMaterial.Color;
 
-    public Color HairColor => _hair.Color;
+    public Color HairColor => HairMaterial.Color;
 
     internal void AddHairstyle(SceneObject o, int index)
     {
@@ -102,7 +113,9 @@ public sealed class CharacterRig : Component
     /// <summary>The catalogue index of entry <paramref name="entry"/> of <see cref="Hairstyles"/> (a body built with one style holds only that one).</summary>
     public int HairstyleIndexAt(int entry) => _hairstyleIndexes[entry];
 
-    internal Material HairMaterial => _hair;
+    internal Material HairMaterial => _hair ??= Kit.HairMaterial(DefaultHairColor);
+
+    private Material EyeMaterial => _eyes ??= Kit.EyesMaterial(DefaultEyeColor);
 
     /// <summary>Shows hairstyle <paramref name="index"/> (a catalogue index) and hides the rest. An index the body lacks hides all.</summary>
     public void SetHairstyle(int index)
@@ -133,39 +146,39 @@ public sealed class CharacterRig : Component
         {
             return null;
         }
-        string? path = HairCatalog.AccessoryPath(IsMale, CurrentHairstyleIndex);
+        string? path = Kit.HairstyleAccessoryPath(IsMale, CurrentHairstyleIndex);
         return path == null ? null : CurrentHairstyle.Transform.Find(path)?.Owner;
     }
 
     /// <summary>Puts an accessory of any hairstyle on the head (see <see cref="ExtraAccessory"/>) in its own colour.</summary>
     public SceneObject AddExtraAccessory(ExtraAccessory kind, Color color) =>
-        Content.Characters.Meshes.Accessories.AddExtra(HairParent.Owner, kind, BodyProportions.For(Shape).HeadRadius, color);
+        Kit.BuildExtraAccessory(HairParent.Owner, kind, HeadRadius, color);
 
     /// <summary>Colours the hair (this body's own material).</summary>
     public void SetHairColor(Color color)
     {
-        _hair = CharacterMaterials.Hair(color);
+        _hair = Kit.HairMaterial(color);
         foreach (SceneObject h in _hairstyles)
         {
             if (!h.IsDestroyed && h.Get<MeshRenderer>() is { } r)
             {
-                r.Material = _hair;
+                r.Material = HairMaterial;
                 if (LowHair(h) is { } low)
                 {
-                    low.Material = _hair;
+                    low.Material = HairMaterial;
                 }
             }
         }
         if (FixedHair != null)
         {
-            FixedHair.Material = _hair;
+            FixedHair.Material = HairMaterial;
         }
     }
 
     /// <summary>Colours the eyes (this body's own material).</summary>
     public void SetEyeColor(Color color)
     {
-        _eyes.Color = color;
+        EyeMaterial.Color = color;
     }
 
     /// <summary>Sets the skin tone, and the stockings where this body shows them.</summary>
@@ -223,7 +236,7 @@ public sealed class CharacterRig : Component
         }
     }
 
-    private static MeshRenderer? LowHair(SceneObject hairstyle) => hairstyle.Transform.Find(HairCatalog.LowName)?.Owner.Get<MeshRenderer>();
+    private static MeshRenderer? LowHair(SceneObject hairstyle) => hairstyle.Transform.Find(LowHairName)?.Owner.Get<MeshRenderer>();
 
     public bool FullDetail => _fullDetail;
 
@@ -241,7 +254,7 @@ public sealed class CharacterRig : Component
     /// <summary>Shows or hides the hoodie.</summary>
     public void SetHoodie(bool shown) => Hoodie?.SetActive(shown);
 
-    /// <summary>Puts a holder of emote marks (see <see cref="CharacterFactory.BuildEmoteMarks"/>) on the head.</summary>
+    /// <summary>Puts a holder of emote marks (see <see cref="ICharacterKit.BuildEmoteMarks"/>) on the head.</summary>
     public void AttachEmoteMarks(SceneObject marks, float lift = 0f)
     {
         marks.Transform.SetParent(Head, keepWorld: false);
@@ -289,24 +302,24 @@ public sealed class CharacterRig : Component
 
     internal void ApplyMaterials()
     {
-        Material uniform = WithTexture(CharacterMaterials.Uniform(_uniformBlood), _slotTextures[UniformSlot]);
-        Material body = WithTexture(CharacterMaterials.Body(_skin, _stockings, _bodyBlood), _slotTextures[BodySlot]);
-        Material madeHead = CharacterMaterials.Head(_skin, _bruised, IsMale);
+        Material uniform = WithTexture(Kit.UniformMaterial(_uniformBlood), _slotTextures[UniformSlot]);
+        Material body = WithTexture(Kit.BodyMaterial(_skin, _stockings, _bodyBlood), _slotTextures[BodySlot]);
+        Material madeHead = Kit.HeadMaterial(_skin, _bruised, IsMale);
         Material head = WithTexture(madeHead, _slotTextures[HeadSlot]);
-        Material light = WithTexture(CharacterMaterials.EyeLight(), _slotTextures[EyeLightSlot]);
+        Material light = WithTexture(Kit.EyeLightMaterial(), _slotTextures[EyeLightSlot]);
         if (_eyeLight)
         {
-            Body.Renderer!.SetMaterials(uniform, body, head, _eyes, light);
+            Body.Renderer!.SetMaterials(uniform, body, head, EyeMaterial, light);
         }
         else
         {
             // Without the highlight's own material its sub-mesh takes the eyes' colour: plain, unlit-looking eyes.
-            Body.Renderer!.SetMaterials(uniform, body, head, _eyes);
+            Body.Renderer!.SetMaterials(uniform, body, head, EyeMaterial);
         }
         LowBody.Renderer!.SetMaterials(uniform, body, WithTexture(madeHead, _lowFaceTexture));
         if (DecapitatedHead.Get<MeshRenderer>() is { } severed)
         {
-            severed.SetMaterials(uniform, body, head, _eyes, CharacterMaterials.EyeLight());
+            severed.SetMaterials(uniform, body, head, EyeMaterial, Kit.EyeLightMaterial());
         }
     }
 }

@@ -1,4 +1,3 @@
-using Veyla.Game.Content.Characters;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Appearance;
@@ -27,7 +26,7 @@ public sealed record CosmeticData
     /// <summary>What the legs wear under a skirt (bodies that cannot wear stockings ignore it).</summary>
     public Stockings Stockings = Stockings.NavyKneeSocks;
 
-    /// <summary>Index into the body's hairstyles (<see cref="HairCatalog"/>).</summary>
+    /// <summary>Index into the body's hairstyles (see <see cref="ICharacterKit.HairstyleCount"/>).</summary>
     public int Hairstyle = 1;
 
     public Color HairColor = Color.FromBytes(58, 40, 32);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veyla.Game.Content.Characters;
 using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
@@ -26,8 +25,11 @@ public sealed class Cosmetics : Component
 
     public CosmeticData? Data;
 
+    /// <summary>Who builds the body when <see cref="Characters"/> is left empty (a given body brings its own).</summary>
+    public ICharacterKit? Kit;
+
     /// <summary>
-    /// The body variants of the rig, by variant index (<see cref="CharacterFactory.BuildStudentRig"/>). Left empty, only
+    /// The body variants of the rig, by variant index (a rig holding every <see cref="BodyVariant"/>). Left empty, only
     /// the chosen body is built, with only the chosen hairstyle: the same result for much less work.
     /// </summary>
     public CharacterRig[] Characters = [];
@@ -83,7 +85,7 @@ public sealed class Cosmetics : Component
 
     protected override void OnCreated()
     {
-        if (Data == null)
+        if (Data == null || (Characters.Length == 0 && Kit == null))
         {
             Engine.Log(Owner.Name + MissingDataError);
             return;
@@ -118,7 +120,7 @@ public sealed class Cosmetics : Component
             rig.SetEyeLight(false);
         }
 
-        int style = Math.Clamp(data.Hairstyle, 0, HairCatalog.Count(rig.IsMale) - 1);
+        int style = Math.Clamp(data.Hairstyle, 0, rig.Kit.HairstyleCount(rig.IsMale) - 1);
         rig.SetHairstyle(style);
         CurrentHairstyle = rig.CurrentHairstyle;
         foreach (SceneObject h in rig.Hairstyles.ToArray())
@@ -132,7 +134,7 @@ public sealed class Cosmetics : Component
         bool hasShapes = rig.Body.MorphCount > 0;
         if (hasShapes)
         {
-            animeExpressions ??= CharacterFactory.BuildEmoteMarks(Owner);
+            animeExpressions ??= rig.Kit.BuildEmoteMarks(Owner);
             rig.AttachEmoteMarks(animeExpressions, rig.IsMale ? 0.01f : 0f);
         }
         else if (animeExpressions != null)
@@ -149,7 +151,7 @@ public sealed class Cosmetics : Component
             data.FaceShape.ApplyBlendShapes(StudentRenderer);
             if (FaceTypeData.EyesAreClosed(StudentRenderer))
             {
-                AnimationState still = rig.Animations["noBlink"] ?? rig.Animations.AddClip(ClipLibrary.Get("noBlink")!);
+                AnimationState still = rig.Animations["noBlink"] ?? rig.Animations.AddClip(rig.Kit.Clip("noBlink")!);
                 still.Layer = EmoteLayer;
                 rig.Animations.Play("noBlink");
             }
@@ -168,7 +170,7 @@ public sealed class Cosmetics : Component
                 worn.SetActive(false);
             }
         }
-        bool hooded = HairCatalog.WearsHoodie(rig.IsMale, style);
+        bool hooded = rig.Kit.HairstyleWearsHoodie(rig.IsMale, style);
         hoodie ??= rig.Hoodie;
         if (hoodie != null)
         {
@@ -230,10 +232,7 @@ public sealed class Cosmetics : Component
     {
         if (Characters.Length == 0)
         {
-            CharacterRig built = CharacterFactory.Build(Owner, (BodyVariant)variant, new CharacterOptions
-            {
-                AllHairstyles = false, Hairstyle = data.Hairstyle, AddClips = AnimationList.Count == 0,
-            });
+            CharacterRig built = Kit!.BuildBody(Owner, (BodyVariant)variant, data.Hairstyle, addClips: AnimationList.Count == 0);
             Characters = [built];
             return built;
         }
@@ -257,7 +256,7 @@ public sealed class Cosmetics : Component
             IsStudent = true;
             if (HasBookbag)
             {
-                Bookbag ??= CharacterFactory.BuildBookbag(Owner);
+                Bookbag ??= rig.Kit.BuildBookbag(Owner, "Bookbag");
                 EquipBookbag();
                 return;
             }
@@ -284,7 +283,7 @@ public sealed class Cosmetics : Component
         {
             names.AddRange(emotes);
         }
-        ClipLibrary.Add(player, names);
+        rig.Kit.AddClips(player, names);
         if (player.HasClip(AnimationList[0]))
         {
             player.DefaultClip = AnimationList[0];

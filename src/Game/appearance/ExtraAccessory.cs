@@ -1,5 +1,3 @@
-using Veyla.Game.Content.Characters.Meshes;
-
 namespace Veyla.Game.Appearance;
 
 /// <summary>Accessories a look can add to any hairstyle (a child of the hair holder named after its kind).</summary>

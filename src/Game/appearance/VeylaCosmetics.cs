@@ -1,4 +1,3 @@
-using Veyla.Game.Content.Characters;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
@@ -6,7 +5,7 @@ using Veyla.Platform.Rendering;
 namespace Veyla.Game.Appearance;
 
 /// <summary>
-/// Veyla's own look, on her rig (<see cref="CharacterFactory.BuildVeyla"/>): her fixed green eyes, her face shape at
+/// Veyla's own look, on her rig: her fixed green eyes, her face shape at
 /// start, her bookbag, and the texture swaps the player state makes (uniform and hands through four blood levels,
 /// stockings, face) and the costume extras (<see cref="SwitchLook"/>).
 /// </summary>
@@ -47,12 +46,6 @@ public sealed class VeylaCosmetics : Component
 
     public CharacterRig? Rig { get; private set; }
 
-    /// <summary>Her uniform at a blood level (0 clean to 3 soaked).</summary>
-    public static Texture UniformTexture(int blood) => CharacterTextures.Uniform(Math.Clamp(blood, 0, 3));
-
-    /// <summary>Her skin and tights at a blood level of the hands (0 clean to 3 soaked).</summary>
-    public static Texture BodyTexture(int blood) => CharacterTextures.Body(VeylaSkin, VeylaStockings, Math.Clamp(blood, 0, 3));
-
     public const SkinTone VeylaSkin = SkinTone.Fair;
     public const Stockings VeylaStockings = Stockings.BlackTights;
 
@@ -80,14 +73,14 @@ public sealed class VeylaCosmetics : Component
             bookbagParent ??= Rig.BookbagParent?.Owner;
             if (bookbag == null && bookbagParent != null)
             {
-                bookbag = CharacterFactory.BuildBookbag(bookbagParent, "VeylaBookbag");
+                bookbag = Rig.Kit.BuildBookbag(bookbagParent, "VeylaBookbag");
             }
         }
 
         SetEyeColor(VeylaEyeColor);
         if (animations != null && animationList.Count > 0)
         {
-            ClipLibrary.Add(animations, animationList);
+            (Rig?.Kit)?.AddClips(animations, animationList);
             if (animations.HasClip(animationList[0]))
             {
                 animations.DefaultClip = animationList[0];
@@ -110,10 +103,10 @@ public sealed class VeylaCosmetics : Component
         bookbag?.SetActive(enabled);
     }
 
-    /// <summary>Her uniform (the player state steps it through <see cref="UniformTexture"/>).</summary>
+    /// <summary>Her uniform (the player state steps it through four blood levels).</summary>
     public void SetUniformTexture(Texture texture) => Rig?.SetSlotTexture(uniformIndex, texture);
 
-    /// <summary>Her skin and stockings (the player state steps it through <see cref="BodyTexture"/>).</summary>
+    /// <summary>Her skin and stockings (the player state steps it through four blood levels of the hands).</summary>
     public void SetBodyTexture(Texture texture) => Rig?.SetSlotTexture(bodyIndex, texture);
 
     public void SetHeadTexture(Texture texture) => Rig?.SetSlotTexture(headIndex, texture);
@@ -130,7 +123,10 @@ public sealed class VeylaCosmetics : Component
         itemParent?.Owner.SetActive(enabled);
         if (forceIdle)
         {
-            animations?.Play(CharacterFactory.DefaultIdle);
+            if (Rig != null)
+            {
+                animations?.Play(Rig.Kit.DefaultIdle);
+            }
         }
     }
 

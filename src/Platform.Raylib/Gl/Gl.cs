@@ -1,10 +1,4 @@
 using System.Runtime.InteropServices;
-using BlendMode = Raylib_cs.BlendMode;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
-using PixelFormat = Raylib_cs.PixelFormat;
-using Rlgl = Raylib_cs.Rlgl;
-using ShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 
 namespace Veyla.Platform.Raylib.Gl;
 
@@ -44,22 +38,22 @@ internal static unsafe class GlCalls
     public const int One = 1;
     public const int FuncAdd = 0x8006;
 
-    private static delegate* unmanaged<void> _finish;
-    private static delegate* unmanaged<int, void> _clear;
-    private static delegate* unmanaged<int, void> _depthFunc;
-    private static delegate* unmanaged<int, void> _drawBuffer;
-    private static delegate* unmanaged<int, void> _readBuffer;
-    private static delegate* unmanaged<int, void> _enable;
-    private static delegate* unmanaged<int, void> _disable;
-    private static delegate* unmanaged<float, float, void> _polygonOffset;
-    private static delegate* unmanaged<int, void> _frontFace;
-    private static delegate* unmanaged<float, float, float, float, void> _clearColor;
-    private static delegate* unmanaged<double, void> _clearDepth;
-    private static delegate* unmanaged<int, uint, void> _bindTexture;
-    private static delegate* unmanaged<int, int, int, void> _texParameteri;
-    private static delegate* unmanaged<int, uint, void> _bindFramebuffer;
-    private static delegate* unmanaged<int, byte*> _getString;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
+    private static delegate* unmanaged<void> GlFinish;
+    private static delegate* unmanaged<int, void> GlClear;
+    private static delegate* unmanaged<int, void> GlDepthFunc;
+    private static delegate* unmanaged<int, void> GlDrawBuffer;
+    private static delegate* unmanaged<int, void> GlReadBuffer;
+    private static delegate* unmanaged<int, void> GlEnable;
+    private static delegate* unmanaged<int, void> GlDisable;
+    private static delegate* unmanaged<float, float, void> GlPolygonOffset;
+    private static delegate* unmanaged<int, void> GlFrontFace;
+    private static delegate* unmanaged<float, float, float, float, void> GlClearColor;
+    private static delegate* unmanaged<double, void> GlClearDepth;
+    private static delegate* unmanaged<int, uint, void> GlBindTexture;
+    private static delegate* unmanaged<int, int, int, void> GlTexParameteri;
+    private static delegate* unmanaged<int, uint, void> GlBindFramebuffer;
+    private static delegate* unmanaged<int, byte*> GlGetString;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> GlBlitFramebuffer;
 
     public static bool Loaded { get; private set; }
 
@@ -76,23 +70,23 @@ internal static unsafe class GlCalls
                 break;
             }
         }
-        _finish = (delegate* unmanaged<void>)Find(raylib, system, "glFinish");
-        _clear = (delegate* unmanaged<int, void>)Find(raylib, system, "glClear");
-        _depthFunc = (delegate* unmanaged<int, void>)Find(raylib, system, "glDepthFunc");
-        _drawBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glDrawBuffer");
-        _readBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glReadBuffer");
-        _enable = (delegate* unmanaged<int, void>)Find(raylib, system, "glEnable");
-        _disable = (delegate* unmanaged<int, void>)Find(raylib, system, "glDisable");
-        _polygonOffset = (delegate* unmanaged<float, float, void>)Find(raylib, system, "glPolygonOffset");
-        _frontFace = (delegate* unmanaged<int, void>)Find(raylib, system, "glFrontFace");
-        _clearColor = (delegate* unmanaged<float, float, float, float, void>)Find(raylib, system, "glClearColor");
-        _clearDepth = (delegate* unmanaged<double, void>)Find(raylib, system, "glClearDepth");
-        _bindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
-        _texParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
-        _bindFramebuffer = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindFramebuffer");
-        _getString = (delegate* unmanaged<int, byte*>)Find(raylib, system, "glGetString");
-        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find(raylib, system, "glBlitFramebuffer");
-        Loaded = _finish != null && _clear != null && _depthFunc != null;
+        GlFinish = (delegate* unmanaged<void>)Find(raylib, system, "glFinish");
+        GlClear = (delegate* unmanaged<int, void>)Find(raylib, system, "glClear");
+        GlDepthFunc = (delegate* unmanaged<int, void>)Find(raylib, system, "glDepthFunc");
+        GlDrawBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glDrawBuffer");
+        GlReadBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glReadBuffer");
+        GlEnable = (delegate* unmanaged<int, void>)Find(raylib, system, "glEnable");
+        GlDisable = (delegate* unmanaged<int, void>)Find(raylib, system, "glDisable");
+        GlPolygonOffset = (delegate* unmanaged<float, float, void>)Find(raylib, system, "glPolygonOffset");
+        GlFrontFace = (delegate* unmanaged<int, void>)Find(raylib, system, "glFrontFace");
+        GlClearColor = (delegate* unmanaged<float, float, float, float, void>)Find(raylib, system, "glClearColor");
+        GlClearDepth = (delegate* unmanaged<double, void>)Find(raylib, system, "glClearDepth");
+        GlBindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
+        GlTexParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
+        GlBindFramebuffer = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindFramebuffer");
+        GlGetString = (delegate* unmanaged<int, byte*>)Find(raylib, system, "glGetString");
+        GlBlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find(raylib, system, "glBlitFramebuffer");
+        Loaded = GlFinish != null && GlClear != null && GlDepthFunc != null;
     }
 
     private static IEnumerable<string> SystemGlNames()
@@ -131,35 +125,35 @@ internal static unsafe class GlCalls
     public static string? RendererName()
     {
         const int Renderer = 0x1F01;
-        if (_getString == null)
+        if (GlGetString == null)
         {
             return null;
         }
-        byte* s = _getString(Renderer);
+        byte* s = GlGetString(Renderer);
         return s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);
     }
 
     /// <summary>Copies the depth of one framebuffer into another of the same size; leaves neither bound.</summary>
     public static void CopyDepth(uint from, uint to, int width, int height)
     {
-        if (_bindFramebuffer == null || _blitFramebuffer == null)
+        if (GlBindFramebuffer == null || GlBlitFramebuffer == null)
         {
             return;
         }
         const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-        _bindFramebuffer(ReadFramebuffer, from);
-        _bindFramebuffer(DrawFramebuffer, to);
-        _blitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
-        _bindFramebuffer(ReadFramebuffer, 0);
-        _bindFramebuffer(DrawFramebuffer, 0);
+        GlBindFramebuffer(ReadFramebuffer, from);
+        GlBindFramebuffer(DrawFramebuffer, to);
+        GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+        GlBindFramebuffer(ReadFramebuffer, 0);
+        GlBindFramebuffer(DrawFramebuffer, 0);
     }
 
     /// <summary>Waits until the GPU has finished everything queued: keeps software rendering's frame times steady.</summary>
     public static void Finish()
     {
-        if (_finish != null)
+        if (GlFinish != null)
         {
-            _finish();
+            GlFinish();
         }
     }
 
@@ -169,9 +163,9 @@ internal static unsafe class GlCalls
         {
             Rlgl.EnableDepthMask();
         }
-        if (_clear != null)
+        if (GlClear != null)
         {
-            _clear(mask);
+            GlClear(mask);
         }
     }
 
@@ -179,12 +173,12 @@ internal static unsafe class GlCalls
     {
         // Clearing obeys the write masks: make sure depth is writable.
         Rlgl.EnableDepthMask();
-        if (_clearColor != null)
+        if (GlClearColor != null)
         {
-            _clearColor(r, g, b, a);
-            if (_clearDepth != null)
+            GlClearColor(r, g, b, a);
+            if (GlClearDepth != null)
             {
-                _clearDepth(1.0);
+                GlClearDepth(1.0);
             }
             Clear(ColorBufferBit | DepthBufferBit);
         }
@@ -197,42 +191,42 @@ internal static unsafe class GlCalls
 
     public static void DepthFunc(int func)
     {
-        if (_depthFunc != null)
+        if (GlDepthFunc != null)
         {
-            _depthFunc(func);
+            GlDepthFunc(func);
         }
     }
 
     public static void DrawBuffer(int mode)
     {
-        if (_drawBuffer != null)
+        if (GlDrawBuffer != null)
         {
-            _drawBuffer(mode);
+            GlDrawBuffer(mode);
         }
     }
 
     public static void ReadBuffer(int mode)
     {
-        if (_readBuffer != null)
+        if (GlReadBuffer != null)
         {
-            _readBuffer(mode);
+            GlReadBuffer(mode);
         }
     }
 
     public static void PolygonOffset(bool on, float factor, float units)
     {
-        if (_polygonOffset == null || _enable == null || _disable == null)
+        if (GlPolygonOffset == null || GlEnable == null || GlDisable == null)
         {
             return;
         }
         if (on)
         {
-            _enable(PolygonOffsetFill);
-            _polygonOffset(factor, units);
+            GlEnable(PolygonOffsetFill);
+            GlPolygonOffset(factor, units);
         }
         else
         {
-            _disable(PolygonOffsetFill);
+            GlDisable(PolygonOffsetFill);
         }
     }
 
@@ -242,26 +236,26 @@ internal static unsafe class GlCalls
     /// </summary>
     public static bool MakeShadowSampler(uint depthTexture)
     {
-        if (_bindTexture == null || _texParameteri == null)
+        if (GlBindTexture == null || GlTexParameteri == null)
         {
             return false;
         }
-        _bindTexture(Texture2D, depthTexture);
-        _texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
-        _texParameteri(Texture2D, TextureCompareFunc, Lequal);
-        _texParameteri(Texture2D, TextureMagFilter, Linear);
-        _texParameteri(Texture2D, TextureMinFilter, Linear);
-        _texParameteri(Texture2D, TextureWrapS, ClampToEdge);
-        _texParameteri(Texture2D, TextureWrapT, ClampToEdge);
-        _bindTexture(Texture2D, 0);
+        GlBindTexture(Texture2D, depthTexture);
+        GlTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        GlTexParameteri(Texture2D, TextureCompareFunc, Lequal);
+        GlTexParameteri(Texture2D, TextureMagFilter, Linear);
+        GlTexParameteri(Texture2D, TextureMinFilter, Linear);
+        GlTexParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        GlTexParameteri(Texture2D, TextureWrapT, ClampToEdge);
+        GlBindTexture(Texture2D, 0);
         return true;
     }
 
     public static void FrontFace(int mode)
     {
-        if (_frontFace != null)
+        if (GlFrontFace != null)
         {
-            _frontFace(mode);
+            GlFrontFace(mode);
         }
     }
 }

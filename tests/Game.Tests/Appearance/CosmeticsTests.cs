@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Appearance;
 using Veyla.Game.Content.Characters;
+using Veyla.Game.Content.Players;
 using Veyla.Game.Content.School.Cast;
 using Veyla.Game.Content.Showcase;
 using Veyla.Game.Frame;
@@ -24,6 +25,7 @@ public class CosmeticsTests
     private static Cosmetics Dress(HeadlessHost host, CosmeticData? data, string name = "Student", bool hasBookbag = true) =>
         host.Engine.Create(name).Add<Cosmetics>(c =>
         {
+            c.Kit = CharacterKit.Shared;
             c.Data = data;
             c.VeylaData = CastLooks.Veyla;
             c.HasBookbag = hasBookbag;
@@ -216,8 +218,8 @@ public class CosmeticsTests
 
         v.SetBookbagState(false);
         Assert.False(v.bookbag.ActiveSelf);
-        v.SetUniformTexture(VeylaCosmetics.UniformTexture(3));
-        Assert.Same(VeylaCosmetics.UniformTexture(3), rig.SlotTexture(CharacterRig.UniformSlot));
+        v.SetUniformTexture(VeylaBuilder.UniformTexture(3));
+        Assert.Same(VeylaBuilder.UniformTexture(3), rig.SlotTexture(CharacterRig.UniformSlot));
 
         v.SwitchLook(_eyes: new Color(1f, 0f, 0f), disableHair: true, disableFaceShape: true);
         Assert.Equal(new Color(1f, 0f, 0f), rig.EyeColor);

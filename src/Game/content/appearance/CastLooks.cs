@@ -126,6 +126,7 @@ public static class CastLooks
     public static Cosmetics Dress(SceneObject student, string field, bool hasBookbag = true) =>
         student.Add<Cosmetics>(c =>
         {
+            c.Kit = CharacterKit.Shared;
             c.Data = For(field);
             c.VeylaData = Veyla;
             c.HasBookbag = hasBookbag;

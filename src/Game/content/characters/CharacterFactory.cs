@@ -57,7 +57,9 @@ public static class CharacterFactory
         Skeleton skeleton = HumanRig.Definition(shape).Build(root);
         Transform B(HumanBone b) => skeleton.Find(HumanBones.Name(b))!;
         var rig = root.Add<CharacterRig>();
+        rig.Kit = CharacterKit.Shared;
         rig.Shape = shape;
+        rig.HeadRadius = BodyProportions.For(shape).HeadRadius;
         rig.Outfit = outfit;
         rig.Skeleton = skeleton;
         rig.CanWearStockings = outfit == Outfit.Sailor;

@@ -65,7 +65,7 @@ public static class HairCatalog
     private static readonly Dictionary<(bool, int, float, bool), Mesh> Meshes = new();
 
     /// <summary>Name of the low-detail hair under a hairstyle object.</summary>
-    public const string LowName = "HairLow";
+    public const string LowName = CharacterRig.LowHairName;
 
     /// <summary>The hair mesh of a style, in the hair holder's space for a head of radius <paramref name="r"/>; <paramref name="low"/> for distance.</summary>
     internal static Mesh MeshOf(bool male, int index, float r, bool low = false)

@@ -26,6 +26,13 @@ public static class VeylaBuilder
     public const float CapsuleHeight = 1.6f;
 
     /// <summary>Her everyday set: her own walk and idle, the sprint.</summary>
+    /// <summary>Her uniform at a blood level (0 clean to 3 soaked).</summary>
+    public static Texture UniformTexture(int blood) => CharacterTextures.Uniform(Math.Clamp(blood, 0, 3));
+
+    /// <summary>Her skin and tights at a blood level of the hands (0 clean to 3 soaked).</summary>
+    public static Texture BodyTexture(int blood) =>
+        CharacterTextures.Body(VeylaCosmetics.VeylaSkin, VeylaCosmetics.VeylaStockings, Math.Clamp(blood, 0, 3));
+
     public static LocomotionVariables Normal() => new()
     {
         IdleAnimation = "f02_newIdle_00",
@@ -88,8 +95,8 @@ public static class VeylaBuilder
             p.cosmetics = cosmetics;
             p.rig = rig;
             p.animations = rig.Animations;
-            p.BodyTextures = [VeylaCosmetics.BodyTexture(0), VeylaCosmetics.BodyTexture(1), VeylaCosmetics.BodyTexture(2), VeylaCosmetics.BodyTexture(3)];
-            p.UniformTextures = [VeylaCosmetics.UniformTexture(0), VeylaCosmetics.UniformTexture(1), VeylaCosmetics.UniformTexture(2), VeylaCosmetics.UniformTexture(3)];
+            p.BodyTextures = [BodyTexture(0), BodyTexture(1), BodyTexture(2), BodyTexture(3)];
+            p.UniformTextures = [UniformTexture(0), UniformTexture(1), UniformTexture(2), UniformTexture(3)];
             p.HeroicTakedownLines = TakedownLines;
             // Over her right shoulder, where a carried body lies.
             p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;

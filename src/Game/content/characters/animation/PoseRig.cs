@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Platform.Animation;
 
 namespace Veyla.Game.Content.Characters.Animation;

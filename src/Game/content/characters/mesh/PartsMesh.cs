@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Animation;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;

@@ -1,25 +1,7 @@
+using Veyla.Game.Appearance;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
-
-/// <summary>What a body wears.</summary>
-public enum Outfit
-{
-    /// <summary>The girls' uniform: white sailor blouse with a navy collar and a red ribbon, pleated navy skirt, loafers.</summary>
-    Sailor,
-
-    /// <summary>The boys' uniform: navy blazer over a white shirt, grey trousers, black shoes.</summary>
-    Blazer,
-
-    /// <summary>A woman teacher: cream blouse, maroon cardigan, long brown skirt.</summary>
-    TeacherWoman,
-
-    /// <summary>A man teacher: grey suit, white shirt, dark tie.</summary>
-    TeacherMan,
-
-    /// <summary>The gym teacher: a red tracksuit with white stripes, trainers.</summary>
-    Tracksuit,
-}
 
 /// <summary>The front of a top: closed, a jacket's V over the shirt, an open cardigan, a zip.</summary>
 internal enum FrontCut
