@@ -46,6 +46,9 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
 
     public Transform GetBone(int index) => _bones[index];
 
+    /// <summary>Which bones move each vertex of <see cref="BindMesh"/> (to bind the same mesh to another skeleton).</summary>
+    public ReadOnlySpan<BoneWeight> Weights => _weights;
+
     public int MorphCount => _morphWeights.Length;
 
     /// <summary>Frames on which the vertices were rewritten, for diagnostics and tests.</summary>
