@@ -230,7 +230,7 @@ public sealed class CharacterRig : Component
             {
                 if (!h.IsDestroyed && h.Get<MeshRenderer>() is { } hair && LowHair(h) is { } low)
                 {
-                    DetailMeshes.Show(hair, low, level);
+                    DetailMeshes.Show(hair, low, level, castAtLow: false);
                 }
             }
         }

@@ -17,7 +17,8 @@ public static class DetailMeshes
     /// Shows the mesh of <paramref name="level"/>. While the full mesh is seen the low one still casts its shadow in
     /// its place: the shadow map cannot tell them apart, and it costs a third of the triangles.
     /// </summary>
-    public static void Show(MeshRenderer full, MeshRenderer? low, DetailLevel level)
+    /// <param name="castAtLow">Whether the low mesh casts while it is the one seen: hair seen from afar need not, its body's shadow reads the same.</param>
+    public static void Show(MeshRenderer full, MeshRenderer? low, DetailLevel level, bool castAtLow = true)
     {
         if (low == null)
         {
@@ -29,6 +30,6 @@ public static class DetailMeshes
         full.CastShadows = false;
         low.Enabled = level != DetailLevel.Hidden;
         low.ShadowsOnly = level == DetailLevel.Full;
-        low.CastShadows = true;
+        low.CastShadows = level == DetailLevel.Full || castAtLow;
     }
 }

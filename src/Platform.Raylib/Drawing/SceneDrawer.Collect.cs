@@ -17,6 +17,7 @@ internal sealed partial class SceneDrawer
     private bool _staticShadowValid;
     private int _staticSignature, _drawnStaticSignature;
     private long _shadowFrame;
+    private float _movingShadowReach = float.PositiveInfinity;
     private readonly List<DrawGroup> _transparentGroups = new();
 
     /// <summary>Gathers what this camera (and, for the main camera, the sun) can see, culled by bounds and layers.</summary>
@@ -71,7 +72,9 @@ internal sealed partial class SceneDrawer
             float radius = bounds.Extents.Length();
             float distance = MathF.Max(Vector3.Distance(bounds.Center, camPos), 1e-3f);
             bool visible = !r.ShadowsOnly && radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
-            bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && _lightFrustum.Intersects(bounds);
+            // Moving things cast within the level's shadow reach; the kept box around it is only for still ones.
+            bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && distance - radius < _movingShadowReach
+                && _lightFrustum.Intersects(bounds);
             if (!visible && !casts)
             {
                 stats.CulledRenderers++;
@@ -286,6 +289,7 @@ internal sealed partial class SceneDrawer
             _staticShadowValid = false;
         }
         _shadowTexel = _shadowFit.Texel;
+        _movingShadowReach = reach;
         _lightViewProj = _shadowFit.ViewProjection;
         _lightFrustum = Frustum.FromViewProjection(_lightViewProj);
         _shadowStrength = Math.Clamp(sun.ShadowStrength, 0f, 1f);
