@@ -70,7 +70,7 @@ public static class SchoolScene
         engine.Scenes.Loaded += Loaded;
     }
 
-    private static void Geometry(SceneObject root, SchoolModel model, SchoolMaterials materials)
+    public static void Geometry(SceneObject root, SchoolModel model, SchoolMaterials materials)
     {
         SceneObject geometry = root.CreateChild("Geometry");
         foreach (string group in model.Groups)
@@ -125,7 +125,7 @@ public static class SchoolScene
         group is not ("Ground" or "Backdrop") && !group.StartsWith("Props ", StringComparison.Ordinal) && !group.StartsWith("Storey ", StringComparison.Ordinal);
 
     /// <summary>The lake's two waters: the reflective one for the higher quality tiers and the cheap one.</summary>
-    private static void Water(SceneObject root)
+    public static void Water(SceneObject root)
     {
         foreach ((string name, bool advanced) in new[] { ("waterAdvanced", true), ("waterSimple", false) })
         {
@@ -240,6 +240,9 @@ public static class SchoolScene
         Place start = SchoolPlaces.Get("Veyla Start");
         VeylaBuilder.Build(scene, start.Position, start.Yaw);
         Veyla.Game.Content.Students.SchoolStudents.Build(scene);
+        LockerSpot.Build(scene, materials.Opaque);
+        RemarkSpots.Build(scene);
+        VeylaThoughts.Build(scene);
     }
 
     private static void AddBody(SceneObject figure, Mesh mesh, SchoolMaterials materials)
