@@ -43,9 +43,6 @@ public sealed class SubtitleLine : Component
     /// <summary>Uniform scale of the line now.</summary>
     public float Scale => Transform.LocalScale.X;
 
-    /// <summary>Whether the line is in its stack's list of shown lines.</summary>
-    public bool IsListed => subtitles != null && subtitles.Lines.Contains(this);
-
     /// <summary>The line's first frame: text and colour on its label, full size, and shown or hidden by distance.</summary>
     internal void Begin(Subtitles stack)
     {
