@@ -8,6 +8,7 @@ using Veyla.Game.Tests.Players;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Hosting;
+using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
@@ -293,6 +294,13 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.Step(3);
         Assert.Contains(t.LastRemark, RemarkLines.Fountain);
         Assert.Contains(LiveLines(), l => l.text == t.LastRemark && l.target == _school.Veyla);
+
+        // A student walking through is none of her business.
+        PlayerSubtitleTrigger other = Trigger(["not me"]);
+        SceneObject passer = Host.Engine.ActiveScene.Create("Passer-by", fountain.Transform.Position);
+        _made.Add(passer);
+        other.TriggerEntered(passer.Add<CapsuleCollider>());
+        Assert.Null(other.LastRemark);
     }
 
     [Fact]
