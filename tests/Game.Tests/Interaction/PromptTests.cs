@@ -6,6 +6,7 @@ using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Input;
 using Veyla.Platform.Physics;
+using Veyla.Platform.Settings;
 using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.Interaction;
@@ -138,6 +139,42 @@ public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.StepSeconds(0.3);
         Assert.Equal(2, Presses(p));
         Host.Release("Interact");
+    }
+
+    [Fact]
+    public void The_hold_time_option_lengthens_the_hold_and_at_zero_a_press_uses_the_prompt_once()
+    {
+        FloatSetting option = GameOptions.Of(Host.Engine).PromptHoldTime;
+        PromptScript p = Put("Option", new Vector3(1f, 0f, 0f));
+        try
+        {
+            option.Set(1f);
+            Host.Step(3);
+            Host.Press("Interact");
+            Host.StepSeconds(0.8);
+            Assert.Equal(0, Presses(p));
+            Host.StepSeconds(0.3);
+            Assert.Equal(1, Presses(p));
+            Host.Release("Interact");
+
+            option.Set(0f);
+            Host.Step(3);
+            Host.Press("Interact");
+            Host.Step(2);
+            Assert.Equal(2, Presses(p));
+            Host.StepSeconds(1);
+            Assert.Equal(2, Presses(p));
+            Host.Release("Interact");
+            Host.Step();
+            Host.Press("Interact");
+            Host.Step(2);
+            Assert.Equal(3, Presses(p));
+        }
+        finally
+        {
+            Host.Release("Interact");
+            option.Set(PromptManager.DefaultHoldTime);
+        }
     }
 
     [Fact]
