@@ -34,6 +34,9 @@ public sealed class SubtitleLine : Component
     public float Distance;
 
     public UiText? Label;
+
+    /// <summary>The box behind the text, shown with the subtitle background option.</summary>
+    public UiImage? Box;
     public Player? player;
     public Subtitles? subtitles;
 
@@ -55,6 +58,7 @@ public sealed class SubtitleLine : Component
             Label.Color = Readable(color);
         }
         SetScale(1f);
+        stack.Dress(this);
         bool visible = true;
         if (target != null)
         {
@@ -121,6 +125,10 @@ public sealed class SubtitleLine : Component
         if (Label != null)
         {
             Label.Enabled = s > 0.001f;
+            if (Box != null)
+            {
+                Box.Enabled = Label.Enabled && subtitles is { Background: true };
+            }
         }
     }
 

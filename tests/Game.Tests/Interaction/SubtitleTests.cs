@@ -86,6 +86,35 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.True(a.Label.OutlineWidth > 0f, "subtitles have no outline to read them by");
     }
 
+    [Fact]
+    public void The_size_and_background_options_enlarge_the_letters_and_box_each_line()
+    {
+        GameOptions options = GameOptions.Of(Host.Engine);
+        try
+        {
+            SubtitleLine plain = Say("Plain", null, Color.White);
+            Host.Step(2);
+            float normal = plain.Label!.FontSize;
+            Assert.False(plain.Box!.Enabled);
+
+            options.SubtitleSize.Set(3);
+            options.SubtitleBackground.Set(true);
+            Host.Step();
+            Assert.Equal(normal * GameOptions.SubtitleScales[3], plain.Label.FontSize, 2);
+            Assert.True(plain.Box.Enabled);
+            SubtitleLine boxed = Say("A longer line that needs a wider box behind it", null, Color.White);
+            Host.StepSeconds(1.5);
+            Assert.True(boxed.Box!.RectOf().Size.X > plain.Box.RectOf().Size.X);
+            // Larger letters, larger steps between the lines.
+            Assert.True(Stack.Lines[1].Transform.LocalPosition.Y > Subtitles.LineStep * 1.4f);
+        }
+        finally
+        {
+            options.SubtitleSize.ResetToDefault();
+            options.SubtitleBackground.ResetToDefault();
+        }
+    }
+
     [Theory]
     [InlineData(5f, true, 1f)]
     [InlineData(12f, true, 0.6f)]    // beyond 10 m a line shrinks
