@@ -80,6 +80,7 @@ public sealed class Settings : Component
     private ShadowMode[] _sunModes = Array.Empty<ShadowMode>();
     private bool _grayscaleWasOn;
     private bool _dropdownWasOpen;
+    private UiSelectable? _leftPauseFrom;
 
     private bool IsTitleScene => Engine.Scenes.ActiveName == StaticReferences.MenuScene;
 
@@ -120,7 +121,7 @@ public sealed class Settings : Component
             }
             else if (canPause)
             {
-                EnterSettings(PausePage);
+                EnterSettings(PausePage, showFocus: true);
             }
             return;
         }
@@ -414,9 +415,12 @@ public sealed class Settings : Component
     // --- the menu ----------------------------------------------------------------------------
 
     /// <summary>Opens page <paramref name="page"/> and pauses: 0 from the pause button, 1 and on from the title screen.</summary>
-    public void EnterSettings(int page)
+    public void EnterSettings(int page) => EnterSettings(page, Engine.Ui.FocusVisible);
+
+    /// <summary>As <see cref="EnterSettings(int)"/>; <paramref name="showFocus"/> puts a visible focus on the page's first control.</summary>
+    public void EnterSettings(int page, bool showFocus)
     {
-        GoToPage(page);
+        GoToPage(page, showFocus);
         isPaused = true;
         UpdateState();
         ApplyVolume(GameOptions.SilentVolume, 1);
@@ -444,25 +448,25 @@ public sealed class Settings : Component
         Exited?.Invoke();
     }
 
-    public void GoToPage(int page)
+    public void GoToPage(int page) => GoToPage(page, Engine.Ui.FocusVisible);
+
+    /// <summary>Shows only page <paramref name="page"/>; keys and controllers (<paramref name="showFocus"/>) land on its first control.</summary>
+    public void GoToPage(int page, bool showFocus)
     {
         CloseDropdowns();
         controls?.StopListening();
+        // Coming back to the pause page lands on the button that left it.
+        UiSelectable? back = page == PausePage && this.page != PausePage ? _leftPauseFrom : null;
+        _leftPauseFrom = this.page == PausePage && page != PausePage ? Engine.Ui.Focused : null;
         this.page = page;
         for (int i = 0; i < pages.Length; i++)
         {
             pages[i]?.SetActive(i == page);
         }
-        UiSelectable? first = page >= 0 && page < firstFocus.Length ? firstFocus[page] : null;
-        if (first != null)
+        UiSelectable? first = back ?? (page >= 0 && page < firstFocus.Length ? firstFocus[page] : null);
+        if (first != null && showFocus)
         {
-            // Keys and controllers land on the page's first control; a mouse user never sees the frame.
-            bool show = Engine.Ui.FocusVisible || Engine.Ui.Focused == null || !Engine.Ui.Focused.IsActiveAndEnabled;
             Engine.Ui.SetFocus(first);
-            if (!show)
-            {
-                Engine.Ui.SetFocus(null);
-            }
         }
     }
 
