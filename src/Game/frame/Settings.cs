@@ -694,24 +694,35 @@ public sealed class Settings : Component
         }
     }
 
+    /// <summary>The menu's dropdowns, gathered once (the pause menu checks them every frame).</summary>
+    private UiDropdown?[] Dropdowns => _dropdowns ??= new[]
+    {
+        qualityDropdown, resolutionDropdown, overShoulderDropdown, windowModeDropdown, windowSizeDropdown, subtitleSizeDropdown,
+    };
+
+    private UiDropdown?[]? _dropdowns;
+
     private bool AnyDropdownOpen()
     {
         if (!isPaused)
         {
             return false;
         }
-        return (qualityDropdown?.IsExpanded ?? false) || (resolutionDropdown?.IsExpanded ?? false)
-            || (overShoulderDropdown?.IsExpanded ?? false) || (windowModeDropdown?.IsExpanded ?? false)
-            || (windowSizeDropdown?.IsExpanded ?? false) || (subtitleSizeDropdown?.IsExpanded ?? false);
+        foreach (UiDropdown? d in Dropdowns)
+        {
+            if (d is { IsExpanded: true })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void CloseDropdowns()
     {
-        qualityDropdown?.Hide();
-        resolutionDropdown?.Hide();
-        overShoulderDropdown?.Hide();
-        windowModeDropdown?.Hide();
-        windowSizeDropdown?.Hide();
-        subtitleSizeDropdown?.Hide();
+        foreach (UiDropdown? d in Dropdowns)
+        {
+            d?.Hide();
+        }
     }
 }

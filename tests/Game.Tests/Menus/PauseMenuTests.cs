@@ -18,6 +18,11 @@ public class PauseMenuTests
         Mixer mixer = rig.Engine.Audio.Mixer;
         Camera camera = rig.Engine.Rendering.MainCamera!;
         Desaturation grey = camera.Owner.Get<Desaturation>()!;
+        // Filling the menu in at scene start stores nothing: the file keeps only what the player chose.
+        foreach (Veyla.Platform.Settings.Setting option in rig.Engine.Settings.All)
+        {
+            Assert.False(rig.Prefs.HasKey(option.Key), $"{option.Key} was stored without being changed");
+        }
         Assert.False(settings.isPaused);
         Assert.False(settings.pauseMenu!.ActiveSelf);
 
