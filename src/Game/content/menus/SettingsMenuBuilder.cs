@@ -69,6 +69,11 @@ public static class SettingsMenuBuilder
             pages[0] = UiBuild.Rect(menu.Transform, "No Pause Page").Owner;
         }
 
+        if (gameplay && StaticReferences.MobileDevice)
+        {
+            PhonePauseButton(canvas.Transform, settings);
+        }
+
         pages[1] = Graphics(menu.Transform, settings, engine, first);
         pages[2] = Game(menu.Transform, settings, first);
         pages[3] = Audio(menu.Transform, settings, first);
@@ -81,6 +86,19 @@ public static class SettingsMenuBuilder
         MenuLook.AddSounds(canvas.Owner);
         menu.Owner.SetActive(false);
         return settings;
+    }
+
+    /// <summary>Phones have no Esc or Start: a small pause button at the top of the screen opens the menu.</summary>
+    private static void PhonePauseButton(Transform canvas, Settings settings)
+    {
+        UiButton pause = UiBuild.Button(canvas, "Pause Button", "II", () =>
+        {
+            if (!settings.isPaused && settings.canPause && !settings.CheckForLoading())
+            {
+                settings.EnterSettings(Settings.PausePage);
+            }
+        }, MenuLook.Style);
+        pause.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(64f, 56f));
     }
 
     private static UiImage OptionPage(Transform menu, string heading, Settings settings, out SceneObject page)
