@@ -222,6 +222,9 @@ public static class SchoolScene
         Place start = SchoolPlaces.Get("Veyla Start");
         VeylaBuilder.Build(scene, start.Position, start.Yaw);
         Veyla.Game.Content.Students.SchoolStudents.Build(scene);
+        LockerSpot.Build(scene, materials.Opaque);
+        RemarkSpots.Build(scene);
+        VeylaThoughts.Build(scene);
     }
 
     private static void AddBody(SceneObject figure, Mesh mesh, SchoolMaterials materials)
