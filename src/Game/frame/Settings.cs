@@ -404,8 +404,16 @@ public sealed class Settings : Component
         }
     }
 
+    /// <summary>The hold that stands for "a single press": the first frame Interact is down already presses.</summary>
+    public const float SinglePressHold = 0.0001f;
+
+    /// <summary>Gives the scene's prompts their hold time (0 makes a single press enough).</summary>
     public void ApplyPromptHoldTime(float seconds)
     {
+        if (Interaction.PromptManager.Find(Engine) is { IsDestroyed: false } prompts)
+        {
+            prompts.HoldTime = seconds > 0f ? seconds : SinglePressHold;
+        }
         if (promptHoldText != null)
         {
             promptHoldText.Text = seconds <= 0f ? "Prompt Hold Time : single press" : string.Format("Prompt Hold Time : {0:0.0} s", seconds);

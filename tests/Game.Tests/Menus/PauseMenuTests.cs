@@ -235,6 +235,27 @@ public class PauseMenuTests
         Assert.Equal(ShadowMode.Soft, e.FindFirst<Light>()!.Shadows);
     }
 
+    [Theory]
+    // the hold time chosen on the accessibility page -> what the prompts need
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.2f, 1.2f)]
+    [InlineData(0f, Settings.SinglePressHold)]
+    public void The_hold_time_option_sets_how_long_the_prompts_want_Interact_held(float chosen, float hold)
+    {
+        MenuRig rig = PlayRig.Start();
+        Veyla.Game.Interaction.PromptManager prompts = GameManager.Instance!.promptManager!;
+        Assert.Equal(0.5f, prompts.HoldTime);
+        rig.Key(Key.Escape);
+        rig.Click(rig.Button("Accessibility"));
+        rig.Settings.promptHoldSlider!.Value = chosen;
+        Assert.Equal(hold, prompts.HoldTime, 4);
+
+        // And it is what the next scene starts with.
+        PlayRig.Restart(rig);
+        Assert.NotSame(prompts, GameManager.Instance!.promptManager);
+        Assert.Equal(hold, GameManager.Instance.promptManager!.HoldTime, 4);
+    }
+
     [Fact]
     public void The_window_mode_can_choose_a_window_of_a_listed_size()
     {
