@@ -404,6 +404,31 @@ public sealed class Settings : Component
         }
     }
 
+    /// <summary>Subtitles at the chosen size: the scene's line template and the lines already made.</summary>
+    public void ApplySubtitleSize(int choice)
+    {
+        if (GameManager.Instance is not { IsDestroyed: false, subtitleHandler: { IsDestroyed: false } subtitles }
+            || subtitles.SubtitlesPrefab is not UiText template)
+        {
+            return;
+        }
+        if (_subtitleBaseSize <= 0f)
+        {
+            _subtitleBaseSize = template.FontSize;
+        }
+        float size = _subtitleBaseSize * GameOptions.SubtitleScales[Math.Clamp(choice, 0, GameOptions.SubtitleScales.Length - 1)];
+        template.FontSize = size;
+        foreach (Interaction.SubtitleLine line in subtitles.Owner.GetAllInChildren<Interaction.SubtitleLine>(includeInactive: true))
+        {
+            if (line.Label != null)
+            {
+                line.Label.FontSize = size;
+            }
+        }
+    }
+
+    private float _subtitleBaseSize;
+
     /// <summary>The hold that stands for "a single press": the first frame Interact is down already presses.</summary>
     public const float SinglePressHold = 0.0001f;
 
@@ -579,6 +604,7 @@ public sealed class Settings : Component
         }
         ApplyReducedFlashing(o.ReducedFlashing.Value);
         ApplyPromptHoldTime(o.PromptHoldTime.Value);
+        ApplySubtitleSize(o.SubtitleSize.Value);
         InputRebinding.ApplyStored(Engine);
     }
 
@@ -651,6 +677,7 @@ public sealed class Settings : Component
         Hook(o.InvertedCamera, v => ApplyInvertedCamera(v), on);
         Hook(o.ReducedFlashing, v => ApplyReducedFlashing(v), on);
         Hook(o.PromptHoldTime, v => ApplyPromptHoldTime(v), on);
+        Hook(o.SubtitleSize, v => ApplySubtitleSize(v), on);
         Hook(o.MasterVolume, v => ApplyVolume(v, 0), on);
         Hook(o.MusicVolume, v => ApplyVolume(v, 3), on);
         // Effects and voices are muted while the menu is open; a change is heard when it closes.

@@ -257,6 +257,22 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void The_subtitle_size_option_resizes_the_scenes_subtitles_now_and_at_the_next_start()
+    {
+        MenuRig rig = PlayRig.Start();
+        Veyla.Game.Interaction.Subtitles subtitles = GameManager.Instance!.subtitleHandler!;
+        float medium = subtitles.SubtitlesPrefab!.FontSize;
+        Veyla.Game.Interaction.SubtitleLine shown = subtitles.UpdateSubtitles("Hello.", 5f, null);
+        rig.Host.Step();
+        rig.Settings.subtitleSizeDropdown!.Value = 3;
+        Assert.Equal(medium * 1.5f, subtitles.SubtitlesPrefab.FontSize, 2);
+        Assert.Equal(medium * 1.5f, shown.Label!.FontSize, 2);
+
+        PlayRig.Restart(rig);
+        Assert.Equal(medium * 1.5f, GameManager.Instance!.subtitleHandler!.SubtitlesPrefab!.FontSize, 2);
+    }
+
+    [Fact]
     public void The_window_mode_can_choose_a_window_of_a_listed_size()
     {
         MenuRig rig = PlayRig.Start();
