@@ -429,6 +429,19 @@ public sealed class Settings : Component
 
     private float _subtitleBaseSize;
 
+    /// <summary>The prompt's hold ring in the colour-blind-safe blue, or back in the colour it was built with.</summary>
+    public void ApplyColourBlindPalette(bool safe)
+    {
+        if (Interaction.PromptManager.Find(Engine) is not { IsDestroyed: false, PromptCircle: UiImage ring })
+        {
+            return;
+        }
+        _ringColour ??= ring.Color;
+        ring.Color = safe ? AccessiblePalette.PromptReady(true) : _ringColour.Value;
+    }
+
+    private Color? _ringColour;
+
     /// <summary>The hold that stands for "a single press": the first frame Interact is down already presses.</summary>
     public const float SinglePressHold = 0.0001f;
 
@@ -605,6 +618,7 @@ public sealed class Settings : Component
         ApplyReducedFlashing(o.ReducedFlashing.Value);
         ApplyPromptHoldTime(o.PromptHoldTime.Value);
         ApplySubtitleSize(o.SubtitleSize.Value);
+        ApplyColourBlindPalette(o.ColourBlindPalette.Value);
         InputRebinding.ApplyStored(Engine);
     }
 
@@ -678,6 +692,7 @@ public sealed class Settings : Component
         Hook(o.ReducedFlashing, v => ApplyReducedFlashing(v), on);
         Hook(o.PromptHoldTime, v => ApplyPromptHoldTime(v), on);
         Hook(o.SubtitleSize, v => ApplySubtitleSize(v), on);
+        Hook(o.ColourBlindPalette, v => ApplyColourBlindPalette(v), on);
         Hook(o.MasterVolume, v => ApplyVolume(v, 0), on);
         Hook(o.MusicVolume, v => ApplyVolume(v, 3), on);
         // Effects and voices are muted while the menu is open; a change is heard when it closes.

@@ -4,6 +4,7 @@ using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.Menus;
 
@@ -270,6 +271,18 @@ public class PauseMenuTests
 
         PlayRig.Restart(rig);
         Assert.Equal(medium * 1.5f, GameManager.Instance!.subtitleHandler!.SubtitlesPrefab!.FontSize, 2);
+    }
+
+    [Fact]
+    public void The_colour_blind_option_turns_the_prompt_ring_blue_and_back()
+    {
+        MenuRig rig = PlayRig.Start();
+        UiImage ring = GameManager.Instance!.promptManager!.PromptCircle!;
+        Color built = ring.Color;
+        rig.Settings.SetColourBlindPalette(true);
+        Assert.Equal(AccessiblePalette.PromptReady(true), ring.Color);
+        rig.Settings.SetColourBlindPalette(false);
+        Assert.Equal(built, ring.Color);
     }
 
     [Fact]
