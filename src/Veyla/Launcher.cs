@@ -85,6 +85,10 @@ public static class Launcher
             StaticReferences.IsStoryMode = false;
             StaticReferences.Chapter = 0;
         }
+        if (options.Quality is int quality)
+        {
+            engine.Display.QualityLevel = quality;
+        }
         return engine;
     }
 

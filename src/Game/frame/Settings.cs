@@ -598,7 +598,8 @@ public sealed class Settings : Component
     {
         Engine.Settings.ReloadAll();
         GameOptions o = _options;
-        ApplyQualityLevel(o.GeneralQuality.Value);
+        // Until the player picks one, the level is the one the host chose for this machine (or the command line's).
+        ApplyQualityLevel(Engine.Prefs.HasKey(GameOptions.GeneralQualityKey) ? o.GeneralQuality.Value : Engine.Display.QualityLevel);
         ApplyResolution(o.ResolutionMultiplier.Value);
         ApplyCameraDistance(o.CamVisionDist.Value);
         ApplyFramerate(o.TargetFps.Value);
