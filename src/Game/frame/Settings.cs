@@ -598,8 +598,9 @@ public sealed class Settings : Component
     {
         Engine.Settings.ReloadAll();
         GameOptions o = _options;
-        // Until the player picks one, the level is the one the host chose for this machine (or the command line's).
-        ApplyQualityLevel(Engine.Prefs.HasKey(GameOptions.GeneralQualityKey) ? o.GeneralQuality.Value : Engine.Display.QualityLevel);
+        // Until the player picks one, the level is the one the host chose for this machine; --quality wins over both.
+        bool stored = Engine.Prefs.HasKey(GameOptions.GeneralQualityKey) && !o.QualityFromCommandLine;
+        ApplyQualityLevel(stored ? o.GeneralQuality.Value : Engine.Display.QualityLevel);
         ApplyResolution(o.ResolutionMultiplier.Value);
         ApplyCameraDistance(o.CamVisionDist.Value);
         ApplyFramerate(o.TargetFps.Value);
@@ -630,7 +631,8 @@ public sealed class Settings : Component
         updatingValues = true;
         try
         {
-            qualityDropdown?.SetValueWithoutNotify(o.GeneralQuality.Value);
+            // The level in force: the stored one, or the machine's or the command line's while none is stored.
+            qualityDropdown?.SetValueWithoutNotify(Engine.Display.QualityLevel);
             resolutionDropdown?.SetValueWithoutNotify(o.ResolutionMultiplier.Value);
             windowModeDropdown?.SetValueWithoutNotify(o.WindowMode.Value);
             windowSizeDropdown?.SetValueWithoutNotify(o.WindowSize.Value);
