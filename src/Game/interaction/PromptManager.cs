@@ -62,7 +62,8 @@ public sealed class PromptManager : Component
     public float HoldTime
     {
         get => _holdTime;
-        set => _holdTime = float.IsFinite(value) ? Math.Clamp(value, 0f, 10f) : DefaultHoldTime;
+        // Anything shorter than a millisecond is a single press: a press that repeats every frame is no one's wish.
+        set => _holdTime = !float.IsFinite(value) ? DefaultHoldTime : value < 0.001f ? 0f : Math.Min(value, 10f);
     }
 
     private float _holdTime = DefaultHoldTime;

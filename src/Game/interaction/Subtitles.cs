@@ -46,7 +46,10 @@ public sealed class Subtitles : Component
     public string[] DramaticCorpseReaction = [];
     public string[] DramaticMurderReaction = [];
 
-    /// <summary>Letters and the step between lines, times this: the "subtitleSize" option's scale.</summary>
+    /// <summary>
+    /// The "subtitleSize" option's scale. The settings scale the line template's letters; the stack widens the step
+    /// between lines by it, so larger letters that wrap do not run into the line above.
+    /// </summary>
     public float TextScale { get; private set; } = 1f;
 
     /// <summary>A dark box behind each line: the "subtitleBackground" option.</summary>
@@ -130,14 +133,14 @@ public sealed class Subtitles : Component
         }
     }
 
-    /// <summary>Gives a line the chosen letter size and, with the background option, a box that fits its text.</summary>
+    /// <summary>Gives a line the template's letter size and, with the background option, a box that fits its text.</summary>
     internal void Dress(SubtitleLine line)
     {
         if (line.Label == null)
         {
             return;
         }
-        float font = (SubtitlesPrefab?.FontSize ?? line.Label.FontSize) * TextScale;
+        float font = SubtitlesPrefab?.FontSize ?? line.Label.FontSize;
         line.Label.FontSize = font;
         if (line.Box == null)
         {

@@ -32,7 +32,6 @@ public static class PromptHud
             g.Alpha = 0f;
             g.BlocksPointer = false;
         });
-        root.Owner.Add<PromptWidget>(w => w.Group = group);
 
         UiImage back = UiBuild.Image(root.Transform, "Circle Back", new Color(0.06f, 0.05f, 0.07f, 0.62f), 0f, scene.Engine.Ui.Shapes.Disc);
         back.RectOf().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Disc, Disc));
@@ -47,6 +46,8 @@ public static class PromptHud
         icon.RectOf().Stretch(19f, 19f, 19f, 19f);
         icon.PreserveAspect = true;
         icon.BlocksPointer = false;
+
+        root.Owner.Add<PromptWidget>(w => w.Group = group);
 
         UiText label = UiBuild.Text(root.Transform, "Label", "", 27f, UiTextAlign.Left, style);
         label.RectOf().Stretch(left: Disc + 14f, bottom: Disc * 0.3f);
