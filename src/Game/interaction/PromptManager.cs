@@ -56,17 +56,21 @@ public sealed class PromptManager : Component
 
     /// <summary>
     /// Seconds a prompt must be held to press it: the one value every prompt's timer and the circle read, taken from
-    /// the "promptHoldTime" option. 0 presses on the press itself (once per press); a value that is not a number
-    /// falls back to the default.
+    /// the "promptHoldTime" option. Below <see cref="SinglePressBelow"/> it presses on the press itself, once per
+    /// press; a value that is not a number falls back to the default.
     /// </summary>
     public float HoldTime
     {
         get => _holdTime;
-        // Anything shorter than a millisecond is a single press: a press that repeats every frame is no one's wish.
-        set => _holdTime = !float.IsFinite(value) ? DefaultHoldTime : value < 0.001f ? 0f : Math.Min(value, 10f);
+        set => _holdTime = float.IsFinite(value) ? Math.Clamp(value, 0f, 10f) : DefaultHoldTime;
     }
 
     private float _holdTime = DefaultHoldTime;
+
+    /// <summary>A hold shorter than this is a single press: one use each time the button goes down, never a use every frame it stays down.</summary>
+    public const float SinglePressBelow = 0.001f;
+
+    public bool SinglePress => _holdTime < SinglePressBelow;
     private GameOptions? _options;
 
     // Whether the button was held last frame: with no hold time a press needs the button to go down again.
@@ -168,7 +172,7 @@ public sealed class PromptManager : Component
         if (held)
         {
             current.Timer -= delta;
-            if (HoldTime > 0f ? current.Timer <= 0f : !heldBefore)
+            if (SinglePress ? !heldBefore : current.Timer <= 0f)
             {
                 current.Pressed = true;
             }
@@ -181,7 +185,7 @@ public sealed class PromptManager : Component
         current.Timer = Math.Clamp(current.Timer, 0f, HoldTime);
         if (PromptCircle != null)
         {
-            PromptCircle.FillAmount = HoldTime > 0f ? current.Timer / HoldTime : held ? 0f : 1f;
+            PromptCircle.FillAmount = SinglePress ? (held ? 0f : 1f) : current.Timer / HoldTime;
         }
     }
 
