@@ -85,6 +85,13 @@ public readonly struct CutsceneWriter
         return Do(() => me.M.Speed = secondsPerCharacter);
     }
 
+    /// <summary>Back to the usual typing speed.</summary>
+    public CutsceneWriter ReturnSpeed()
+    {
+        CutsceneWriter me = this;
+        return Do(() => me.M.ReturnToDefaultSpeed());
+    }
+
     /// <summary>A scripted moment: the box hides, advancing and completing are blocked, the voice stops.</summary>
     public CutsceneWriter Cutscene()
     {
