@@ -47,6 +47,9 @@ public sealed class HeadTurn
 
     private Vector3 _lastPoint;
 
+    /// <summary>Where the head points now, in the world.</summary>
+    public Vector3 Facing => Vector3.Normalize(Vector3.Transform(_headForward, _head.Rotation));
+
     /// <summary>Drops the look at once.</summary>
     public void Release()
     {
