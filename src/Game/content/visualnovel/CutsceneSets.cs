@@ -189,9 +189,10 @@ public static class CutsceneSets
         set.Stand("Window", new Vector3(3.6f, 0f, 0.1f), new Vector3(6f, 0f, 0.6f));
         set.Stand("Corridor", new Vector3(-6.2f, 0f, -2.75f), new Vector3(0f, 0f, -2.75f));
         set.Stand("Beside Veyla", new Vector3(2.1f, 0f, -0.7f), new Vector3(3.6f, 0f, 0.1f));
+        set.Stand("Front Aisle", new Vector3(0.3f, 0f, -2.25f), new Vector3(2.1f, 0f, -0.7f));
         set.Stand("Doorway", new Vector3(-5.6f, 0f, -2.75f), new Vector3(-8f, 0f, -2.75f));
         set.Shot("Wide", new Vector3(-3.7f, 2.1f, 3.5f), new Vector3(2.6f, 0.9f, -0.6f));
-        set.Shot("Veyla Close", new Vector3(2.55f, 1.45f, 1.55f), new Vector3(3.55f, 1.3f, 0.05f));
+        set.Shot("Veyla Close", new Vector3(4.2f, 1.5f, -1.05f), new Vector3(3.5f, 1.32f, 0.15f));
         set.Shot("Door", new Vector3(3.1f, 1.65f, 2.6f), new Vector3(-2.5f, 1.0f, -2.2f));
         set.Shot("Two Shot", new Vector3(2.7f, 1.5f, 2.4f), new Vector3(2.8f, 1.15f, -0.35f));
         set.Shot("Soma Close", new Vector3(3.9f, 1.55f, 0.7f), new Vector3(2.1f, 1.4f, -0.7f));

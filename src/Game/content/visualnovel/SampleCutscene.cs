@@ -32,6 +32,7 @@ public static class SampleCutscene
     public static readonly string[] CharacterMarks =
     [
         "Classroom/Window", "Classroom/Corridor", "Classroom/Beside Veyla", "Classroom/Doorway", "Bedroom/Bed", "Bedroom/Window",
+        "Classroom/Front Aisle",
     ];
 
     public static VisualNovelBase Build(CutsceneStage stage)
@@ -95,7 +96,9 @@ public static class SampleCutscene
         cut.State()
             .Cutscene()
             .Camera(2)
-            .Walk(soma, 2, speed: 1.4f, turn: 6f)
+            .Walk(soma, 6, speed: 1.4f, turn: 6f)
+            .UntilArrived(soma)
+            .Walk(soma, 2, speed: 1.2f, turn: 6f)
             .UntilArrived(soma)
             .Look(soma, veyla)
             .Unblock()
@@ -140,7 +143,7 @@ public static class SampleCutscene
         cut.State()
             .Cutscene()
             .StopLooking(soma)
-            .Walk(soma, 3, speed: 1.3f, turn: 5f)
+            .Walk(soma, 6, speed: 1.3f, turn: 5f)
             .Wait(0.8f)
             .StopLooking(veyla)
             .Walk(veyla, 3, speed: 1.1f, turn: 4f)
