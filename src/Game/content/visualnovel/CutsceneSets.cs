@@ -280,7 +280,7 @@ public static class CutsceneSets
         m.Box(new Vector3(wx0, top, -hz - Wall), new Vector3(wx1, h, -hz), Surface.HouseBlue, Solid.None);
         m.Box(new Vector3(wx0, sill - 0.03f, -hz), new Vector3(wx1, sill, -hz + 0.12f), Surface.Trim, Solid.None);
         m.Box(new Vector3(-0.03f, sill, -hz - 0.1f), new Vector3(0.03f, top, -hz - 0.05f), Surface.WindowFrame, Solid.None);
-        m.Box(new Vector3(wx0, sill, -hz - 0.09f), new Vector3(wx1, top, -hz - 0.08f), Surface.Glass, Solid.None);
+        // No pane: the sash is open on a warm night, so the dark sky and the lit windows show clear.
         m.Box(new Vector3(wx0 - 0.35f, 0.6f, -hz + 0.02f), new Vector3(wx0 + 0.05f, top + 0.2f, -hz + 0.12f), Surface.Curtain, Solid.None, 0.75f);
         m.Box(new Vector3(wx1 - 0.05f, 0.6f, -hz + 0.02f), new Vector3(wx1 + 0.35f, top + 0.2f, -hz + 0.12f), Surface.Curtain, Solid.None, 0.75f);
         // Skirting along the walls.

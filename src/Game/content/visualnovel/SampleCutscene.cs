@@ -154,7 +154,7 @@ public static class SampleCutscene
             .Light(bedroom.Ambient, bedroom.Sky)
             .Do(soma.EmptyMovements)
             .Place(veyla, 4)
-            .Play(veyla, "f02_sit_02", "f02_sit_00")
+            .Play(veyla, "f02_sit_03", "f02_sit_03")
             .Face(veyla, "Default (Face)")
             .Camera(5)
             .Wait(0.4f)
