@@ -1,11 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Veyla.Platform.Input;
-using KeyboardKey = Raylib_cs.KeyboardKey;
-using RL = Raylib_cs.Raylib;
-using RlAxis = Raylib_cs.GamepadAxis;
-using RlButton = Raylib_cs.GamepadButton;
-using RlMouse = Raylib_cs.MouseButton;
 
 namespace Veyla.Platform.Raylib;
 

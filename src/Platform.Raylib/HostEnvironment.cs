@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Veyla.Platform.Raylib;
@@ -14,21 +15,97 @@ public static class HostEnvironment
     /// <summary>The exit code when the native window library cannot be loaded.</summary>
     public const int NativeLibraryExitCode = 4;
 
-    /// <summary>Null when a display is there; otherwise the one line that says why not.</summary>
-    public static string? MissingDisplay(Func<string, string?>? environment = null)
+    /// <summary>How long the display check waits for an X server to accept a connection.</summary>
+    public static readonly TimeSpan DisplayConnectTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Null when a display is there; otherwise the one line that says why not. On Linux and the BSDs the X server
+    /// named by DISPLAY must accept a connection: the window library ends the process with a crash when it cannot
+    /// reach one, so this is asked first, in managed code. <paramref name="connect"/> stands in for the connection
+    /// attempt (tests); it answers null when the server answered, else why not.
+    /// </summary>
+    public static string? MissingDisplay(Func<string, string?>? environment = null, Func<XDisplay, string?>? connect = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
             return null;
         }
-        if (!string.IsNullOrEmpty(environment("DISPLAY")))
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
         {
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "veyla: no display to open the window on (DISPLAY is not set). Run under a desktop session or Xvfb, or use --headless."
+                : "veyla: only a Wayland display is set; the window needs X11 (DISPLAY), for example through XWayland. Or use --headless.";
+        }
+        if (!XDisplay.TryParse(display, out XDisplay address))
+        {
+            return $"veyla: DISPLAY={Shown(display)} is not a display name (it looks like :0 or host:0.0). Fix it, or use --headless.";
+        }
+        string? refused = (connect ?? Connect)(address);
+        return refused == null
+            ? null
+            : $"veyla: no X server answers on DISPLAY={Shown(display)} ({refused}). Start one (a desktop session or Xvfb), or use --headless.";
+    }
+
+    /// <summary>Tries the X server's socket: the local one (file, then abstract name) or TCP port 6000 + n.</summary>
+    public static string? Connect(XDisplay display)
+    {
+        try
+        {
+            if (display.IsLocal)
+            {
+                string path = "/tmp/.X11-unix/X" + display.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                string? fileProblem = ConnectUnix(path);
+                if (fileProblem == null || !OperatingSystem.IsLinux())
+                {
+                    return fileProblem;
+                }
+                // Linux servers also listen on an abstract socket of the same name (the only one a sandbox may share).
+                return ConnectUnix("\0" + path) == null ? null : fileProblem;
+            }
+            using var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            using var timeout = new CancellationTokenSource(DisplayConnectTimeout);
+            tcp.ConnectAsync(display.Host, 6000 + display.Number, timeout.Token).AsTask().GetAwaiter().GetResult();
             return null;
         }
-        return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-            ? "veyla: no display to open the window on (DISPLAY is not set). Run under a desktop session or Xvfb, or use --headless."
-            : "veyla: only a Wayland display is set; the window needs X11 (DISPLAY), for example through XWayland. Or use --headless.";
+        catch (OperationCanceledException)
+        {
+            return $"{display.Host}:{6000 + display.Number} did not answer within {DisplayConnectTimeout.TotalSeconds:0} s";
+        }
+        catch (SocketException e)
+        {
+            return display.IsLocal ? e.Message : $"{display.Host}:{6000 + display.Number}: {e.Message}";
+        }
+    }
+
+    private static string? ConnectUnix(string path)
+    {
+        if (path[0] != '\0' && !File.Exists(path))
+        {
+            return "no server socket at " + path;
+        }
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return null;
+        }
+        catch (SocketException e)
+        {
+            return path.TrimStart('\0') + ": " + e.Message;
+        }
+    }
+
+    /// <summary>A value from the user (the environment, a path), shown safely: quoted, control characters escaped, cut short.</summary>
+    internal static string Shown(string value, int max = 60)
+    {
+        var b = new System.Text.StringBuilder("\"");
+        foreach (char c in value.Length > max ? value[..max] : value)
+        {
+            b.Append(char.IsControl(c) || c == '"' ? "\\x" + ((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture) : c);
+        }
+        return b.Append(value.Length > max ? "...\"" : "\"").ToString();
     }
 
     /// <summary>Null when the native raylib library loads; otherwise a readable reason.</summary>

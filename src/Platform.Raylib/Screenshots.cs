@@ -1,15 +1,14 @@
 using System.Globalization;
-using Image = Raylib_cs.Image;
-using PixelFormat = Raylib_cs.PixelFormat;
-using RL = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace Veyla.Platform.Raylib;
 
 /// <summary>Saves what the window shows as a PNG (read back before the frame is presented).</summary>
 internal static unsafe class Screenshots
 {
-    /// <summary>Saves the current frame to <paramref name="path"/>; returns an error line or null.</summary>
+    /// <summary>
+    /// Saves the current frame to <paramref name="path"/>; returns an error line naming it, or null. The picture is
+    /// written under a temporary name beside it and moved into place, so a failed save leaves an existing file whole.
+    /// </summary>
     public static string? Save(string path, int width, int height)
     {
         string full;
@@ -24,7 +23,7 @@ internal static unsafe class Screenshots
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"veyla: cannot write the screenshot '{path}': {e.Message}";
+            return $"veyla: cannot write the screenshot {HostEnvironment.Shown(path, 200)}: {e.Message}";
         }
         byte* pixels = Rlgl.ReadScreenPixels(width, height);
         if (pixels == null)
@@ -39,11 +38,44 @@ internal static unsafe class Screenshots
                 pixels[i] = 255;
             }
             var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return RL.ExportImage(image, full) ? null : $"veyla: could not save the screenshot to '{full}'.";
+            if (File.Exists(full) && RegularFile.Problem(full) != null)
+            {
+                // A device or a pipe is written straight into: there is no file to replace.
+                return RL.ExportImage(image, full) ? null : $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)}.";
+            }
+            // The window library picks the format from the name's ending, so the temporary name keeps it.
+            string temp = full + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp.png";
+            if (!RL.ExportImage(image, temp))
+            {
+                TryDelete(temp);
+                return $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)} (the folder cannot be written or the disk is full).";
+            }
+            try
+            {
+                File.Move(temp, full, overwrite: true);
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(temp);
+                return $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)}: {e.Message}";
+            }
         }
         finally
         {
             RL.MemFree(pixels);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary picture; nothing more to do.
         }
     }
 

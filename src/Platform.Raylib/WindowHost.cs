@@ -3,10 +3,6 @@ using System.Numerics;
 using Veyla.Platform.Input;
 using Veyla.Platform.Raylib.Drawing;
 using Veyla.Platform.Raylib.Gl;
-using ConfigFlags = Raylib_cs.ConfigFlags;
-using KeyboardKey = Raylib_cs.KeyboardKey;
-using RL = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Veyla.Platform.Raylib;
 

@@ -33,8 +33,8 @@ public static class AudioExport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"veyla: cannot write to '{directory}': {e.Message}");
-            return 1;
+            stderr.WriteLine($"veyla: cannot write to {Echo.Quote(directory, 200)}: {OutputFile.Reason(e, full: directory)}");
+            return OutputException.ExitCode;
         }
 
         var bank = new SoundBank();
@@ -58,7 +58,16 @@ public static class AudioExport
         foreach (var (file, clip) in clips)
         {
             string path = Path.Combine(directory, file + ".wav");
-            WavFile.Write(path, clip);
+            try
+            {
+                OutputFile.Write(path, stream => WavFile.Write(stream, clip));
+            }
+            catch (OutputException e)
+            {
+                // A full disk or a folder taken away mid-way: say which file, and stop.
+                stderr.WriteLine("veyla: " + e.Message);
+                return OutputException.ExitCode;
+            }
             var (peak, rms) = Levels(clip);
             if (file.StartsWith("music_", StringComparison.Ordinal))
             {

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Veyla.Game.Frame;
+using Veyla.Game.Students;
 
 namespace Veyla;
 
@@ -34,8 +36,8 @@ public static class CommandLine
         Usage: Veyla [options]
           --scene NAME          start in this scene instead of the first one
           --sandbox             sandbox mode: the school day simply runs
-          --chapter N           story chapter to start in
-          --phase N             start the school day at this phase (sandbox)
+          --chapter N           story chapter to start in (0 to 4)
+          --phase N             start the school day at this phase (sandbox; 0 to 4)
           --seed N              seed of the random source (default 1)
           --windowed            open in a window
           --fullscreen          open full screen
@@ -71,7 +73,7 @@ public static class CommandLine
                 string v = Value();
                 if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
                 {
-                    throw new UsageException($"{a} takes a whole number from {min} to {max}, not '{v}'.");
+                    throw new UsageException($"{a} takes a whole number from {min} to {max}, not {Echo.Quote(v)}.");
                 }
                 return n;
             }
@@ -79,8 +81,8 @@ public static class CommandLine
             {
                 "--scene" => o with { Scene = Value() },
                 "--sandbox" => o with { Sandbox = true },
-                "--chapter" => o with { Chapter = Int(0, 99) },
-                "--phase" => o with { Phase = Int(0, 99) },
+                "--chapter" => o with { Chapter = Int(0, StaticReferences.LastChapter) },
+                "--phase" => o with { Phase = Int(0, ClassTime.DefaultPhaseCount - 1) },
                 "--seed" => o with { Seed = Int(int.MinValue, int.MaxValue) },
                 "--windowed" => o with { Windowed = true, FullScreen = false },
                 "--fullscreen" => o with { FullScreen = true, Windowed = false },
@@ -95,7 +97,7 @@ public static class CommandLine
                 "--export-audio" => o with { ExportAudio = Value() },
                 "--debug-draw" => o with { DebugDraw = true },
                 "--help" or "-h" => o with { Help = true },
-                _ => throw new UsageException($"Unknown option '{a}'."),
+                _ => throw new UsageException($"Unknown option {Echo.Quote(a)}."),
             };
         }
         if (o.Screenshot != null && o.Headless)

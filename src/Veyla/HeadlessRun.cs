@@ -17,10 +17,15 @@ public static class HeadlessRun
 {
     public const int DefaultFrames = 600;
 
-    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr) => Run(options, stdout, stderr, null);
+
+    /// <param name="signals">Stops the run between frames when a stop is asked for (Ctrl+C, a termination signal).</param>
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, RunSignals? signals)
     {
+        // The options and the scene are checked before the recording is reserved, so a run that cannot start leaves
+        // an existing recording as it was.
         using MonkeyRun? monkey = options.Monkey is int monkeySeed ? new MonkeyRun(monkeySeed, options.Record, stderr) : null;
-        Engine engine = Launcher.CreateEngine(options, headless: true, monkey == null ? null : monkey.OnGameError);
+        Engine engine = Launcher.CreateEngine(options, headless: true, monkey == null ? null : monkey.OnGameError, stderr);
         var host = new HeadlessHost(engine);
         string scene = Launcher.StartScene(engine, options);
         int frames = options.Frames ?? DefaultFrames;
@@ -30,9 +35,12 @@ public static class HeadlessRun
         {
             host.Play(LoadInputScript(options.InputScript, engine));
         }
+        monkey?.Reserve();
 
-        var times = new double[frames];
+        var times = new FrameTimes(frames);
         long allocated = 0;
+        int ran = 0;
+        bool settingsSaved = true;
         try
         {
             host.Load(scene);
@@ -41,7 +49,7 @@ public static class HeadlessRun
                 MonkeyRun.CheckBindings(engine.Input);
             }
             long freq = Stopwatch.Frequency;
-            for (int f = 0; f < frames; f++)
+            for (int f = 0; f < frames && signals?.StopBefore(engine.Time.FrameCount + 1) != true; f++)
             {
                 monkey?.BeforeStep(engine);
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -49,7 +57,8 @@ public static class HeadlessRun
                 host.Step();
                 long t1 = Stopwatch.GetTimestamp();
                 long after = GC.GetAllocatedBytesForCurrentThread();
-                times[f] = (t1 - t0) * 1000.0 / freq;
+                times.Add((t1 - t0) * 1000.0 / freq);
+                ran++;
                 monkey?.AfterStep(engine);
                 if (f >= warmup)
                 {
@@ -65,11 +74,11 @@ public static class HeadlessRun
         }
         finally
         {
+            // Whatever ended the run, the settings are saved and what was played is written down.
+            settingsSaved = Launcher.SaveSettings(engine, stderr);
             monkey?.Finish(options, scene, engine.Time.FrameCount);
         }
 
-        double[] sorted = (double[])times.Clone();
-        Array.Sort(sorted);
         var counts = new SortedDictionary<string, double>(StringComparer.Ordinal);
         GameSetup.ReportCounts(engine, counts);
         // A plain run stops at the first exception, so one that gets here had none.
@@ -82,11 +91,11 @@ public static class HeadlessRun
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteNumber("frames", frames);
-            json.WriteNumber("update_ms_p50", Round(Percentile(sorted, 0.50)));
-            json.WriteNumber("update_ms_p99", Round(Percentile(sorted, 0.99)));
-            json.WriteNumber("update_ms_max", Round(sorted[^1]));
-            json.WriteNumber("alloc_bytes_per_frame", Math.Round((double)allocated / Math.Max(1, frames - warmup), 1));
+            json.WriteNumber("frames", ran);
+            json.WriteNumber("update_ms_p50", Round(times.Percentile(0.50)));
+            json.WriteNumber("update_ms_p99", Round(times.Percentile(0.99)));
+            json.WriteNumber("update_ms_max", Round(times.Max));
+            json.WriteNumber("alloc_bytes_per_frame", Math.Round((double)allocated / Math.Max(1, ran - warmup), 1));
             json.WriteNumber("objects", engine.ObjectCount);
             json.WriteString("scene", engine.Scenes.ActiveName);
             foreach (var (key, value) in counts)
@@ -101,8 +110,12 @@ public static class HeadlessRun
             json.WriteEndObject();
         }
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        return 0;
+        stdout.Flush();
+        return signals?.ExitCode ?? (settingsSaved ? 0 : OutputException.ExitCode);
     }
+
+    /// <summary>The most an input script may hold: hours of play are a few megabytes, and a device never ends.</summary>
+    public const int MaxScriptBytes = 64 << 20;
 
     /// <summary>Reads and checks an input script; any problem is a usage error naming the file and line.</summary>
     public static InputScript LoadInputScript(string path, Engine engine)
@@ -110,11 +123,23 @@ public static class HeadlessRun
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read as a stream, so a pipe (a script made on the fly) works, and with a limit, so /dev/zero does not fill memory.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            using var bytes = new MemoryStream();
+            var chunk = new byte[81920];
+            for (int n; (n = file.Read(chunk)) > 0;)
+            {
+                if (bytes.Length + n > MaxScriptBytes)
+                {
+                    throw new UsageException($"The input script {Echo.Quote(path, 200)} is larger than {MaxScriptBytes >> 20} MB; is it a script?");
+                }
+                bytes.Write(chunk, 0, n);
+            }
+            text = new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"Cannot read the input script '{path}': {e.Message}");
+            throw new UsageException($"Cannot read the input script {Echo.Quote(path, 200)}: {OutputFile.Reason(e, full: path)}");
         }
         try
         {
@@ -124,11 +149,11 @@ public static class HeadlessRun
         }
         catch (InputScriptException e)
         {
-            throw new UsageException($"{path}: {e.Message}");
+            throw new UsageException($"{Echo.Quote(path, 200)}: {Echo.Line(e.Message, 200)}");
         }
     }
 
-    public static double Percentile(double[] sorted, double p)
+    public static double Percentile(ReadOnlySpan<double> sorted, double p)
     {
         if (sorted.Length == 0)
         {

@@ -18,11 +18,25 @@ public static class Launcher
         {
             return BenchmarkTable.Run(options.Bench, options);
         }
+        // Only play stops on a signal at a frame's end; exports and benchmarks simply end.
+        using var signals = new RunSignals();
         if (options.Headless)
         {
-            return HeadlessRun.Run(options, Console.Out, Console.Error);
+            return HeadlessRun.Run(options, Console.Out, Console.Error, signals);
         }
-        return WindowRun.Run(options);
+        return WindowRun.Run(options, signals);
+    }
+
+    /// <summary>A line on standard error; an error stream that is gone as well leaves nothing to tell.</summary>
+    public static void Say(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>
@@ -31,7 +45,7 @@ public static class Launcher
     /// touches the player's own settings; the window always uses the player's file. With
     /// <paramref name="gameErrors"/>, exceptions from game code go there and the run goes on (soak runs count them).
     /// </summary>
-    public static Engine CreateEngine(LaunchOptions options, bool headless, Action<GameError>? gameErrors = null)
+    public static Engine CreateEngine(LaunchOptions options, bool headless, Action<GameError>? gameErrors = null, TextWriter? log = null)
     {
         PreferenceStore prefs;
         string? named = options.PrefsPath ?? Environment.GetEnvironmentVariable(PreferencePaths.EnvironmentVariable);
@@ -42,6 +56,16 @@ public static class Launcher
         else
         {
             prefs = new PreferenceStore(PreferencePaths.Resolve(options.PrefsPath));
+            // A damaged, restored or refused settings file is worth one line in the log as well as the game's notice.
+            TextWriter to = log ?? Console.Error;
+            if (prefs.LoadProblem != null)
+            {
+                to.WriteLine("veyla: " + Echo.Line(prefs.LoadProblem));
+            }
+            if (prefs.LastError != null && prefs.LastError != prefs.LoadProblem)
+            {
+                to.WriteLine("veyla: " + Echo.Line(prefs.LastError));
+            }
         }
         var engineOptions = new EngineOptions { Seed = options.Seed, ThrowOnGameError = headless && gameErrors == null, GameErrors = gameErrors, Prefs = prefs };
         var engine = new Engine(headless ? HeadlessHost.WithHeadlessServices(engineOptions) : engineOptions);
@@ -58,8 +82,20 @@ public static class Launcher
         if (!engine.Scenes.Has(scene))
         {
             var names = string.Join(", ", engine.Scenes.Entries.Select(e => e.Name));
-            throw new UsageException($"There is no scene named '{scene}'. Scenes: {names}.");
+            throw new UsageException($"There is no scene named {Echo.Quote(scene)}. Scenes: {names}.");
         }
         return scene;
+    }
+
+    /// <summary>Writes unsaved settings on the way out; a failure is one line naming the file. True when all is on disk.</summary>
+    public static bool SaveSettings(Engine engine, TextWriter log)
+    {
+        engine.Shutdown();
+        if (engine.Prefs.HasUnsavedChanges && engine.Prefs.LastError is string error)
+        {
+            log.WriteLine("veyla: " + Echo.Line(error));
+            return false;
+        }
+        return true;
     }
 }

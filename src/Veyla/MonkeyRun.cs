@@ -17,26 +17,26 @@ public sealed class MonkeyRun : IDisposable
     private readonly Monkey _monkey;
     private readonly MonkeyWatch _watch;
     private readonly TextWriter _log;
-    private readonly FileStream? _record;
     private readonly string? _recordPath;
+    private OutputFile? _record;
 
     public MonkeyRun(int seed, string? recordPath, TextWriter log)
     {
         _log = log;
         _monkey = new Monkey(seed, record: recordPath != null);
         _watch = new MonkeyWatch(seed, log);
-        if (recordPath != null)
+        _recordPath = recordPath;
+    }
+
+    /// <summary>
+    /// Claims the recording's place once the run's options have been checked, so a path that cannot be written fails
+    /// before half an hour of play, not after it, and a run that never starts leaves an existing recording alone.
+    /// </summary>
+    public void Reserve()
+    {
+        if (_recordPath != null && _record == null)
         {
-            // Opened now, so a path that cannot be written fails before half an hour of play, not after it.
-            try
-            {
-                _record = new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read);
-                _recordPath = recordPath;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new UsageException($"Cannot write the recording '{recordPath}': {e.Message}");
-            }
+            _record = OutputFile.Reserve(_recordPath);
         }
     }
 
@@ -100,13 +100,23 @@ public sealed class MonkeyRun : IDisposable
         {
             return;
         }
-        string replay = $"--headless --scene {scene}{(options.Sandbox ? " --sandbox" : "")}{(options.Phase is int phase ? $" --phase {phase}" : "")}"
-            + $" --seed {options.Seed} --frames {frames} --input-script {_recordPath}";
-        string text = script.ToText($"monkey seed {_monkey.Seed}, {frames} frames of {scene}; replay with:\n  {replay}");
-        byte[] bytes = Encoding.UTF8.GetBytes(text);
-        _record.SetLength(0);
-        _record.Write(bytes);
-        _record.Flush();
+        string text = script.ToText($"monkey seed {_monkey.Seed}, {frames} frames of {scene}; replay with:\n  {ReplayCommand(options, scene, frames, _record.Path)}");
+        _record.Commit(Encoding.UTF8.GetBytes(text));
+    }
+
+    /// <summary>The options that replay a recording headless, each value quoted for a POSIX shell where it needs it.</summary>
+    public static string ReplayCommand(LaunchOptions options, string scene, long frames, string recording) =>
+        $"--headless --scene {ShellWord(scene)}{(options.Sandbox ? " --sandbox" : "")}{(options.Phase is int phase ? $" --phase {phase}" : "")}"
+        + $" --seed {options.Seed} --frames {frames} --input-script {ShellWord(recording)}";
+
+    /// <summary>A word as a POSIX shell reads it back unchanged: plain when it is safe, else in single quotes.</summary>
+    public static string ShellWord(string word)
+    {
+        if (word.Length > 0 && word.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '/' or ':' or '=' or '+' or ',' or '@'))
+        {
+            return word;
+        }
+        return "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
     }
 
     public void Dispose() => _record?.Dispose();

@@ -1,6 +1,8 @@
 using Veyla;
 
 // The executable only parses the command line, picks a host and runs the game.
+var stdout = new CheckedWriter(Console.Out, "standard output");
+Console.SetOut(stdout);
 try
 {
     LaunchOptions options = CommandLine.Parse(args);
@@ -9,11 +11,18 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
-    return Launcher.Run(options);
+    int code = Launcher.Run(options);
+    stdout.Flush();
+    return code;
 }
 catch (UsageException e)
 {
-    Console.Error.WriteLine("veyla: " + e.Message);
-    Console.Error.WriteLine(CommandLine.Usage);
+    Launcher.Say("veyla: " + Echo.Line(e.Message));
+    Launcher.Say(CommandLine.Usage);
     return 2;
+}
+catch (OutputException e)
+{
+    Launcher.Say("veyla: " + e.Message);
+    return OutputException.ExitCode;
 }

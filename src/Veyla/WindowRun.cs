@@ -45,14 +45,14 @@ public static class WindowRun
         }
         if (!int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int frames) || frames < 0)
         {
-            Console.Error.WriteLine($"veyla: {SkipFramesVariable} wants a number of frames, not \"{value}\"; nothing skipped.");
+            Console.Error.WriteLine($"veyla: {SkipFramesVariable} wants a number of frames, not {Echo.Quote(value)}; nothing skipped.");
             return;
         }
         var fast = new Veyla.Platform.Hosting.HeadlessHost(engine);
         fast.Step(frames);
     }
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, RunSignals? signals = null)
     {
         // Fail on a missing display before anything else is set up: the message is the whole answer.
         string? noDisplay = HostEnvironment.MissingDisplay();
@@ -81,6 +81,9 @@ public static class WindowRun
             Sound = !screenshot,
         };
         using var host = new WindowHost(engine, window);
+        // --record without the monkey writes down what the player does (the named controls, keys, mouse and pointer).
+        using OutputFile? recording = options.Record != null && options.Monkey == null ? OutputFile.Reserve(options.Record) : null;
+        InputRecorder? recorder = recording != null ? new InputRecorder(engine.Input) : null;
         if (options.InputScript != null)
         {
             var script = new InputScriptPlayer(engine.Input, HeadlessRun.LoadInputScript(options.InputScript, engine));
@@ -90,6 +93,7 @@ public static class WindowRun
         using MonkeyRun? monkey = options.Monkey is int monkeySeed ? new MonkeyRun(monkeySeed, options.Record, Console.Error) : null;
         if (monkey != null)
         {
+            monkey.Reserve();
             host.BeforeFrame += _ => monkey.BeforeStep(engine);
         }
         if (!host.Open())
@@ -97,9 +101,35 @@ public static class WindowRun
             return host.ExitCode ?? 1;
         }
         engine.Scenes.LoadNow(scene);
-        bool first = true;
-        while (host.Step())
+        bool saved = false;
+        try
         {
+            Play(host, engine, options, scene, recorder, signals);
+        }
+        finally
+        {
+            // Every way out of the loop (the window closed, the game quit, a signal, an exception) saves the
+            // settings and keeps what was played.
+            saved = Launcher.SaveSettings(engine, Console.Error);
+            monkey?.Finish(options, scene, engine.Time.FrameCount);
+            if (recording != null && recorder != null)
+            {
+                long frames = engine.Time.FrameCount;
+                string header = $"played in the window, {frames} frames of {scene}; replay with:\n  {MonkeyRun.ReplayCommand(options, scene, frames, recording.Path)}"
+                    + "\n(the replay runs at a steady 60 frames a second: the same input frame by frame, the same moves where the window kept that pace)";
+                recording.Commit(System.Text.Encoding.UTF8.GetBytes(recorder.ToScript().ToText(header)));
+            }
+        }
+        return host.ExitCode ?? signals?.ExitCode ?? (saved ? 0 : OutputException.ExitCode);
+    }
+
+    private static void Play(WindowHost host, Engine engine, LaunchOptions options, string scene, InputRecorder? recorder, RunSignals? signals)
+    {
+        bool screenshot = options.Screenshot != null;
+        bool first = true;
+        while (signals?.StopBefore(engine.Time.FrameCount + 1) != true && host.Step())
+        {
+            recorder?.Capture(engine.Time.FrameCount);
             if (!first)
             {
                 continue;
@@ -119,8 +149,5 @@ public static class WindowRun
                 Console.Error.WriteLine($"veyla: first frame of {scene} on screen {(SinceLaunch() - System.Diagnostics.Stopwatch.GetElapsedTime(host.FirstFramePresented)).TotalMilliseconds:F0} ms after launch");
             }
         }
-        monkey?.Finish(options, scene, engine.Time.FrameCount);
-        engine.Shutdown();
-        return host.ExitCode ?? 0;
     }
 }

@@ -32,13 +32,13 @@ public sealed class Jukebox : Component
 
     // One engine per thread (tests run several side by side), so the scene's jukebox is per thread too.
     [ThreadStatic]
-    private static Jukebox? _instance;
+    private static Jukebox? ThreadJukebox;
 
     /// <summary>The scene's music player, set by the scene's hub.</summary>
     public static Jukebox? Instance
     {
-        get => _instance;
-        set => _instance = value;
+        get => ThreadJukebox;
+        set => ThreadJukebox = value;
     }
 
     /// <summary>The school-day tracks by index.</summary>
@@ -415,9 +415,9 @@ public sealed class Jukebox : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (ThreadJukebox == this)
         {
-            _instance = null;
+            ThreadJukebox = null;
         }
     }
 }

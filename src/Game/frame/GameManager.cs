@@ -46,10 +46,10 @@ public sealed class GameManager : Component
 
     // One engine per thread (tests run several side by side), so the scene's hub is per thread too.
     [ThreadStatic]
-    private static GameManager? _instance;
+    private static GameManager? ThreadHub;
 
     /// <summary>The hub of the current scene.</summary>
-    public static GameManager? Instance => _instance;
+    public static GameManager? Instance => ThreadHub;
 
     /// <summary>A copy of the splash emitter's first burst, edited before each splash.</summary>
     public ParticleBurst bloodBurst;
@@ -73,7 +73,7 @@ public sealed class GameManager : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        ThreadHub = this;
         Player.Instance = player;
         Jukebox.Instance = jukebox;
         if (BloodSplash != null)
@@ -95,9 +95,9 @@ public sealed class GameManager : Component
     protected override void OnDestroyed()
     {
         // Do not keep a whole unloaded scene alive through the static reference.
-        if (_instance == this)
+        if (ThreadHub == this)
         {
-            _instance = null;
+            ThreadHub = null;
         }
     }
 

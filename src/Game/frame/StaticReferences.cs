@@ -28,6 +28,9 @@ public static class StaticReferences
 
     public static bool IsStoryMode;
     public static int Chapter;
+
+    /// <summary>The story's last chapter index (chapters count from 0).</summary>
+    public const int LastChapter = 4;
     public static int VisualNovelBase = 99;
     public static bool IsHighPoly;
     public static bool IsInverseCamera;

@@ -146,13 +146,13 @@ public sealed partial class Player : Component, ISanitySource
     public string? crossFadeOriginalAnimation;
 
     [ThreadStatic]
-    private static Player? _instance;
+    private static Player? ThreadPlayer;
 
     /// <summary>The player of the current scene (set by the hub).</summary>
     public static Player? Instance
     {
-        get => _instance;
-        set => _instance = value;
+        get => ThreadPlayer;
+        set => ThreadPlayer = value;
     }
 
     /// <summary>Whether input drives her.</summary>
@@ -219,9 +219,9 @@ public sealed partial class Player : Component, ISanitySource
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (ThreadPlayer == this)
         {
-            _instance = null;
+            ThreadPlayer = null;
         }
     }
 

@@ -8,8 +8,11 @@ namespace Veyla.Game.Students;
 /// </summary>
 public class ClassTime : Component
 {
+    /// <summary>The phases of an ordinary day: before class, morning break, lunch, afternoon break, after school.</summary>
+    public const int DefaultPhaseCount = 5;
+
     /// <summary>How many phases the day has.</summary>
-    public int PhaseCount = 5;
+    public int PhaseCount = DefaultPhaseCount;
 
     public int phase;
 

@@ -44,9 +44,9 @@ public sealed class StudentManager : Component
 
     // One roster per scene, and scenes run one engine per thread.
     [ThreadStatic]
-    private static StudentManager? _instance;
+    private static StudentManager? ThreadRoster;
 
-    public static StudentManager? Instance => _instance;
+    public static StudentManager? Instance => ThreadRoster;
 
     /// <summary>After the hub, before everything else: the roster is set before any student's first frame.</summary>
     public override int CreationOrder => -500;
@@ -57,7 +57,7 @@ public sealed class StudentManager : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        ThreadRoster = this;
         CheckStoryMode();
         students = Owner.GetAllInChildren<Student>().ToArray();
         foreach (Student s in students)
@@ -87,9 +87,9 @@ public sealed class StudentManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this)
+        if (ThreadRoster == this)
         {
-            _instance = null;
+            ThreadRoster = null;
         }
     }
 

@@ -18,7 +18,7 @@ public sealed unsafe class AudioOutput : IDisposable
 {
     // Raylib's stream callback carries no user pointer, so the device thread finds the output here.
     // Only one output holds the device at a time.
-    private static AudioOutput? s_current;
+    private static AudioOutput? CurrentOutput;
 
     private readonly Engine _engine;
     private readonly AudioRenderer? _renderer;
@@ -36,7 +36,7 @@ public sealed unsafe class AudioOutput : IDisposable
     internal AudioOutput(Engine engine, Func<bool> openDevice)
     {
         _engine = engine;
-        if (Volatile.Read(ref s_current) != null)
+        if (Volatile.Read(ref CurrentOutput) != null)
         {
             engine.Log("audio: another output already holds the sound device; this one stays silent.");
             return;
@@ -56,7 +56,7 @@ public sealed unsafe class AudioOutput : IDisposable
         }
         _streamOpen = true;
         _renderer = engine.Audio.AttachRenderer(AudioRenderer.DefaultSampleRate);
-        Volatile.Write(ref s_current, this);
+        Volatile.Write(ref CurrentOutput, this);
         Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib_cs.Raylib.PlayAudioStream(_stream);
     }
@@ -93,9 +93,9 @@ public sealed unsafe class AudioOutput : IDisposable
             Raylib_cs.Raylib.UnloadAudioStream(_stream);
             _streamOpen = false;
         }
-        if (ReferenceEquals(Volatile.Read(ref s_current), this))
+        if (ReferenceEquals(Volatile.Read(ref CurrentOutput), this))
         {
-            Volatile.Write(ref s_current, null);
+            Volatile.Write(ref CurrentOutput, null);
         }
         if (_renderer != null)
         {
@@ -149,7 +149,7 @@ public sealed unsafe class AudioOutput : IDisposable
     private static void Fill(void* buffer, uint frames)
     {
         var samples = new Span<float>(buffer, (int)frames * 2);
-        AudioOutput? self = Volatile.Read(ref s_current);
+        AudioOutput? self = Volatile.Read(ref CurrentOutput);
         if (self?._renderer == null)
         {
             samples.Clear();

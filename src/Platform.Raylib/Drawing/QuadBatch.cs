@@ -1,11 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using BlendMode = Raylib_cs.BlendMode;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
-using PixelFormat = Raylib_cs.PixelFormat;
-using Rlgl = Raylib_cs.Rlgl;
-using ShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 using Veyla.Platform.Raylib.Gl;
 using Veyla.Platform.Rendering;
 

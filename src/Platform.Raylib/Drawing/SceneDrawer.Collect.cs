@@ -1,6 +1,5 @@
 using System.Numerics;
 using Veyla.Platform.Raylib.Gl;
-using Rlgl = Raylib_cs.Rlgl;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Raylib.Drawing;
@@ -56,7 +55,7 @@ internal sealed partial class SceneDrawer
             {
                 continue;
             }
-            Aabb bounds = r.WorldBounds;
+            Bounds bounds = r.WorldBounds;
             // Things smaller than a pixel on screen (or a texel in the shadow map) are skipped: hands and
             // buttons far away cost as much to transform as a whole wall.
             float radius = bounds.Extents.Length();
@@ -116,7 +115,7 @@ internal sealed partial class SceneDrawer
     }
 
     /// <summary>Which of the pass's point lights reach these bounds, and whether their sun shadow may take one fetch.</summary>
-    private int ShadeFor(in Aabb bounds, Vector3 camPos)
+    private int ShadeFor(in Bounds bounds, Vector3 camPos)
     {
         int shade = 0;
         for (int i = 0; i < _pointCount; i++)

@@ -1,10 +1,4 @@
 using System.Numerics;
-using BlendMode = Raylib_cs.BlendMode;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
-using PixelFormat = Raylib_cs.PixelFormat;
-using Rlgl = Raylib_cs.Rlgl;
-using ShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 using Veyla.Platform.Raylib.Gl;
 using Veyla.Platform.Rendering;
 
@@ -62,7 +56,7 @@ internal sealed partial class SceneDrawer
             // A light whose reach lies wholly outside the view lights nothing on screen, yet would cost
             // every pixel a turn of the light loop.
             var reach = new Vector3(MathF.Max(0.01f, l.Range));
-            if (!view.Intersects(new Aabb(p - reach, p + reach)))
+            if (!view.Intersects(Bounds.FromMinMax(p - reach, p + reach)))
             {
                 continue;
             }

@@ -21,7 +21,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         public required Material Material;
         public required GpuMesh Gpu;
-        public required Aabb Bounds;
+        public required Bounds Bounds;
         public required bool CastShadows;
         public required bool ReceiveShadows;
         public required int Layer;
@@ -47,7 +47,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<Cell> _dirty = new();
     private readonly List<Batch> _all = new();
     private readonly Dictionary<BatchKey, MeshBuilder> _builders = new();
-    private readonly Dictionary<BatchKey, Aabb> _builderBounds = new();
+    private readonly Dictionary<BatchKey, Bounds> _builderBounds = new();
     private int _stamp;
     private bool _listChanged = true;
 
@@ -233,7 +233,7 @@ internal sealed class StaticBatcher : IDisposable
                     _builders[key] = builder;
                 }
                 builder.Append(mesh, world, m.Color, s);
-                _builderBounds[key] = _builderBounds.GetValueOrDefault(key, Aabb.Empty).Union(r.WorldBounds);
+                _builderBounds[key] = _builderBounds.GetValueOrDefault(key, Bounds.Empty).Union(r.WorldBounds);
             }
         }
         foreach (var (key, builder) in _builders)

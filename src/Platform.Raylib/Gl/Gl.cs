@@ -1,10 +1,4 @@
 using System.Runtime.InteropServices;
-using BlendMode = Raylib_cs.BlendMode;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
-using PixelFormat = Raylib_cs.PixelFormat;
-using Rlgl = Raylib_cs.Rlgl;
-using ShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 
 namespace Veyla.Platform.Raylib.Gl;
 
@@ -44,19 +38,19 @@ internal static unsafe class GlCalls
     public const int One = 1;
     public const int FuncAdd = 0x8006;
 
-    private static delegate* unmanaged<void> _finish;
-    private static delegate* unmanaged<int, void> _clear;
-    private static delegate* unmanaged<int, void> _depthFunc;
-    private static delegate* unmanaged<int, void> _drawBuffer;
-    private static delegate* unmanaged<int, void> _readBuffer;
-    private static delegate* unmanaged<int, void> _enable;
-    private static delegate* unmanaged<int, void> _disable;
-    private static delegate* unmanaged<float, float, void> _polygonOffset;
-    private static delegate* unmanaged<int, void> _frontFace;
-    private static delegate* unmanaged<float, float, float, float, void> _clearColor;
-    private static delegate* unmanaged<double, void> _clearDepth;
-    private static delegate* unmanaged<int, uint, void> _bindTexture;
-    private static delegate* unmanaged<int, int, int, void> _texParameteri;
+    private static delegate* unmanaged<void> GlFinish;
+    private static delegate* unmanaged<int, void> GlClear;
+    private static delegate* unmanaged<int, void> GlDepthFunc;
+    private static delegate* unmanaged<int, void> GlDrawBuffer;
+    private static delegate* unmanaged<int, void> GlReadBuffer;
+    private static delegate* unmanaged<int, void> GlEnable;
+    private static delegate* unmanaged<int, void> GlDisable;
+    private static delegate* unmanaged<float, float, void> GlPolygonOffset;
+    private static delegate* unmanaged<int, void> GlFrontFace;
+    private static delegate* unmanaged<float, float, float, float, void> GlClearColor;
+    private static delegate* unmanaged<double, void> GlClearDepth;
+    private static delegate* unmanaged<int, uint, void> GlBindTexture;
+    private static delegate* unmanaged<int, int, int, void> GlTexParameteri;
 
     public static bool Loaded { get; private set; }
 
@@ -73,20 +67,20 @@ internal static unsafe class GlCalls
                 break;
             }
         }
-        _finish = (delegate* unmanaged<void>)Find(raylib, system, "glFinish");
-        _clear = (delegate* unmanaged<int, void>)Find(raylib, system, "glClear");
-        _depthFunc = (delegate* unmanaged<int, void>)Find(raylib, system, "glDepthFunc");
-        _drawBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glDrawBuffer");
-        _readBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glReadBuffer");
-        _enable = (delegate* unmanaged<int, void>)Find(raylib, system, "glEnable");
-        _disable = (delegate* unmanaged<int, void>)Find(raylib, system, "glDisable");
-        _polygonOffset = (delegate* unmanaged<float, float, void>)Find(raylib, system, "glPolygonOffset");
-        _frontFace = (delegate* unmanaged<int, void>)Find(raylib, system, "glFrontFace");
-        _clearColor = (delegate* unmanaged<float, float, float, float, void>)Find(raylib, system, "glClearColor");
-        _clearDepth = (delegate* unmanaged<double, void>)Find(raylib, system, "glClearDepth");
-        _bindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
-        _texParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
-        Loaded = _finish != null && _clear != null && _depthFunc != null;
+        GlFinish = (delegate* unmanaged<void>)Find(raylib, system, "glFinish");
+        GlClear = (delegate* unmanaged<int, void>)Find(raylib, system, "glClear");
+        GlDepthFunc = (delegate* unmanaged<int, void>)Find(raylib, system, "glDepthFunc");
+        GlDrawBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glDrawBuffer");
+        GlReadBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glReadBuffer");
+        GlEnable = (delegate* unmanaged<int, void>)Find(raylib, system, "glEnable");
+        GlDisable = (delegate* unmanaged<int, void>)Find(raylib, system, "glDisable");
+        GlPolygonOffset = (delegate* unmanaged<float, float, void>)Find(raylib, system, "glPolygonOffset");
+        GlFrontFace = (delegate* unmanaged<int, void>)Find(raylib, system, "glFrontFace");
+        GlClearColor = (delegate* unmanaged<float, float, float, float, void>)Find(raylib, system, "glClearColor");
+        GlClearDepth = (delegate* unmanaged<double, void>)Find(raylib, system, "glClearDepth");
+        GlBindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
+        GlTexParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
+        Loaded = GlFinish != null && GlClear != null && GlDepthFunc != null;
     }
 
     private static IEnumerable<string> SystemGlNames()
@@ -124,9 +118,9 @@ internal static unsafe class GlCalls
     /// <summary>Waits until the GPU has finished everything queued: keeps software rendering's frame times steady.</summary>
     public static void Finish()
     {
-        if (_finish != null)
+        if (GlFinish != null)
         {
-            _finish();
+            GlFinish();
         }
     }
 
@@ -136,9 +130,9 @@ internal static unsafe class GlCalls
         {
             Rlgl.EnableDepthMask();
         }
-        if (_clear != null)
+        if (GlClear != null)
         {
-            _clear(mask);
+            GlClear(mask);
         }
     }
 
@@ -146,12 +140,12 @@ internal static unsafe class GlCalls
     {
         // Clearing obeys the write masks: make sure depth is writable.
         Rlgl.EnableDepthMask();
-        if (_clearColor != null)
+        if (GlClearColor != null)
         {
-            _clearColor(r, g, b, a);
-            if (_clearDepth != null)
+            GlClearColor(r, g, b, a);
+            if (GlClearDepth != null)
             {
-                _clearDepth(1.0);
+                GlClearDepth(1.0);
             }
             Clear(ColorBufferBit | DepthBufferBit);
         }
@@ -164,42 +158,42 @@ internal static unsafe class GlCalls
 
     public static void DepthFunc(int func)
     {
-        if (_depthFunc != null)
+        if (GlDepthFunc != null)
         {
-            _depthFunc(func);
+            GlDepthFunc(func);
         }
     }
 
     public static void DrawBuffer(int mode)
     {
-        if (_drawBuffer != null)
+        if (GlDrawBuffer != null)
         {
-            _drawBuffer(mode);
+            GlDrawBuffer(mode);
         }
     }
 
     public static void ReadBuffer(int mode)
     {
-        if (_readBuffer != null)
+        if (GlReadBuffer != null)
         {
-            _readBuffer(mode);
+            GlReadBuffer(mode);
         }
     }
 
     public static void PolygonOffset(bool on, float factor, float units)
     {
-        if (_polygonOffset == null || _enable == null || _disable == null)
+        if (GlPolygonOffset == null || GlEnable == null || GlDisable == null)
         {
             return;
         }
         if (on)
         {
-            _enable(PolygonOffsetFill);
-            _polygonOffset(factor, units);
+            GlEnable(PolygonOffsetFill);
+            GlPolygonOffset(factor, units);
         }
         else
         {
-            _disable(PolygonOffsetFill);
+            GlDisable(PolygonOffsetFill);
         }
     }
 
@@ -209,26 +203,26 @@ internal static unsafe class GlCalls
     /// </summary>
     public static bool MakeShadowSampler(uint depthTexture)
     {
-        if (_bindTexture == null || _texParameteri == null)
+        if (GlBindTexture == null || GlTexParameteri == null)
         {
             return false;
         }
-        _bindTexture(Texture2D, depthTexture);
-        _texParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
-        _texParameteri(Texture2D, TextureCompareFunc, Lequal);
-        _texParameteri(Texture2D, TextureMagFilter, Linear);
-        _texParameteri(Texture2D, TextureMinFilter, Linear);
-        _texParameteri(Texture2D, TextureWrapS, ClampToEdge);
-        _texParameteri(Texture2D, TextureWrapT, ClampToEdge);
-        _bindTexture(Texture2D, 0);
+        GlBindTexture(Texture2D, depthTexture);
+        GlTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        GlTexParameteri(Texture2D, TextureCompareFunc, Lequal);
+        GlTexParameteri(Texture2D, TextureMagFilter, Linear);
+        GlTexParameteri(Texture2D, TextureMinFilter, Linear);
+        GlTexParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        GlTexParameteri(Texture2D, TextureWrapT, ClampToEdge);
+        GlBindTexture(Texture2D, 0);
         return true;
     }
 
     public static void FrontFace(int mode)
     {
-        if (_frontFace != null)
+        if (GlFrontFace != null)
         {
-            _frontFace(mode);
+            GlFrontFace(mode);
         }
     }
 }

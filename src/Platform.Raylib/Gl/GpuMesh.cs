@@ -1,10 +1,4 @@
 using System.Numerics;
-using BlendMode = Raylib_cs.BlendMode;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
-using PixelFormat = Raylib_cs.PixelFormat;
-using Rlgl = Raylib_cs.Rlgl;
-using ShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Raylib.Gl;
@@ -33,11 +27,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         public Run[] Runs = [];
     }
 
-    private static int _nextId;
+    private static int LastId;
 
     public GpuMesh(Mesh mesh, bool dynamic = false)
     {
-        Id = Interlocked.Increment(ref _nextId);
+        Id = Interlocked.Increment(ref LastId);
         Dynamic = dynamic;
         Upload(mesh);
     }

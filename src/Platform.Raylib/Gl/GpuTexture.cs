@@ -1,9 +1,3 @@
-using BlendMode = Raylib_cs.BlendMode;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
-using PixelFormat = Raylib_cs.PixelFormat;
-using Rlgl = Raylib_cs.Rlgl;
-using ShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Raylib.Gl;

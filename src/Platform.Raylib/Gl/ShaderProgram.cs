@@ -1,11 +1,5 @@
 using System.Numerics;
 using System.Text;
-using BlendMode = Raylib_cs.BlendMode;
-using FramebufferAttachTextureType = Raylib_cs.FramebufferAttachTextureType;
-using FramebufferAttachType = Raylib_cs.FramebufferAttachType;
-using PixelFormat = Raylib_cs.PixelFormat;
-using Rlgl = Raylib_cs.Rlgl;
-using ShaderUniformDataType = Raylib_cs.ShaderUniformDataType;
 
 namespace Veyla.Platform.Raylib.Gl;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Veyla.Platform.UI;
-using RColor = Raylib_cs.Color;
 
 namespace Veyla.Platform.Raylib;
 

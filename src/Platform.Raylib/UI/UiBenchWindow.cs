@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Veyla.Platform.Raylib;
 
@@ -25,15 +24,16 @@ public sealed class UiBenchWindow : IDisposable
     /// <summary>Opens the window; null on success, else the line that says why it could not.</summary>
     public string? Open(int width, int height)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // Without a display that answers, the window library would end the process.
+        if (HostEnvironment.MissingDisplay() is string noDisplay)
         {
-            return "no display to open the window on (DISPLAY is not set); run under Xvfb or a desktop session";
+            return noDisplay;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, "Veyla interface bench");
         if (!RL.IsWindowReady())
         {
-            return "the window could not be opened (no OpenGL 3.3 driver?)";
+            return "veyla: the window could not be opened (no OpenGL 3.3 driver?)";
         }
         _open = true;
         RL.SetTargetFPS(0);
@@ -56,24 +56,8 @@ public sealed class UiBenchWindow : IDisposable
         return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
-    /// <summary>Saves what the last frame presented as a PNG; null on success, else the reason.</summary>
-    public string? SaveScreenshot(string path)
-    {
-        Image image = RL.LoadImageFromScreen();
-        try
-        {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null)
-            {
-                Directory.CreateDirectory(dir);
-            }
-            return RL.ExportImage(image, path) ? null : $"could not write '{path}'";
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
+    /// <summary>Saves what the last frame presented as a PNG; null on success, else the line that says why not.</summary>
+    public string? SaveScreenshot(string path) => Screenshots.Save(path, RL.GetRenderWidth(), RL.GetRenderHeight());
 
     public void Dispose()
     {

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Veyla.Platform.UI;
-using RColor = Raylib_cs.Color;
-using RTexture = Raylib_cs.Texture2D;
-using UColor = Veyla.Platform.Rendering.Color;
 
 namespace Veyla.Platform.Raylib;
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Veyla.Platform.Rendering;
-using RTexture = Raylib_cs.Texture2D;
 
 namespace Veyla.Platform.Raylib;
 

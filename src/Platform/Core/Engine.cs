@@ -50,22 +50,22 @@ public sealed partial class Engine
         Scenes = new SceneLoader(this);
         _persistent = new Scene(this, "Kept", -2, live: true);
         InitServices();
-        _current = this;
+        ThreadEngine = this;
     }
 
     public EngineOptions Options { get; }
 
     [ThreadStatic]
-    private static Engine? _current;
+    private static Engine? ThreadEngine;
 
     /// <summary>
     /// The engine whose frame (or scene build) is running on this thread, for static helpers that take no
     /// scene object to find it from. Outside a frame it is the engine last made or run on this thread.
     /// </summary>
-    public static Engine? Current => _current;
+    public static Engine? Current => ThreadEngine;
 
     /// <summary>Makes this the <see cref="Current"/> engine of this thread (hosts and tests that call helpers between frames).</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent() => ThreadEngine = this;
 
     public Clock Time { get; }
 
@@ -92,7 +92,7 @@ public sealed partial class Engine
     /// destruction, a pending scene change, preference saving.</summary>
     public void RunFrame(double realSeconds)
     {
-        _current = this;
+        ThreadEngine = this;
         Time.Advance(realSeconds);
         BeginFrameServices();
         Lifecycle.StartPending();

@@ -439,12 +439,8 @@ internal static class Geometry
     /// <summary>World box of an oriented box.</summary>
     public static Bounds OrientedBounds(Vector3 center, Quaternion rotation, Vector3 halfSize)
     {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        Vector3 e = new(
-            MathF.Abs(m.M11) * halfSize.X + MathF.Abs(m.M21) * halfSize.Y + MathF.Abs(m.M31) * halfSize.Z,
-            MathF.Abs(m.M12) * halfSize.X + MathF.Abs(m.M22) * halfSize.Y + MathF.Abs(m.M32) * halfSize.Z,
-            MathF.Abs(m.M13) * halfSize.X + MathF.Abs(m.M23) * halfSize.Y + MathF.Abs(m.M33) * halfSize.Z);
-        return new Bounds(center, e * 2f);
+        Vector3 e = Bounds.AbsRotate(Matrix4x4.CreateFromQuaternion(rotation), halfSize);
+        return Bounds.FromMinMax(center - e, center + e);
     }
 
     /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>

@@ -41,7 +41,7 @@ public sealed class MeshCollider : Collider
         {
             _triangles = 0;
             _tree.Build(ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<Vector3>.Empty);
-            return new Bounds(Transform.Position, Vector3.Zero);
+            return Bounds.FromCenter(Transform.Position, Vector3.Zero);
         }
         Matrix4x4 m = Matrix4x4.CreateTranslation(Center) * Transform.WorldMatrix;
         _triangles = mesh.TriangleCount;

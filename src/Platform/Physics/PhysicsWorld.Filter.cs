@@ -45,13 +45,13 @@ public sealed partial class PhysicsWorld
 
     // --- warm-up -------------------------------------------------------------------------------
 
-    private static bool s_warmed;
+    private static bool Warmed;
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (!s_warmed)
+        if (!Warmed)
         {
-            s_warmed = true;
+            Warmed = true;
             PhysicsWarmup.Run();
         }
     }

@@ -17,7 +17,7 @@ public sealed class Ragdoll : Component
     private PhysicsBody? _hips;
     private bool _ragdolled;
     private bool _built;
-    private static int s_groups;
+    private static int LastGroup;
 
     private readonly record struct JointPlan(PhysicsBody Parent, PhysicsBody Child, Vector3 LocalAnchor, Vector3 LocalAxis, bool Hinge, float A, float B, float C);
 
@@ -57,7 +57,7 @@ public sealed class Ragdoll : Component
             throw new ArgumentException("A ragdoll needs at least the hips bone.", nameof(bones));
         }
         _built = true;
-        int group = Interlocked.Increment(ref s_groups);
+        int group = Interlocked.Increment(ref LastGroup);
         Vector3 forward = Transform.Forward;
         Transform hips = bones.Hips;
         float m = TotalMass;

@@ -29,7 +29,7 @@ public sealed class SphereCollider : Collider
         _c = Transform.TransformPoint(Center);
         Vector3 s = AbsScale(Transform.LossyScale);
         _r = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        return new Bounds(_c, new Vector3(_r * 2f));
+        return Bounds.FromCenter(_c, new Vector3(_r * 2f));
     }
 
     internal override bool RayCastWorld(Vector3 origin, Vector3 direction, float maxT, out float t, out Vector3 normal) =>

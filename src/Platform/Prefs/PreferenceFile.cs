@@ -4,6 +4,13 @@ namespace Veyla.Platform;
 
 internal enum PreferenceFileState { Missing, Sound, Damaged }
 
+/// <summary>What a damaged file still held: its entries and its other top-level members, in file order.</summary>
+internal sealed class SalvagedEntries
+{
+    public readonly List<KeyValuePair<string, PreferenceValue>> Values = new();
+    public readonly List<KeyValuePair<string, JsonElement>> Extras = new();
+}
+
 /// <summary>The parsed contents of a preference file.</summary>
 internal sealed class PreferenceDocument
 {
@@ -49,11 +56,16 @@ internal static class PreferenceFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var info = new FileInfo(FinalTarget(path));
+            if (!info.Exists && !Directory.Exists(path))
             {
                 problem = null;
                 return PreferenceFileState.Missing;
+            }
+            if (RegularFile.Problem(path) is string kind)
+            {
+                problem = kind;
+                return PreferenceFileState.Damaged;
             }
             if (info.Length > MaxBytes)
             {
@@ -138,13 +150,14 @@ internal static class PreferenceFile
     }
 
     /// <summary>
-    /// The entries that can still be read from the front of a damaged file (one cut short, or spoiled part way
-    /// through): every whole entry of "values" before the damage, in file order, from a file that starts with its
-    /// version as ours do. Entries it cannot read are left out.
+    /// What can still be read from the front of a damaged file (one cut short, or spoiled part way through): every
+    /// whole entry of "values" and every whole top-level member before the damage, in file order, from a file that
+    /// starts with its version as ours do. Entries of a type this build does not know are kept as found, as are
+    /// top-level members it does not know, so what a newer build wrote survives the salvage.
     /// </summary>
-    public static List<KeyValuePair<string, PreferenceValue>> Salvage(ReadOnlySpan<byte> bytes)
+    public static SalvagedEntries Salvage(ReadOnlySpan<byte> bytes)
     {
-        var found = new List<KeyValuePair<string, PreferenceValue>>();
+        var found = new SalvagedEntries();
         if (bytes.StartsWith("\uFEFF"u8))
             bytes = bytes[3..];
         try
@@ -158,14 +171,17 @@ internal static class PreferenceFile
                 return found;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                var isValues = reader.ValueTextEquals("values"u8);
+                var name = reader.GetString()!;
                 if (!reader.Read())
                     break;
-                if (!isValues || reader.TokenType != JsonTokenType.StartObject)
+                if (name != "values")
                 {
-                    reader.Skip();
+                    using var member = JsonDocument.ParseValue(ref reader);
+                    found.Extras.Add(new(name, member.RootElement.Clone()));
                     continue;
                 }
+                if (reader.TokenType != JsonTokenType.StartObject)
+                    return found;
                 while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                 {
                     var key = reader.GetString()!;
@@ -173,11 +189,8 @@ internal static class PreferenceFile
                         return found;
                     using var entry = JsonDocument.ParseValue(ref reader);
                     var unreadable = 0;
-                    var value = ReadEntry(entry.RootElement, ref unreadable);
-                    if (value.Kind != PreferenceKind.Kept)
-                        found.Add(new(key, value));
+                    found.Values.Add(new(key, ReadEntry(entry.RootElement, ref unreadable)));
                 }
-                return found;
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
@@ -288,42 +301,63 @@ internal static class PreferenceFile
     }
 
     /// <summary>
-    /// Writes through a temp file in the same folder, flushed to disk, then renamed over
-    /// <paramref name="path"/>. With <paramref name="keepBackup"/> the old file becomes the backup.
+    /// Writes through a temporary file of a name no other writer picks, in the same folder, flushed to disk, then
+    /// renamed over the file: a reader (another instance, say) sees the old file or the new one, never a part or
+    /// nothing. Where <paramref name="path"/> is a link the link's target is replaced and the link stays; the file keeps
+    /// its permissions. With <paramref name="keepBackup"/> a copy of the old file becomes the backup first.
     /// </summary>
     public static void WriteAtomically(string path, byte[] bytes, string backupPath, bool keepBackup)
     {
-        var folder = Path.GetDirectoryName(path);
+        var target = FinalTarget(path);
+        var folder = Path.GetDirectoryName(target);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
+        var temp = TempName(target);
+        string? backupTemp = null;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (keepBackup && File.Exists(path))
-                File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(temp, path, overwrite: true);
+            var exists = File.Exists(target);
+            if (exists && !OperatingSystem.IsWindows())
+                File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
+            if (keepBackup && exists)
+            {
+                backupTemp = TempName(FinalTarget(backupPath));
+                File.Copy(target, backupTemp);
+                File.Move(backupTemp, FinalTarget(backupPath), overwrite: true);
+                backupTemp = null;
+            }
+            File.Move(temp, target, overwrite: true);
         }
         catch
         {
             TryDelete(temp);
+            if (backupTemp != null)
+                TryDelete(backupTemp);
             throw;
         }
     }
 
-    /// <summary>Moves a damaged file to a name no save will touch; returns that name.</summary>
+    private static string FinalTarget(string path) => RegularFile.FinalTarget(path);
+
+    private static string TempName(string path) =>
+        path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+
+    /// <summary>Sets a damaged file aside under a name no save will touch; returns that name.</summary>
     public static string MoveAside(string path)
     {
         var target = path + ".damaged";
         for (var n = 2; File.Exists(target) && n <= 20; n++)
             target = path + ".damaged." + n;
         // After twenty damaged copies the last one gives way.
-        File.Move(path, target, overwrite: true);
+        if (new FileInfo(path).LinkTarget != null)
+            File.Copy(path, target, overwrite: true); // a link stays in place; its target is rewritten next
+        else
+            File.Move(path, target, overwrite: true);
         return target;
     }
 

@@ -30,6 +30,14 @@ public sealed class PreferenceStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
+        if (RegularFile.Problem(FilePath) is string kind)
+        {
+            // Not ours to read or replace: play on defaults kept in memory and leave it exactly as it is.
+            _memoryOnly = true;
+            LoadProblem = LastError = "Settings file " + FilePath + " cannot be used (" + kind + "), so the defaults are in use and nothing is saved this time.";
+            _notices.Enqueue("Your settings file cannot be used, so the defaults are in use and changes will not be kept.");
+            return;
+        }
         Load();
     }
 
@@ -43,6 +51,12 @@ public sealed class PreferenceStore
     }
 
     private readonly bool _memoryOnly;
+
+    /// <summary>
+    /// What was wrong with the file when the store loaded it (damaged, missing with a backup, refused), naming the
+    /// file, for a log line; null when it loaded soundly or did not exist yet. Unlike <see cref="LastError"/> it stays.
+    /// </summary>
+    public string? LoadProblem { get; private set; }
 
     /// <summary>The settings file; empty for an in-memory store.</summary>
     public string FilePath { get; }
@@ -151,14 +165,15 @@ public sealed class PreferenceStore
         }
         try
         {
-            if (!_mainIsSound && File.Exists(FilePath))
+            // A link to nowhere yet (a fresh dotfiles checkout) is no damaged file to set aside.
+            if (!_mainIsSound && File.Exists(RegularFile.FinalTarget(FilePath)))
                 PreferenceFile.MoveAside(FilePath);
             var bytes = PreferenceFile.Serialize(_document);
             PreferenceFile.WriteAtomically(FilePath, bytes, BackupPath, keepBackup: _mainIsSound);
         }
         catch (Exception e)
         {
-            LastError = "Saving settings to " + FilePath + " failed: " + e.Message;
+            LastError = "Saving settings to " + FilePath + " failed: " + WhySaveFailed(e);
             if (!_failing)
                 _notices.Enqueue("Your settings could not be saved. The game will try again when they next change.");
             _failing = true;
@@ -172,6 +187,15 @@ public sealed class PreferenceStore
         return true;
     }
 
+    // In words that do not name the temporary file the write went through.
+    private static string WhySaveFailed(Exception e) => e switch
+    {
+        DirectoryNotFoundException => "its folder does not exist and cannot be made (is part of the path a file?)",
+        UnauthorizedAccessException => "permission denied",
+        IOException when e.Message.IndexOf(" : '", StringComparison.Ordinal) is int at and > 0 => e.Message[..at],
+        _ => e.Message,
+    };
+
     private void Load()
     {
         try
@@ -182,7 +206,7 @@ public sealed class PreferenceStore
         {
             // Whatever went wrong, the game starts on defaults.
             _document = new PreferenceDocument();
-            LastError = "Loading settings from " + FilePath + " failed: " + e.Message;
+            LoadProblem = LastError = "Loading settings from " + FilePath + " failed: " + e.Message;
             _notices.Enqueue("Your settings could not be loaded, so the defaults are in use.");
         }
     }
@@ -235,20 +259,31 @@ public sealed class PreferenceStore
         var salvaged = 0;
         if (state == PreferenceFileState.Damaged && salvage is not null)
         {
-            foreach (var (key, value) in PreferenceFile.Salvage(salvage))
+            var found = PreferenceFile.Salvage(salvage);
+            foreach (var (key, value) in found.Values)
             {
                 _document.Values[key] = value;
+                salvaged++;
+            }
+            foreach (var extra in found.Extras)
+            {
+                _document.Extras.RemoveAll(e => e.Key == extra.Key);
+                _document.Extras.Add(extra);
                 salvaged++;
             }
         }
         if (state == PreferenceFileState.Missing && !restored)
             return; // A first run.
 
-        // Put a sound file back in place soon, so the next start does not repeat this.
-        MarkChanged();
         var what = state == PreferenceFileState.Missing ? "was missing" : "was damaged";
         var result = restored ? "the last good copy was restored" : salvaged > 0 ? "what could be read was kept" : "the defaults are in use";
         var kept = keptAs is null ? "" : " The damaged file was kept as " + keptAs + ".";
         _notices.Enqueue("Your settings file " + what + ", so " + result + "." + kept);
+        LoadProblem = state == PreferenceFileState.Missing
+            ? "Settings file " + FilePath + " was missing; the last good copy was restored."
+            : LastError + "; " + result + ".";
+        // Put a sound file back in place now, so the next start (after a crash, even) does not begin as a first run.
+        _dirty = true;
+        Write();
     }
 }

@@ -34,7 +34,7 @@ public struct Frustum
     }
 
     /// <summary>False only when the box lies wholly outside one plane (a box near a corner may pass).</summary>
-    public readonly bool Intersects(in Aabb box)
+    public readonly bool Intersects(in Bounds box)
     {
         if (box.IsEmpty)
         {
@@ -45,7 +45,7 @@ public struct Frustum
             && Inside(_top, c, e) && Inside(_near, c, e) && Inside(_far, c, e);
     }
 
-    public readonly bool Contains(Vector3 p) => Intersects(new Aabb(p, p));
+    public readonly bool Contains(Vector3 p) => Intersects(Bounds.FromMinMax(p, p));
 
     private static bool Inside(in Plane p, Vector3 c, Vector3 e)
     {

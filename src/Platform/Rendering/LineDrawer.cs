@@ -35,7 +35,7 @@ public sealed class LineDrawer
 
     public void Ray(Vector3 from, Vector3 direction, Color color, float seconds = 0f) => Line(from, from + direction, color, seconds);
 
-    public void Box(Aabb box, Color color, float seconds = 0f)
+    public void Box(Bounds box, Color color, float seconds = 0f)
     {
         Vector3 a = box.Min, b = box.Max;
         for (int i = 0; i < 4; i++)

@@ -42,7 +42,7 @@ public sealed partial class Mesh
         }
         float z = PositiveF(depth) * 0.5f;
         var b = new MeshBuilder();
-        Aabb box = Aabb.Empty;
+        Bounds box = Bounds.Empty;
         foreach (Vector2 p in pts)
         {
             box = box.Grow(new Vector3(p, 0));

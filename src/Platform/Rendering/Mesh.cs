@@ -31,7 +31,7 @@ public sealed partial class Mesh
         _subMeshes = [new SubMesh(0, indices.Length)];
         Name = name;
         Validate();
-        Bounds = Aabb.FromPoints(positions);
+        Bounds = Bounds.FromPoints(positions);
     }
 
     public string Name { get; set; }
@@ -64,7 +64,7 @@ public sealed partial class Mesh
     public int TriangleCount => _indices.Length / 3;
 
     /// <summary>The box around the undeformed mesh (morph targets may reach beyond it).</summary>
-    public Aabb Bounds { get; private set; }
+    public Bounds Bounds { get; private set; }
 
     /// <summary>The backend's buffers for this mesh (owned and released by the host).</summary>
     internal object? HostData;
@@ -172,7 +172,7 @@ public sealed partial class Mesh
     public void MarkChanged()
     {
         RefuseIfShared();
-        Bounds = Aabb.FromPoints(_positions);
+        Bounds = Bounds.FromPoints(_positions);
         Version++;
     }
 

@@ -11,7 +11,7 @@ public sealed class MeshRenderer : Component
     private Material[] _materials = [];
     private float[] _morphWeights = [];
     private bool _isStatic;
-    private Aabb _worldBounds;
+    private Bounds _worldBounds;
     private int _boundsTransformVersion = int.MinValue;
     private int _boundsMeshVersion = int.MinValue;
     private Mesh? _boundsMesh;
@@ -177,13 +177,13 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>The world-space box around the mesh as placed now (recomputed only after a move).</summary>
-    public Aabb WorldBounds
+    public Bounds WorldBounds
     {
         get
         {
             if (_mesh == null)
             {
-                return new Aabb(Transform.Position, Transform.Position);
+                return Bounds.FromMinMax(Transform.Position, Transform.Position);
             }
             if (_boundsTransformVersion != Transform.Version || !ReferenceEquals(_boundsMesh, _mesh) || _boundsMeshVersion != _mesh.Version)
             {

@@ -92,16 +92,15 @@ public static class AnimBench
         }
         host.Step(240); // warm-up: bindings, first cross-fades, JIT tiering
 
-        var times = new double[frames];
+        var times = new FrameTimes(frames);
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
-            times[f] = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
+            times.Add((Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
-        Array.Sort(times);
-        return (HeadlessRun.Percentile(times, 0.5), (double)allocated / frames);
+        return (times.Percentile(0.5), (double)allocated / frames);
     }
 }

@@ -22,7 +22,7 @@ public static class BenchmarkTable
     {
         if (!Table.TryGetValue(name, out var bench))
         {
-            throw new UsageException($"There is no benchmark named '{name}'. Benchmarks: {string.Join(", ", Table.Keys)}.");
+            throw new UsageException($"There is no benchmark named {Echo.Quote(name)}. Benchmarks: {string.Join(", ", Table.Keys)}.");
         }
         return bench(options);
     }

@@ -63,7 +63,7 @@ public static class CoreBench
         host.Step(200); // warm-up: first frames, JIT tiering
 
         // Steps alone, then the whole frame with routines too.
-        var stepOnly = new double[frames];
+        var stepOnly = new FrameTimes(frames);
         long allocated = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -73,7 +73,7 @@ public static class CoreBench
             long t1 = Stopwatch.GetTimestamp();
             host.Step();
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-            stepOnly[f] = (t1 - t0) * 1e9 / Stopwatch.Frequency;
+            stepOnly.Add((t1 - t0) * 1e9 / Stopwatch.Frequency);
         }
         var frameTimes = new double[Math.Min(frames, 2000)];
         for (int f = 0; f < frameTimes.Length; f++)
@@ -82,7 +82,6 @@ public static class CoreBench
             host.Step();
             frameTimes[f] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
         }
-        Array.Sort(stepOnly);
         Array.Sort(frameTimes);
 
         var line = new Dictionary<string, object>
@@ -91,7 +90,7 @@ public static class CoreBench
             ["frames"] = frames,
             ["components"] = Components,
             ["routines"] = host.Engine.RoutineCount,
-            ["ns_per_component_step"] = Math.Round(HeadlessRun.Percentile(stepOnly, 0.5) / Components, 2),
+            ["ns_per_component_step"] = Math.Round(stepOnly.Percentile(0.5) / Components, 2),
             ["frame_us_median"] = Math.Round(HeadlessRun.Percentile(frameTimes, 0.5), 2),
             ["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2),
         };

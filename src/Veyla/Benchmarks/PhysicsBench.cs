@@ -55,7 +55,7 @@ public static class PhysicsBench
             if (physics.LineCast(starts[i & (Lines - 1)], ends[i & (Lines - 1)], all, out _)) hits++;
         }
         int frames = options.Frames ?? 300;
-        var perCast = new double[frames];
+        var perCast = new FrameTimes(frames);
         long allocated = 0;
         int k = 0;
         hits = 0;
@@ -70,9 +70,8 @@ public static class PhysicsBench
             long t1 = Stopwatch.GetTimestamp();
             host.Step();
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-            perCast[f] = (t1 - t0) * 1e6 / Stopwatch.Frequency / CastsPerFrame;
+            perCast.Add((t1 - t0) * 1e6 / Stopwatch.Frequency / CastsPerFrame);
         }
-        Array.Sort(perCast);
 
         // Now the ragdolls fall, and are thrown up again every two seconds so they never settle.
         foreach (Ragdoll r in ragdolls)
@@ -112,8 +111,8 @@ public static class PhysicsBench
             ["colliders"] = physics.ColliderCount,
             ["casts"] = frames * CastsPerFrame,
             ["hit_share"] = Math.Round((double)hits / (frames * CastsPerFrame), 3),
-            ["linecast_us_p50"] = Math.Round(HeadlessRun.Percentile(perCast, 0.5), 3),
-            ["linecast_us_p99"] = Math.Round(HeadlessRun.Percentile(perCast, 0.99), 3),
+            ["linecast_us_p50"] = Math.Round(perCast.Percentile(0.5), 3),
+            ["linecast_us_p99"] = Math.Round(perCast.Percentile(0.99), 3),
             ["ragdoll_bodies"] = Ragdolls * ragdolls[0].Bodies.Count,
             ["mean_awake_bodies"] = Math.Round((double)awake / Measured, 1),
             ["ragdolls10_ms"] = Math.Round(HeadlessRun.Percentile(steps, 0.5), 3),

@@ -24,7 +24,7 @@ public static class ReloadBench
         string scene = options.Scene ?? (engine.Scenes.Has(StaticReferences.SchoolScene) ? StaticReferences.SchoolScene : SceneTable.TestScene);
         if (!engine.Scenes.Has(scene))
         {
-            throw new UsageException($"There is no scene named '{scene}'.");
+            throw new UsageException($"There is no scene named {Echo.Quote(scene)}.");
         }
         var host = new HeadlessHost(engine);
         int arrivals = 0;
@@ -44,7 +44,7 @@ public static class ReloadBench
 
         host.Load(scene);
         host.Step(2);
-        var loadMs = new double[loads];
+        var loadMs = new FrameTimes(loads);
         double heapAt10 = 0, heapAtEnd = 0;
         for (int i = 1; i <= loads; i++)
         {
@@ -54,21 +54,20 @@ public static class ReloadBench
             handler.LoadScene(scene, LoadSceneType.LoadingScreen);
             host.RunUntil(() => arrivals > before, 600, $"load {i} of {scene}");
             host.Step(2); // the new scene's first frames
-            loadMs[i - 1] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            loadMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             if (i == EarlyLoad)
             {
                 heapAt10 = HeapMegabytes();
             }
         }
         heapAtEnd = HeapMegabytes();
-        Array.Sort(loadMs);
 
         var line = new Dictionary<string, object>
         {
             ["bench"] = "reload",
             ["scene"] = scene,
             ["loads"] = loads,
-            ["load_ms_p50"] = Math.Round(HeadlessRun.Percentile(loadMs, 0.5), 2),
+            ["load_ms_p50"] = Math.Round(loadMs.Percentile(0.5), 2),
             ["heap_mb_at_10"] = Math.Round(heapAt10, 2),
             [$"heap_mb_at_{loads}"] = Math.Round(heapAtEnd, 2),
             ["heap_growth_mb"] = Math.Round(heapAtEnd - heapAt10, 2) + 0.0, // never "-0"

@@ -50,15 +50,15 @@ public static class RenderBench
 
         var passes = new double[4];
         TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        double[] scene = Measure(host, frames, passes);
+        FrameTimes scene = Measure(host, frames, passes);
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (frames + WarmUp);
         RenderStats stats = engine.Rendering.Stats;
         var snapshot = (stats.DrawCalls, stats.ShadowDrawCalls, stats.Triangles, stats.StaticBatches, stats.VisibleRenderers, stats.CulledRenderers);
         host.DrawWorld = false;
-        double[] empty = Measure(host, frames, null);
+        FrameTimes empty = Measure(host, frames, null);
 
-        double sceneMs = HeadlessRun.Percentile(scene, 0.5);
-        double emptyMs = HeadlessRun.Percentile(empty, 0.5);
+        double sceneMs = scene.Percentile(0.5);
+        double emptyMs = empty.Percentile(0.5);
         var line = new Dictionary<string, object>
         {
             ["bench"] = "render",
@@ -67,7 +67,7 @@ public static class RenderBench
             ["height"] = host.RenderHeight,
             ["fps_median"] = Math.Round(1000.0 / sceneMs, 1),
             ["ms_per_frame_median"] = Math.Round(sceneMs, 3),
-            ["ms_per_frame_p95"] = Math.Round(HeadlessRun.Percentile(scene, 0.95), 3),
+            ["ms_per_frame_p95"] = Math.Round(scene.Percentile(0.95), 3),
             ["fps_empty_median"] = Math.Round(1000.0 / emptyMs, 1),
             ["ms_empty_median"] = Math.Round(emptyMs, 3),
             // All threads' work per frame (the driver draws on many): a figure that machine load does not inflate.
@@ -88,23 +88,22 @@ public static class RenderBench
         return 0;
     }
 
-    private static double[] Measure(WindowHost host, int frames, double[]? passes)
+    private static FrameTimes Measure(WindowHost host, int frames, double[]? passes)
     {
         RenderStats stats = host.Engine.Rendering.Stats;
         for (int i = 0; i < WarmUp; i++)
         {
             host.Step();
         }
-        var times = new double[frames];
+        var times = new FrameTimes(frames);
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             if (!host.Step())
             {
-                Array.Resize(ref times, i);
                 break;
             }
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             if (passes != null)
             {
                 passes[0] += stats.PrepareMs / frames;
@@ -113,7 +112,6 @@ public static class RenderBench
                 passes[3] += stats.PostMs / frames;
             }
         }
-        Array.Sort(times);
         return times;
     }
 

@@ -28,37 +28,33 @@ public static class UiBench
         string? problem = window.Open(1280, 720);
         if (problem != null)
         {
-            Console.Error.WriteLine("veyla: " + problem);
-            return 3;
+            Console.Error.WriteLine(problem);
+            return HostEnvironment.NoDisplayExitCode;
         }
 
-        double[] empty = Measure(window, frames, drawUi: true);
+        FrameTimes empty = Measure(window, frames, drawUi: true);
 
         ShowcaseWidgets widgets = ShowcaseWidgets.Build(engine.ActiveScene);
         List<UiText> wall = LabelWall(engine, widgets.Canvas.Transform);
         Measure(window, 60, drawUi: true); // warm-up: atlases, caches, JIT
-        var cached = new double[frames];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        Measure(window, cached, drawUi: true);
+        FrameTimes cached = Measure(window, frames, drawUi: true);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int steadyRenders = window.Drawer.TextsRendered;
-        if (options.Screenshot != null)
+        string? screenshotError = options.Screenshot != null ? window.SaveScreenshot(options.Screenshot) : null;
+        if (screenshotError != null)
         {
-            string? error = window.SaveScreenshot(options.Screenshot);
-            if (error != null)
-            {
-                Console.Error.WriteLine("veyla: " + error);
-            }
+            Console.Error.WriteLine(screenshotError);
         }
 
-        var uncached = new double[Math.Min(frames, 300)];
-        for (int f = 0; f < uncached.Length; f++)
+        var uncached = new FrameTimes(Math.Min(frames, 300));
+        for (int f = 0; f < Math.Min(frames, 300); f++)
         {
             for (int i = 0; i < wall.Count; i++)
             {
                 wall[i].Text = Line(i, f);
             }
-            uncached[f] = window.Frame();
+            uncached.Add(window.Frame());
         }
 
         var line = new Dictionary<string, object>
@@ -75,16 +71,15 @@ public static class UiBench
             ["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 2),
         };
         Console.WriteLine(JsonSerializer.Serialize(line));
-        return 0;
+        return screenshotError == null ? 0 : OutputException.ExitCode;
     }
 
-    private static double[] Measure(UiBenchWindow window, int frames, bool drawUi) => Measure(window, new double[frames], drawUi);
-
-    private static double[] Measure(UiBenchWindow window, double[] times, bool drawUi)
+    private static FrameTimes Measure(UiBenchWindow window, int frames, bool drawUi)
     {
-        for (int f = 0; f < times.Length; f++)
+        var times = new FrameTimes(frames);
+        for (int f = 0; f < frames; f++)
         {
-            times[f] = window.Frame(drawUi);
+            times.Add(window.Frame(drawUi));
         }
         return times;
     }
@@ -118,9 +113,5 @@ public static class UiBench
 
     private static string Line(int i, int frame) => $"Student {i:000} · {frame % 1000:000}";
 
-    private static double Median(double[] values)
-    {
-        Array.Sort(values);
-        return Math.Round(HeadlessRun.Percentile(values, 0.5), 3);
-    }
+    private static double Median(FrameTimes values) => Math.Round(values.Percentile(0.5), 3);
 }

@@ -25,6 +25,9 @@ public sealed class CameraTests : IClassFixture<SchoolFixture>, IDisposable
     private readonly CameraController _cam;
     private readonly Transform _veyla;
 
+    /// <summary>What a test put into the shared school, taken out again after it, passed or failed.</summary>
+    private readonly List<SceneObject> _made = new();
+
     public CameraTests(SchoolFixture school)
     {
         _school = school;
@@ -39,7 +42,18 @@ public sealed class CameraTests : IClassFixture<SchoolFixture>, IDisposable
         Place(SchoolPlan.Gate + new Vector3(0f, 0f, 3f), 0f);
     }
 
-    public void Dispose() => StaticReferences.ResetForTests();
+    public void Dispose()
+    {
+        foreach (SceneObject o in _made)
+        {
+            if (!o.IsDestroyed)
+            {
+                o.Destroy();
+            }
+        }
+        _host.Engine.Prefs.DeleteKey(CameraController.OverShoulderKey);
+        StaticReferences.ResetForTests();
+    }
 
     private void Place(Vector3 feet, float heading)
     {
@@ -132,7 +146,6 @@ public sealed class CameraTests : IClassFixture<SchoolFixture>, IDisposable
         Assert.Equal(1, _host.Engine.Prefs.GetInt(CameraController.OverShoulderKey));
         _host.StepSeconds(3);
         Assert.Equal(-0.3f, Side(), 0.01f);
-        _host.Engine.Prefs.DeleteKey(CameraController.OverShoulderKey);
     }
 
     // One second of input; the yaw grows against "Mouse X" and with "Joystick X", the pitch with the Y axes.
@@ -185,13 +198,13 @@ public sealed class CameraTests : IClassFixture<SchoolFixture>, IDisposable
         Assert.Equal(turn, _cam.Transform.Rotation);
 
         SceneObject shot = _host.Engine.Create("Shot", new Vector3(5f, 4f, -20f));
+        _made.Add(shot);
         shot.Transform.Rotation = Rotation.Euler(20f, 135f, 0f);
         _cam.MoveToPosition(shot.Transform);
         _host.HoldAxis("Joystick X", 1f, 30);
         Assert.False(_cam.CanMove);
         Assert.Equal(shot.Transform.Position, CameraPosition);
         Assert.True(Rotation.Angle(shot.Transform.Rotation, _cam.Transform.Rotation) < 0.01f);
-        shot.Destroy();
 
         _cam.LockState(false);
         _host.Step();

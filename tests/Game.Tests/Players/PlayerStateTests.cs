@@ -14,6 +14,9 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
 {
     private readonly VeylaInSchool _school;
 
+    /// <summary>What a test put into the shared school, taken out again after it, passed or failed.</summary>
+    private readonly List<SceneObject> _made = new();
+
     public PlayerStateTests(VeylaInSchool school)
     {
         _school = school;
@@ -24,6 +27,14 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
 
     public void Dispose()
     {
+        foreach (SceneObject o in _made)
+        {
+            if (!o.IsDestroyed)
+            {
+                o.Destroy();
+            }
+        }
+        Veyla.Killing = false;
         Veyla.sanity = Veyla.nextSanity = 1f;
         Veyla.sanityRestorationMultiplier = 1f;
         Veyla.disableBlood = false;
@@ -101,7 +112,6 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(insane, Veyla.IsInsane);
         Veyla.Killing = true;
         Assert.True(Veyla.IsInsane);
-        Veyla.Killing = false;
     }
 
     [Theory]
@@ -229,6 +239,7 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
     private Item Knife(Vector3 at)
     {
         SceneObject o = _school.Host.Engine.ActiveScene!.Create("Test Knife", at);
+        _made.Add(o);
         return o.Add<Item>(i =>
         {
             i.IsWeapon = true;
@@ -269,7 +280,6 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Same(knife, Veyla.CurrentItem);
         Assert.True(Veyla.Armed);
         Assert.Equal(1f, Veyla.playerController!.crossFadeWeight);
-        knife.Owner.Destroy();
     }
 
     [Fact]
@@ -281,7 +291,6 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         Veyla.CutsceneState(true, false, false, 0f);
         Assert.Null(Veyla.TargetItem);
         Assert.Same(knife, Veyla.CurrentItem);
-        knife.Owner.Destroy();
     }
 
     [Fact]
@@ -289,13 +298,13 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
     {
         Veyla.CanMove = false;
         SceneObject victim = _school.Host.Engine.ActiveScene!.Create("Test Victim", _school.Position + new Vector3(2f, 0f, 2.5f));
+        _made.Add(victim);
         Veyla.StartRoutine(Veyla.MoveInFrontOfPoint(victim.Transform, 3f, 0.8f));
         _school.Host.StepSeconds(3);
 
         Vector3 d = victim.Transform.Position - _school.Position;
         Assert.Equal(0.8f, new Vector2(d.X, d.Z).Length(), 0.12f);
         Assert.True(Vector3.Dot(Vector3.Normalize(d with { Y = 0f }), _school.Veyla.Forward) > 0.99f, "she does not face the point");
-        victim.Destroy();
     }
 
     [Fact]

@@ -8,11 +8,34 @@ using Veyla.Platform;
 
 namespace Veyla.Game.Tests.Students;
 
-public class SpotActionTests : IClassFixture<SchoolFixture>
+public sealed class SpotActionTests : IClassFixture<SchoolFixture>, IDisposable
 {
     private readonly SchoolFixture _school;
 
+    /// <summary>The students a test sent somewhere and the spots it made, put back after it, passed or failed.</summary>
+    private readonly List<Student> _sent = new();
+    private readonly List<Spot> _spots = new();
+
     public SpotActionTests(SchoolFixture school) => _school = school;
+
+    public void Dispose()
+    {
+        _school.Engine.MakeCurrent();
+        foreach (Student s in _sent)
+        {
+            if (!s.IsDestroyed && !s.Dead)
+            {
+                s.SetTargetSpot(s.hangoutSpot);
+            }
+        }
+        foreach (Spot spot in _spots)
+        {
+            if (!spot.Owner.IsDestroyed)
+            {
+                spot.Owner.Destroy();
+            }
+        }
+    }
 
     private StudentManager Roster => StudentManager.Instance!;
 
@@ -25,6 +48,7 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
     private Spot SendTo(Student s, SpotActions action, Action<Spot>? configure = null, Vector3? where = null)
     {
         _school.Engine.MakeCurrent();
+        _sent.Add(s);
         s.MoveToLocation(Start, new Vector3(0f, 90f, 0f));
         Vector3 at = Extensions.SamplePosition(where ?? Near, 1f);
         SceneObject o = _school.Engine.ActiveScene.Create("Test Spot " + action, at);
@@ -33,6 +57,7 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
             p.Action = action;
             configure?.Invoke(p);
         });
+        _spots.Add(spot);
         return spot;
     }
 
@@ -101,8 +126,6 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
         {
             Assert.True(s.Paranoid);
         }
-        s.SetTargetSpot(s.hangoutSpot);
-        spot.Owner.Destroy();
     }
 
     [Fact]
@@ -130,8 +153,6 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
         Assert.Equal(s.movementTypes[2].animation, s.currentClip);
         WalkUntilArrived(s, spot);
         Assert.True(spot.Arrived);
-        s.SetTargetSpot(s.hangoutSpot);
-        spot.Owner.Destroy();
     }
 
     [Fact]
@@ -154,14 +175,13 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
         WalkUntilArrived(s, spot, 20f);
         Assert.True(spot.Arrived, $"{s.studentName} did not recover: at {s.Transform.Position}");
         Assert.True(s.stuckSince < 0);
-        s.SetTargetSpot(s.hangoutSpot);
-        spot.Owner.Destroy();
     }
 
     [Fact]
     public void Locked_students_stand_still_until_sent_somewhere()
     {
         Student s = Roster.teacher1!;
+        _sent.Add(s);
         s.GetLocked();
         Assert.True(s.IsLocked && !s.CanMove && !s.pathfinding!.Enabled);
         s.GetUnlocked();
@@ -191,6 +211,7 @@ public class SpotActionTests : IClassFixture<SchoolFixture>
             p.lockerSparkles = sparkles;
             p.prompt = prompt;
         });
+        _spots.Add(locker);
         WalkUntilArrived(s, locker, 20f);
         Assert.True(locker.Arrived, $"{s.studentName} is at {s.Transform.Position}");
         Assert.Equal(0, locker.phase);

@@ -83,8 +83,10 @@ public class PreferenceDamageTests
             var original = JsonNode.Parse(SoundBackup)!;
             Assert.True(JsonNode.DeepEquals(original["values"]!["laterFeature"], saved["values"]!["laterFeature"]));
             Assert.True(JsonNode.DeepEquals(original["laterSection"], saved["laterSection"]));
-            // The good backup was not replaced by the damaged file.
-            Assert.Equal(SoundBackup, File.ReadAllText(path + ".bak"));
+            // The backup holds the good values (the restored file written back at load), never the damaged file.
+            var backup = JsonNode.Parse(File.ReadAllText(path + ".bak"))!;
+            Assert.True(JsonNode.DeepEquals(original["values"], backup["values"]));
+            Assert.True(JsonNode.DeepEquals(original["laterSection"], backup["laterSection"]));
         }
         if (content is not null)
             Assert.Equal(content, File.ReadAllBytes(path + ".damaged"));

@@ -93,10 +93,10 @@ public class RenderWorldTests
 
         cam.Transform.Euler = new Vector3(0, 90, 0);
         Frustum f = Frustum.FromViewProjection(cam.ViewProjection);
-        Assert.True(f.Intersects(Aabb.FromCenter(new Vector3(20, 2, -10), Vector3.One)));
-        Assert.False(f.Intersects(Aabb.FromCenter(new Vector3(-20, 2, -10), Vector3.One)));
-        Assert.False(f.Intersects(Aabb.FromCenter(new Vector3(800, 2, -10), Vector3.One)));
-        Assert.False(f.Intersects(Aabb.FromCenter(new Vector3(20, 2, 30), Vector3.One)));
+        Assert.True(f.Intersects(Bounds.FromCenter(new Vector3(20, 2, -10), Vector3.One)));
+        Assert.False(f.Intersects(Bounds.FromCenter(new Vector3(-20, 2, -10), Vector3.One)));
+        Assert.False(f.Intersects(Bounds.FromCenter(new Vector3(800, 2, -10), Vector3.One)));
+        Assert.False(f.Intersects(Bounds.FromCenter(new Vector3(20, 2, 30), Vector3.One)));
     }
 
     [Fact]

@@ -18,13 +18,13 @@ public sealed class SoundBank
 {
     public const int SampleRate = 44100;
 
-    private static readonly Lazy<SoundBank> s_shared = new(() => new SoundBank());
+    private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank());
 
     /// <summary>
     /// The process's bank. The sounds are the same for every engine, so they are made once: start it
     /// loading at launch (<see cref="StartLoading"/>) and every scene finds its clips here.
     /// </summary>
-    public static SoundBank Shared => s_shared.Value;
+    public static SoundBank Shared => SharedBank.Value;
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
     private readonly List<(ClipRecipe Recipe, SoundClip Clip)> _work = new();

@@ -20,9 +20,9 @@ public static class CatRig
     public const float HipHeight = 0.21f;
     public const float LegLength = 0.2f;
 
-    private static SkeletonDefinition? _definition;
+    private static SkeletonDefinition? BuiltDefinition;
 
-    public static SkeletonDefinition Definition => _definition ??= Build();
+    public static SkeletonDefinition Definition => BuiltDefinition ??= Build();
 
     private static SkeletonDefinition Build()
     {

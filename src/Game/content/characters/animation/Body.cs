@@ -7,9 +7,9 @@ namespace Veyla.Game.Content.Characters.Animation;
 /// <summary>Building blocks of human poses: standing with planted feet, breathing, sitting, kneeling, trembling, talking.</summary>
 internal static class Body
 {
-    [ThreadStatic] private static PoseRig? _rig;
+    [ThreadStatic] private static PoseRig? ThreadRig;
 
-    public static PoseRig Rig => _rig ??= new PoseRig();
+    public static PoseRig Rig => ThreadRig ??= new PoseRig();
 
     public static BodyProportions Size => Rig.Proportions;
 

@@ -66,9 +66,9 @@ internal sealed record Gait
 
 internal static class Gaits
 {
-    [ThreadStatic] private static PoseRig? _rig;
+    [ThreadStatic] private static PoseRig? ThreadRig;
 
-    private static PoseRig Rig => _rig ??= new PoseRig();
+    private static PoseRig Rig => ThreadRig ??= new PoseRig();
 
     public static readonly Gait Walk = new();
 

@@ -16,10 +16,10 @@ public static class Ceremony
     /// <summary>The name the hub finds the decorations by.</summary>
     public const string Group = "Ceremonial Props";
 
-    private static Mesh? _pennant;
+    private static Mesh? PennantMesh;
 
     /// <summary>A small triangle of cloth hanging from its top edge, 0.3 m wide.</summary>
-    private static Mesh Pennant => _pennant ??= Mesh.Extrude([new(-0.15f, 0f), new(0.15f, 0f), new(0f, -0.32f)], 0.01f, "pennant");
+    private static Mesh Pennant => PennantMesh ??= Mesh.Extrude([new(-0.15f, 0f), new(0.15f, 0f), new(0f, -0.32f)], 0.01f, "pennant");
 
     public static void Build(SchoolModel m)
     {

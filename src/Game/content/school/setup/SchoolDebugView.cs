@@ -120,7 +120,7 @@ public sealed class SchoolDebugView : Component
             {
                 Vector3 half = m.Size * 0.5f;
                 Vector3 centre = p + new Vector3(0f, half.Y, 0f);
-                lines.Box(new Aabb(centre - half, centre + half), c);
+                lines.Box(Bounds.FromMinMax(centre - half, centre + half), c);
             }
             else
             {
