@@ -120,7 +120,8 @@ public sealed class VisualNovelManager : Component
         if (FollowsStory && StaticReferences.VisualNovelBase != KeepSceneBase)
         {
             int chosen = StaticReferences.VisualNovelBase;
-            if (chosen == AfterTutorial || (chosen >= 0 && chosen < Bases.Length))
+            bool known = chosen == AfterTutorial ? AfterTutorialBase < Bases.Length : chosen >= 0 && chosen < Bases.Length;
+            if (known)
             {
                 CurrentBase = chosen;
             }

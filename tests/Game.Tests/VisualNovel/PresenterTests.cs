@@ -140,6 +140,16 @@ public sealed class PresenterTests : IDisposable
     }
 
     [Fact]
+    public void The_return_from_the_tutorial_into_a_scene_without_its_cutscene_plays_the_scene_s_own()
+    {
+        StaticReferences.VisualNovelBase = VisualNovelManager.AfterTutorial;
+        var rig = new NovelRig(TwoLines());
+        Assert.Equal(0, rig.Manager.CurrentBase);
+        Assert.Equal("W", rig.Shown);
+        Assert.Contains("no cutscene -1", rig.Log.ToString());
+    }
+
+    [Fact]
     public void Camera_moves_drift_for_their_time_and_a_cut_detaches_a_riding_camera()
     {
         var rig = new NovelRig(TwoLines());
