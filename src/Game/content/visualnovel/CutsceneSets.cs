@@ -81,9 +81,9 @@ public static class CutsceneSets
     public static readonly Sky NightSky = new()
     {
         Name = "night",
-        Zenith = new Color(0.03f, 0.04f, 0.12f),
-        Horizon = new Color(0.12f, 0.14f, 0.28f),
-        Ground = new Color(0.04f, 0.04f, 0.06f),
+        Zenith = new Color(0.1f, 0.13f, 0.32f),
+        Horizon = new Color(0.34f, 0.38f, 0.62f),
+        Ground = new Color(0.08f, 0.08f, 0.12f),
         SunSize = 1.5f,
     };
 
@@ -309,13 +309,17 @@ public static class CutsceneSets
         m.Cylinder(new Vector3(0.2f, 0.745f, -hz + 0.25f), 0.07f, 0.03f, Surface.DarkMetal, Solid.None, 12);
         m.Cylinder(new Vector3(0.2f, 0.775f, -hz + 0.25f), 0.012f, 0.25f, Surface.DarkMetal, Solid.None, 6);
         m.Cone(new Vector3(0.2f, 1.0f, -hz + 0.25f), 0.12f, 0.06f, 0.13f, Surface.Lamp, 12);
-        // The night outside: rooftops and a few lit windows.
-        for (int i = 0; i < 6; i++)
+        // The night outside, from upstairs: the neighbours' roofs below the sill line, a few windows still lit.
+        for (int i = 0; i < 9; i++)
         {
-            float x = -9f + i * 3.6f;
-            float height = 3f + (i * 5 % 3);
-            m.Box(new Vector3(x, -3f, -hz - 8f - i % 2 * 2f), new Vector3(x + 3f, height, -hz - 6f - i % 2 * 2f), Surface.RoofSlate, Solid.None, 0.35f);
-            m.Box(new Vector3(x + 1f, height - 1.6f, -hz - 5.98f - i % 2 * 2f), new Vector3(x + 1.6f, height - 1f, -hz - 5.96f - i % 2 * 2f), Surface.Lamp, Solid.None);
+            float x = -16f + i * 4f;
+            float z = -hz - 12f - i % 3 * 3f;
+            float height = -0.6f + (i * 5 % 3) * 0.5f;
+            m.Box(new Vector3(x, -6f, z - 4f), new Vector3(x + 3.4f, height, z), Surface.RoofSlate, Solid.None, 0.45f);
+            if (i % 2 == 0)
+            {
+                m.Box(new Vector3(x + 1.2f, height - 1.4f, z + 0.01f), new Vector3(x + 1.8f, height - 0.9f, z + 0.03f), Surface.Lamp, Solid.None);
+            }
         }
         Bake(root, m, materials);
 
