@@ -57,7 +57,10 @@ public readonly struct CutsceneWriter
     /// </summary>
     public CutsceneWriter Say(VisualNovelCharacter who, string text)
     {
-        ScriptedCutscene cut = _cut;
+        // The font is made for the letters the game shows; a script's lines and names are known now.
+        Platform.UI.GlyphSet glyphs = _cut.Engine.Ui.Glyphs;
+        glyphs.Add(text);
+        glyphs.Add(who.Name);
         CutsceneWriter me = this;
         return Do(() =>
         {
