@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Veyla.Game.Content;
-using Veyla.Game.Content.Achievements;
+using Veyla.Game.Frame;
 using Veyla.Game.Content.School.Setup;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
@@ -21,33 +21,10 @@ public static class GameSetup
     public static void Install(Engine engine)
     {
         SceneTable.RegisterAll(engine.Scenes);
-        // The start-up pages hand the achievement list over; until they exist, installing the game does.
-        AchievementList.HandOver();
         MouseHandler.Install(engine);
-        ApplyStoredVolumes(engine);
-    }
-
-    /// <summary>The four volume options and their defaults, in the order of the mixer parameters they drive.</summary>
-    public static readonly (string Key, float Default, string Parameter)[] Volumes =
-    {
-        ("masterVolume", 1f, Mixer.MasterVolume),
-        ("sfxVolume", 1f, Mixer.SfxVolume),
-        ("voiceActingVolume", 1f, Mixer.VoiceActingVolume),
-        ("musicVolume", 0.5f, Mixer.MusicVolume),
-    };
-
-    /// <summary>
-    /// Sets the mixer from the stored volumes (a linear 0..1 each, 20 log10 of it in decibels) so the game starts at
-    /// the player's levels; a stored value outside 0..1 or not a number counts as the nearest sound level.
-    /// </summary>
-    public static void ApplyStoredVolumes(Engine engine)
-    {
-        foreach ((string key, float def, string parameter) in Volumes)
-        {
-            float volume = engine.Prefs.GetFloat(key, def);
-            volume = float.IsNaN(volume) ? def : Math.Clamp(volume, 0f, 1f);
-            engine.Audio.Mixer.SetParameter(parameter, Decibels.FromGain(volume));
-        }
+        // The start-up pages and every scene's settings apply these again; a scene opened directly starts with them too.
+        Settings.LoadVolume(engine.Audio.Mixer, engine);
+        InputRebinding.ApplyStored(engine);
     }
 
     /// <summary>The game's own counts for the headless figures line (snake_case keys).</summary>

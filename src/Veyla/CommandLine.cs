@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int Seed { get; init; } = 1;
     public bool Windowed { get; init; }
     public bool FullScreen { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     public string? PrefsPath { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -24,6 +26,7 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     public int? Monkey { get; init; }
     public bool DebugDraw { get; init; }
+    public int? Quality { get; init; }
     public bool Help { get; init; }
 }
 
@@ -41,6 +44,7 @@ public static class CommandLine
           --seed N              seed of the random source (default 1)
           --windowed            open in a window
           --fullscreen          open full screen
+          --size WxH            open a window of this size (e.g. 800x600)
           --prefs PATH          keep settings in this file instead of the user's config folder
           --headless            run without a window or sound
           --frames N            run N frames and stop (headless, or with --screenshot)
@@ -50,6 +54,7 @@ public static class CommandLine
           --monkey SEED         play with seeded random input (soak runs; with --record FILE, write it down)
           --bench NAME          run a micro benchmark and print one JSON line
           --export-audio DIR    write every synthesised sound and piece of music as WAV files into DIR
+          --quality N           graphics quality level 0 (lowest) to 3 (high); by default the level that suits this machine
           --debug-draw          outline colliders, the navigation mesh and agents' paths (F5 and F6 toggle them)
           --help                show this text
         """;
@@ -86,6 +91,7 @@ public static class CommandLine
                 "--seed" => o with { Seed = Int(int.MinValue, int.MaxValue) },
                 "--windowed" => o with { Windowed = true, FullScreen = false },
                 "--fullscreen" => o with { FullScreen = true, Windowed = false },
+                "--size" => Size(o, Value()),
                 "--prefs" => o with { PrefsPath = Value() },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = Int(1, int.MaxValue) },
@@ -96,6 +102,7 @@ public static class CommandLine
                 "--bench" => o with { Bench = Value() },
                 "--export-audio" => o with { ExportAudio = Value() },
                 "--debug-draw" => o with { DebugDraw = true },
+                "--quality" => o with { Quality = Int(0, 3) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"Unknown option {Echo.Quote(a)}."),
             };
@@ -113,5 +120,18 @@ public static class CommandLine
             throw new UsageException("--record in a headless run writes down what --monkey SEED did; add --monkey.");
         }
         return o;
+    }
+
+    private static LaunchOptions Size(LaunchOptions o, string v)
+    {
+        string[] parts = v.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
+            || w < 320 || h < 240 || w > 16384 || h > 16384)
+        {
+            throw new UsageException($"--size takes a window size such as 1280x720 (at least 320x240), not '{v}'.");
+        }
+        return o with { Width = w, Height = h, Windowed = true, FullScreen = false };
     }
 }

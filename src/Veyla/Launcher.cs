@@ -1,5 +1,7 @@
 using Veyla.Benchmarks;
 using Veyla.Game;
+using Veyla.Game.Frame;
+using Veyla.Game.Story;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 
@@ -72,6 +74,22 @@ public static class Launcher
         GameSetup.Install(engine);
         engine.Physics.DebugDraw = engine.Navigation.DebugDraw = options.DebugDraw;
         Veyla.Game.Content.Students.SandboxDay.StartPhase = options.Phase;
+        // The command line's choice of window wins over the stored one, so a screenshot is the size asked for.
+        GameOptions.Of(engine).WindowFromCommandLine = options.Windowed || options.FullScreen || options.Screenshot != null;
+        GameOptions.Of(engine).QualityFromCommandLine = options.Quality != null;
+        if (options.Chapter is int chapter && !options.Sandbox)
+        {
+            ChapterManager.SetChapterValues(chapter);
+        }
+        else if (options.Sandbox)
+        {
+            StaticReferences.IsStoryMode = false;
+            StaticReferences.Chapter = 0;
+        }
+        if (options.Quality is int quality)
+        {
+            engine.Display.QualityLevel = quality;
+        }
         return engine;
     }
 

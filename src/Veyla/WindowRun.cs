@@ -71,6 +71,8 @@ public static class WindowRun
         var window = new WindowOptions
         {
             FullScreen = options.FullScreen,
+            Width = options.Width ?? 1280,
+            Height = options.Height ?? 720,
             ScreenshotPath = options.Screenshot,
             Frames = screenshot ? options.Frames ?? DefaultScreenshotFrames : options.Frames,
             // A screenshot shows the same moment however fast the machine is.

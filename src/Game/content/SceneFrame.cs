@@ -1,7 +1,9 @@
 using System.Numerics;
 using Veyla.Game.Content.Audio;
+using Veyla.Game.Content.Interaction;
 using Veyla.Game.Environment;
 using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
@@ -34,8 +36,8 @@ public static class SceneFrame
     /// <summary>
     /// The hub of a gameplay scene, wired to what the scene's content made (found by name: "Main Camera",
     /// "waterAdvanced", "waterSimple", "Ceremonial Props"; the player by her tag "Player"), with the blood splash, a
-    /// gameplay interface holding the weekday label, the orbit camera on the main camera, and the jukebox with its
-    /// music, ambience and sound channels.
+    /// gameplay interface holding the weekday label and the prompt widget with its manager, the subtitle stack, the
+    /// orbit camera on the main camera, and the jukebox with its music, ambience and sound channels.
     /// </summary>
     public static GameManager AddGameplayHub(Scene scene, LoadingHandler loadingHandler)
     {
@@ -83,8 +85,13 @@ public static class SceneFrame
             jukebox.sanitySource = veyla;
         }
 
+        Subtitles subtitles = SubtitleHud.Build(scene);
+        PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
+
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
+            g.subtitleHandler = subtitles;
+            g.promptManager = prompts;
             g.mainCamera = mainCamera;
             g.player = veyla;
             g.inputHandler = scene.FindFirst<InputHandler>(includeInactive: true);
@@ -107,9 +114,10 @@ public static class SceneFrame
     /// </summary>
     public static void AddCameraEffects(SceneObject camera)
     {
+        // Switched after they are attached: a component takes its enabled state only once it is on an object.
         if (camera.Get<EdgeDetection>() == null)
         {
-            camera.Add<EdgeDetection>(e => e.Enabled = StaticReferences.GetBool(EdgeDetectionKey, 1));
+            camera.Add<EdgeDetection>().Enabled = StaticReferences.GetBool(EdgeDetectionKey, 1);
         }
         if (camera.Get<Bloom>() == null)
         {
@@ -117,8 +125,7 @@ public static class SceneFrame
             {
                 b.Threshold = 0.85f;
                 b.Intensity = 0.35f;
-                b.Enabled = StaticReferences.GetBool(BloomKey, 1);
-            });
+            }).Enabled = StaticReferences.GetBool(BloomKey, 1);
         }
         if (camera.Get<DepthOfField>() == null)
         {
@@ -127,8 +134,7 @@ public static class SceneFrame
                 d.FocusDistance = 12f;
                 d.FocusRange = 40f;
                 d.MaxBlur = 2f;
-                d.Enabled = StaticReferences.GetBool(DepthOfFieldKey, 1);
-            });
+            }).Enabled = StaticReferences.GetBool(DepthOfFieldKey, 1);
         }
     }
 

@@ -1,8 +1,12 @@
 using Veyla.Game.Content.Achievements;
+using Veyla.Game.Content.Graphics;
 using Veyla.Game.Content.Loading;
+using Veyla.Game.Content.Menus;
 using Veyla.Game.Content.School.Setup;
 using Veyla.Game.Content.Showcase;
 using Veyla.Game.Content.Test;
+using Veyla.Game.Content.Title;
+using Veyla.Game.Content.Warning;
 using Veyla.Game.Frame;
 using Veyla.Platform;
 
@@ -44,13 +48,16 @@ public static class SceneTable
         (StaticReferences.LoadingScene, LoadingIndex),
     };
 
-    /// <summary>Until the title screen exists, a plain launch opens the School in sandbox mode.</summary>
-    public static string FirstScene => StaticReferences.SchoolScene;
+    /// <summary>A plain launch opens the warning pages.</summary>
+    public static string FirstScene => WarningScene;
 
     public static void RegisterAll(SceneLoader scenes)
     {
         // The loading scene is the one scene without a loading handler of its own: it only passes through.
         scenes.Register(StaticReferences.LoadingScene, LoadingIndex, LoadingSceneBuilder.Build);
+        scenes.Register(WarningScene, WarningIndex, WithFrame(WarningSceneBuilder.Build));
+        scenes.Register(StaticReferences.GraphicScene, GraphicsIndex, WithFrame(GraphicsSceneBuilder.Build));
+        scenes.Register(StaticReferences.MenuScene, MenuIndex, WithFrame(TitleSceneBuilder.Build));
         scenes.Register(StaticReferences.SchoolScene, SchoolIndex, Gameplay(SchoolScene.Build));
         scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
@@ -67,11 +74,20 @@ public static class SceneTable
         scenes.Register(Players.VeylaStudio.Name, Players.VeylaStudio.BuildIndex, Gameplay(Players.VeylaStudio.Build));
     }
 
-    /// <summary>A gameplay scene's builder: its content, the fade panel with the loading handler, and the hub.</summary>
+    /// <summary>
+    /// A gameplay scene's builder: its content, the fade panel with the loading handler, the pause menu, the
+    /// two-choice pop-up, and the hub.
+    /// </summary>
     public static Action<Scene> Gameplay(Action<Scene> content) => scene =>
     {
         content(scene);
-        SceneFrame.AddGameplayHub(scene, SceneFrame.AddLoadingHandler(scene));
+        LoadingHandler loading = SceneFrame.AddLoadingHandler(scene);
+        Settings settings = SettingsMenuBuilder.Add(scene, gameplay: true);
+        settings.loadingHandler = loading;
+        WarningMenu popUp = WarningMenuBuilder.Add(scene);
+        GameManager hub = SceneFrame.AddGameplayHub(scene, loading);
+        hub.settingsHandler = settings;
+        hub.warningHandler = popUp;
     };
 
     /// <summary>A game scene's builder with the fade panel and loading handler that every such scene has.</summary>

@@ -91,7 +91,7 @@ public sealed class Jukebox : Component
     /// <summary>The protagonist's sanity. Null: full sanity.</summary>
     public ISanitySource? sanitySource;
 
-    /// <summary>The on-screen line that shows a track's title and composer; hidden when no caption shows.</summary>
+    /// <summary>Where a track's title and composer show in a scene without a subtitle stack; hidden when no caption shows.</summary>
     public UiText? captionLine;
 
     /// <summary>Height and depth of the placed ambience; it slides along x with the camera.</summary>
@@ -196,6 +196,13 @@ public sealed class Jukebox : Component
 
     private void ShowCaption(string text)
     {
+        LastCaption = text;
+        // A gameplay scene shows it on its subtitle stack, as a line of nobody's, in white.
+        if (GameManager.Instance?.subtitleHandler is { IsDestroyed: false } subtitles)
+        {
+            subtitles.UpdateSubtitles(text, CaptionSeconds, null, Platform.Rendering.Color.White);
+            return;
+        }
         if (captionLine == null)
         {
             return;
@@ -204,6 +211,9 @@ public sealed class Jukebox : Component
         captionLine.Owner.SetActive(true);
         _captionLeft = CaptionSeconds;
     }
+
+    /// <summary>The last track caption shown.</summary>
+    public string? LastCaption { get; private set; }
 
     /// <summary>
     /// A story piece takes over: the school-day music and ambience fade out and music channel 2 plays

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veyla.Game.Environment;
+using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
 using Veyla.Platform;
@@ -26,6 +27,10 @@ public sealed class GameManager : Component
     public Camera? mainCamera;
     public Player? player;
     public SceneObject? uiCamera;
+    public Subtitles? subtitleHandler;
+    public PromptManager? promptManager;
+    public WarningMenu? warningHandler;
+    public Settings? settingsHandler;
     public LoadingHandler? loadingHandler;
     public InputHandler? inputHandler;
     public ClassTime? classTime;

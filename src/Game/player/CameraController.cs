@@ -25,7 +25,7 @@ public sealed class CameraController : Component
     public const string PivotName = "Camera Pivot";
 
     /// <summary>The preference key the chosen shoulder is kept under.</summary>
-    public const string OverShoulderKey = "overShoulder";
+    public const string OverShoulderKey = GameOptions.OverShoulderKey;
 
     /// <summary>
     /// Radius kept clear round the camera: a little more than the corner of the near plane (0.1 m away at a
@@ -407,26 +407,20 @@ public sealed class CameraController : Component
         return pivot + offset * clear;
     }
 
-    /// <summary>
-    /// Takes the stored shoulder (the pause menu applies the same key when the scene has one); a value that is no
-    /// shoulder mode leaves the current one.
-    /// </summary>
+    /// <summary>Takes the stored shoulder (the pause menu applies the same option when the scene has one).</summary>
     private void LoadShoulder()
     {
-        PreferenceStore prefs = Engine.Prefs;
-        if (prefs.HasKey(OverShoulderKey) && prefs.GetInt(OverShoulderKey) is int stored && Enum.IsDefined((OverShoulderType)stored))
+        Platform.Settings.IntSetting option = GameOptions.Of(Engine).OverShoulder;
+        option.Reload();
+        int stored = option.Value;
+        if (Enum.IsDefined((OverShoulderType)stored))
         {
             StaticReferences.OverShoulder = (OverShoulderType)stored;
         }
     }
 
-    /// <summary>Stores the new shoulder and makes it the current one.</summary>
-    private void SwitchShoulder(OverShoulderType value)
-    {
-        // The pause menu, once the scene has one, also shows the choice in its dropdown.
-        Engine.Prefs.SetInt(OverShoulderKey, (int)value);
-        StaticReferences.OverShoulder = value;
-    }
+    /// <summary>Stores the new shoulder through the option, so the pause menu's dropdown follows.</summary>
+    private static void SwitchShoulder(OverShoulderType value) => Settings.SetOverShoulderWithoutText((int)value);
 
     private static float Clamp01(float k) => k < 0f ? 0f : k > 1f ? 1f : k;
 

@@ -17,7 +17,6 @@ public sealed partial class Player
     private AnimationState?[] _holdPoses = [];
     private Item? _reachingFor;
     private Routine? _delayedCrossFade;
-    private float _subtitleLeft;
 
     /// <summary>
     /// Puts every clip her state drives by weight on its layer, started at weight 0, so that from now on only weights
@@ -298,41 +297,9 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>Shows what she says for <paramref name="duration"/> seconds, in her eye colour.</summary>
+    /// <summary>Shows what she says for <paramref name="duration"/> seconds over her, in her eye colour.</summary>
     public void SpawnSubtitles(string line, float duration) =>
-        ShowLine(line, duration, cosmetics?.eyeColor ?? VeylaCosmetics.VeylaEyeColor);
-
-    /// <summary>
-    /// The one plain line on screen that speakers use until the subtitle stack arrives (which stacks, ties lines to
-    /// speakers and fades them with distance).
-    /// </summary>
-    public void ShowLine(string line, float duration, Color color)
-    {
-        if (subtitleLabel == null)
-        {
-            return;
-        }
-        subtitleLabel.Text = line ?? "";
-        subtitleLabel.Color = color;
-        subtitleLabel.Owner.SetActive(true);
-        _subtitleLeft = float.IsFinite(duration) ? duration : 0f;
-    }
-
-    /// <summary>The line on screen now, or null.</summary>
-    public string? ShownLine => subtitleLabel is { } l && l.Owner.ActiveSelf && _subtitleLeft > 0f ? l.Text : null;
-
-    private void StepSubtitle()
-    {
-        if (_subtitleLeft <= 0f)
-        {
-            return;
-        }
-        _subtitleLeft -= Time.Delta;
-        if (_subtitleLeft <= 0f)
-        {
-            subtitleLabel?.Owner.SetActive(false);
-        }
-    }
+        GameManager.Instance?.subtitleHandler?.UpdateSubtitles(line, duration, Transform, cosmetics?.eyeColor ?? VeylaCosmetics.VeylaEyeColor);
 
     // --- the orbit camera ---------------------------------------------------------------------
 

@@ -13,9 +13,6 @@ public sealed partial class Player
     public const string CounterAttackedClip = "f02_counterB_00";
     public const string GameOverFallClip = "f02_down_22";
 
-    /// <summary>What the hero says over her, until the subtitle stack brings its own pool.</summary>
-    public string[] HeroicTakedownLines = [];
-
     /// <summary>A game-over sequence is running; setting it drops any reach and silences the music.</summary>
     public bool IsGameOver
     {
@@ -50,9 +47,9 @@ public sealed partial class Player
             inventoryManager?.Unequip(true);
         }
         yield return Wait.Seconds(3f);
-        if (HeroicTakedownLines.Length > 0 && !student.IsDestroyed)
+        if (!student.IsDestroyed && GameManager.Instance?.subtitleHandler is { } subtitles)
         {
-            ShowLine(HeroicTakedownLines[Engine.Random.Range(0, HeroicTakedownLines.Length)], 5f, Platform.Rendering.Color.White);
+            student.SpawnSubtitles(subtitles.HeroicTakedown, 5f);
         }
         yield return Wait.Seconds(0.7f);
         GameOverMenu();

@@ -72,9 +72,6 @@ public sealed partial class Player : Component, ISanitySource
     /// <summary>The cloud shown while she changes clothes.</summary>
     public ParticleEmitter? censorParticle;
 
-    /// <summary>Until the subtitle stack exists, the one line her words (and her overpowerer's) are shown on.</summary>
-    public UiText? subtitleLabel;
-
     /// <summary>The item in her hand.</summary>
     public Item? CurrentItem;
 
@@ -228,7 +225,6 @@ public sealed partial class Player : Component, ISanitySource
     protected override void OnStep()
     {
         float u = Time.UnscaledDelta;
-        StepSubtitle();
         if (isGameOver)
         {
             if (gameplayCanvas != null)

@@ -569,6 +569,7 @@ public class Spot : Component
             p.Text = "Push";
             p.Icon = PromptIconType.Skull;
             p.Priority = 0f;
+            p.LinecastOffset = new Vector3(0f, 1.2f, 0f);
         });
         Owner.Add<PushSpot>(p =>
         {

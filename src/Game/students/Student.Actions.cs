@@ -1,8 +1,10 @@
 using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Students;
 
@@ -134,27 +136,23 @@ public sealed partial class Student
     /// <summary>One random line of <paramref name="lines"/> for <paramref name="duration"/> seconds, above the student.</summary>
     public void SpawnSubtitles(IReadOnlyList<string> lines, float duration)
     {
-        if (lines.Count > 0)
+        if (lines != null && lines.Count > 0)
         {
             SpawnSubtitles(lines[Engine.Random.Range(0, lines.Count)], duration, true);
         }
     }
 
     /// <summary>
-    /// Says <paramref name="line"/> for <paramref name="duration"/> seconds (above the student when
-    /// <paramref name="useTarget"/>). The subtitle stack draws what the student says.
+    /// Says <paramref name="line"/> for <paramref name="duration"/> seconds in the student's eye colour, tied to the
+    /// student (so it fades with distance) when <paramref name="useTarget"/>, else shown wherever Veyla is.
     /// </summary>
     public void SpawnSubtitles(string line, float duration, bool useTarget)
     {
-        currentLine = line ?? "";
-        currentLineUntil = Time.Elapsed + (float.IsFinite(duration) ? Math.Max(0f, duration) : 0f);
-        lineAttached = useTarget;
+        GameManager.Instance?.subtitleHandler?.UpdateSubtitles(line, duration, useTarget ? Transform : null, data?.EyeColor ?? Color.White);
     }
 
-    /// <summary>The current line is shown above the student (rather than at the screen's foot).</summary>
-    public bool lineAttached;
-
-    public void DeleteSubitltes() => currentLine = "";
+    /// <summary>Ends what the student is saying; the lines shrink away.</summary>
+    public void DeleteSubitltes() => GameManager.Instance?.subtitleHandler?.DeleteSubtitlesFromTarget(Transform);
 
     public void PlayVoice(SoundClip? clip)
     {

@@ -167,10 +167,6 @@ public sealed partial class Student
             prompt.StopBeingPressed();
             GetKilled();
         }
-        if (currentLine.Length > 0 && Time.Elapsed >= currentLineUntil)
-        {
-            currentLine = "";
-        }
     }
 
     /// <summary>The sight test, twice a second: perception comes with the reactions.</summary>

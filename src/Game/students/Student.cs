@@ -146,11 +146,6 @@ public sealed partial class Student : Component
     /// <summary>Stayed stuck for <see cref="StudentManager.StuckForGoodSeconds"/> at some point today.</summary>
     public bool stuckForGood;
 
-    /// <summary>The last line it said, and until when it shows.</summary>
-    public string currentLine = "";
-
-    public double currentLineUntil;
-
     public Vector3 EyePosition => head != null ? head.Position : Transform.Position + new Vector3(0f, 1.5f, 0f);
 
     /// <summary>The head-look rig reports its target outside its angle (no rig yet: never).</summary>

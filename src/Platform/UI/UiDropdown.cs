@@ -211,11 +211,13 @@ public sealed class UiDropdown : UiSelectable
         }
         _previousScope = null;
         bool focusWasInList = Engine.Ui.Focused is UiDropdownItem item && item.Dropdown == this;
+        // Read before the list goes: hiding the focused item clears the focus and with it whether it showed.
+        bool byKeys = Engine.Ui.FocusVisible;
         Discard(ref _list);
         Discard(ref _blocker);
         if (focusWasInList && IsActiveAndEnabled)
         {
-            Engine.Ui.SetFocus(this, byPointer: !Engine.Ui.FocusVisible);
+            Engine.Ui.SetFocus(this, byPointer: !byKeys);
         }
     }
 

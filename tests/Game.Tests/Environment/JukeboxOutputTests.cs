@@ -13,10 +13,12 @@ public class JukeboxOutputTests
     [Fact]
     public void The_school_sounds_with_ambience_first_then_music_and_is_silent_at_the_master_bottom()
     {
-        var host = new HeadlessHost();
+        // The content's own balance, heard with the music at unity rather than at the player's default of half (the
+        // scene's settings apply the stored volumes when it starts).
+        var prefs = Veyla.Platform.PreferenceStore.InMemory();
+        prefs.SetFloat("musicVolume", 1f);
+        var host = new HeadlessHost(new Veyla.Platform.EngineOptions { Prefs = prefs });
         GameSetup.Install(host.Engine);
-        // The content's own balance, heard with the music at unity rather than at the player's default of half.
-        host.Engine.Audio.Mixer.SetParameter(Mixer.MusicVolume, 0f);
         AudioRenderer output = host.Engine.Audio.AttachRenderer();
         host.Load("School");
         var buffer = new float[AudioRenderer.DefaultSampleRate / 60 * 2];

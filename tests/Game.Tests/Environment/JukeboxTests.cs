@@ -3,11 +3,13 @@ using Veyla.Game.Content.Audio;
 using Veyla.Game.Content.Audio.Voice;
 using Veyla.Game.Environment;
 using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Input;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Tests.Environment;
 
@@ -45,18 +47,22 @@ public class JukeboxTests
         host.StepSeconds(4.8);
         Assert.Equal(-1, j.currentSchoolday);
         Assert.False(host.Engine.Audio.IsPlaying(SoundNames.SchooldayCalm));
-        Assert.False(j.captionLine!.Owner.ActiveInHierarchy);
+        Assert.Null(j.LastCaption);
 
         host.StepSeconds(0.3);
         Assert.Equal(Jukebox.track_schooldaySong, j.currentSchoolday);
         Assert.True(host.Engine.Audio.IsPlaying(SoundNames.SchooldayCalm));
         Assert.True(host.Engine.Audio.IsPlaying(SoundNames.SchooldayTense));
-        Assert.True(j.captionLine.Owner.ActiveInHierarchy);
-        Assert.Equal("Now Playing : " + SceneMusic.SchooldayTitle + " - " + SceneMusic.Composer, j.captionLine.Text);
+        string caption = "Now Playing : " + SceneMusic.SchooldayTitle + " - " + SceneMusic.Composer;
+        Assert.Equal(caption, j.LastCaption);
+        Subtitles stack = GameManager.Instance!.subtitleHandler!;
+        SubtitleLine shown = Assert.Single(stack.Lines, l => l.text == caption);
+        Assert.Null(shown.target);
+        Assert.Equal(Color.White, shown.color);
         Assert.Same(host.Engine.Audio.Mixer.Music, Calm(j).Output);
 
-        host.StepSeconds(5.1);
-        Assert.False(j.captionLine.Owner.ActiveInHierarchy);
+        host.StepSeconds(5.5);
+        Assert.DoesNotContain(stack.Lines, l => l.text == caption);
         Assert.Equal(1f, Calm(j).Volume, 2);
         Assert.Equal(0f, Tense(j).Volume, 2);
     }
@@ -69,7 +75,7 @@ public class JukeboxTests
         j.SetSchooldayTrack(Jukebox.track_rainy);
         host.StepSeconds(5);
         Assert.Equal(Jukebox.track_rainy, j.currentSchoolday);
-        Assert.Contains(SceneMusic.RainyTitle, j.captionLine!.Text);
+        Assert.Contains(SceneMusic.RainyTitle, j.LastCaption);
     }
 
     [Fact]
@@ -158,7 +164,7 @@ public class JukeboxTests
         SoundClip piece = SoundBank.Shared[SoundNames.StoryChase];
 
         j.PlayMusic(piece, looping: false, time: (float)piece.Length - 12f, owner, "Run", "Veyla Sound Team");
-        Assert.Contains("Run - Veyla Sound Team", j.captionLine!.Text);
+        Assert.Contains("Run - Veyla Sound Team", j.LastCaption);
         host.StepSeconds(5);
         Assert.True(Story(j).IsPlaying);
         Assert.True(j.Muted);

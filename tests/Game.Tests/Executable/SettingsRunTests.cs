@@ -45,10 +45,12 @@ public class SettingsRunTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("settings"), "a file where the settings folder should be");
         string prefs = folder.File("settings/prefs.json");
-        File.WriteAllText(folder.File("switch.txt"), "58 press OverShoulder\n59 release OverShoulder\n");
+        // A change made in the pause menu just before the end: Esc, down to Game, Enter, and the sensitivity up a step.
+        File.WriteAllText(folder.File("switch.txt"),
+            "48 keydown Escape\n49 keyup Escape\n50 keydown Down\n51 keyup Down\n52 keydown Down\n53 keyup Down\n"
+            + "54 keydown Enter\n55 keyup Enter\n56 keydown Right\n57 keyup Right\n");
         var output = new StringWriter();
         var errors = new StringWriter();
-        StaticReferences.OverShoulder = OverShoulderType.Left;
         int code;
         try
         {
@@ -57,7 +59,7 @@ public class SettingsRunTests
         }
         finally
         {
-            StaticReferences.OverShoulder = OverShoulderType.None;
+            StaticReferences.ResetForTests();
         }
 
         Assert.Equal(1, code);

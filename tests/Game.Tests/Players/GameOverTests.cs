@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Game.Environment;
 using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
 using Veyla.Game.Tests.Frame;
@@ -74,7 +75,9 @@ public sealed class GameOverTests
 
         // The hero has the last word.
         host.StepSeconds(3.1);
-        Assert.Contains(veyla.ShownLine, Game.Content.Players.VeylaBuilder.TakedownLines);
+        Subtitles stack = GameManager.Instance!.subtitleHandler!;
+        SubtitleLine said = Assert.Single(stack.Lines, l => l.target == hero.Transform);
+        Assert.Contains(said.text, stack.HeroicTakedown);
 
         Player again = Reloaded(host, veyla, 20 * 60);
         Assert.False(again.IsGameOver);

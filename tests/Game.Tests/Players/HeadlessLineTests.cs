@@ -15,7 +15,7 @@ public class HeadlessLineTests
             // Two seconds north from the gate, then stand.
             File.WriteAllText(path, "1 axis Vertical 1\n121 axis Vertical 0\n");
             var output = new StringWriter();
-            int code = HeadlessRun.Run(CommandLine.Parse(["--headless", "--frames", "180", "--input-script", path]), output, TextWriter.Null);
+            int code = HeadlessRun.Run(CommandLine.Parse(["--headless", "--scene", "School", "--frames", "180", "--input-script", path]), output, TextWriter.Null);
             Assert.Equal(0, code);
             string last = output.ToString().TrimEnd().Split('\n')[^1];
             using var doc = JsonDocument.Parse(last);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Environment;
 using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
@@ -349,14 +350,18 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
     [Fact]
     public void Her_words_show_on_screen_in_her_eye_colour_for_their_time()
     {
+        Subtitles stack = GameManager.Instance!.subtitleHandler!;
+        stack.DeleteAll();
+        _school.Host.StepSeconds(1);
         Veyla.SpawnSubtitles("Just another day...", 2f);
         _school.Host.StepSeconds(1.9);
-        Assert.Equal("Just another day...", Veyla.ShownLine);
-        Assert.Equal(VeylaCosmetics.VeylaEyeColor, Veyla.subtitleLabel!.Color);
-        Assert.True(Veyla.subtitleLabel.Owner.ActiveInHierarchy);
-        _school.Host.StepSeconds(0.2);
-        Assert.Null(Veyla.ShownLine);
-        Assert.False(Veyla.subtitleLabel.Owner.ActiveInHierarchy);
+        SubtitleLine line = Assert.Single(stack.Lines, l => l.text == "Just another day...");
+        Assert.Equal("Just another day...", line.Label!.Text);
+        Assert.Equal(VeylaCosmetics.VeylaEyeColor, line.color);
+        Assert.Same(Veyla.Transform, line.target);
+        Assert.Equal(1f, line.Scale, 3);
+        _school.Host.StepSeconds(0.6);
+        Assert.DoesNotContain(stack.Lines, l => l.text == "Just another day...");
     }
 
     [Fact]

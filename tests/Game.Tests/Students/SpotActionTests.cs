@@ -205,7 +205,13 @@ public sealed class SpotActionTests : IClassFixture<SchoolFixture>, IDisposable
         Vector3 at = spot.Transform.Position;
         spot.Owner.Destroy();
         SceneObject o = _school.Engine.ActiveScene.Create("Locker Spot", at);
-        PromptScript prompt = o.Add<PromptScript>(p => p.Text = "Kill");
+        PromptScript prompt = o.Add<PromptScript>(p =>
+        {
+            p.Text = "Kill";
+            p.Distance = 2.25f;
+            // Sight is tested from about where her head is, not the floor.
+            p.LinecastOffset = new Vector3(0f, 1.4f, 0f);
+        });
         SpotLockerHit locker = o.Add<SpotLockerHit>(p =>
         {
             p.lockerSparkles = sparkles;
@@ -233,9 +239,15 @@ public sealed class SpotActionTests : IClassFixture<SchoolFixture>, IDisposable
         }
         Assert.True(sparked, "no sparks where her fist lands");
 
+        // She steps up behind the rival and holds the button until the prompt gives.
+        veyla.Transform.Position = locker.Transform.Position + new Vector3(1.2f, 0f, 0f);
+        _school.Host.Step();
         Vector3 start = veyla.Transform.Position;
-        prompt.Pressed = true;
-        _school.Host.Step(2);
+        _school.Host.Step(60);
+        _school.Host.Press("Interact");
+        _school.Host.RunUntil(() => locker.killing, 60, "the held locker prompt to start the kill");
+        _school.Host.Release("Interact");
+        _school.Host.Step();
         Assert.False(prompt.Pressed);
         Assert.True(locker.killing);
         Assert.False(prompt.Enabled);

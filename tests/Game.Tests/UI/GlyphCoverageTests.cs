@@ -32,4 +32,24 @@ public class GlyphCoverageTests
         var missing = needed.Where(c => !font.Coverage.Contains(c)).Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'").ToList();
         Assert.True(missing.Count == 0, $"{font.Path} has no glyph for {string.Join(", ", missing)}");
     }
+
+    [Fact]
+    public void Every_character_of_every_line_pool_has_a_glyph_in_the_chosen_font()
+    {
+        var glyphs = new GlyphSet();
+        foreach ((string _, string[] lines) in Veyla.Game.Content.Lines.RemarkLines.All())
+        {
+            glyphs.AddTable("remarks", lines);
+        }
+        var stack = new HeadlessHost().Engine.ActiveScene.Create("Stack").Add<Veyla.Game.Interaction.Subtitles>();
+        Veyla.Game.Content.Lines.ReactionLines.Fill(stack);
+        foreach ((string name, string[] lines) in stack.Pools())
+        {
+            glyphs.AddTable(name, lines);
+        }
+        FontChoice font = SystemFonts.Choose(glyphs.ToSortedArray());
+        Assert.True(font.Coverage != null, "no TrueType or OpenType font was found; install one (the DejaVu fonts, say) or set VEYLA_FONT");
+        var missing = glyphs.ToSortedArray().Where(c => !font.Coverage.Contains(c)).Select(c => $"U+{c:X4}").ToList();
+        Assert.True(missing.Count == 0, $"{font.Path} has no glyph for {string.Join(", ", missing)}");
+    }
 }

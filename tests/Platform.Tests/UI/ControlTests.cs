@@ -159,6 +159,8 @@ public class ControlTests
         f.Submit();
         Assert.Equal(3, d.Value);
         Assert.Same(d, f.Ui.Focused);
+        // Chosen by keys, the focus frame stays on the dropdown for the next key.
+        Assert.True(f.Ui.FocusVisible);
 
         f.Submit();
         f.Frames();

@@ -97,7 +97,6 @@ public static class VeylaBuilder
             p.animations = rig.Animations;
             p.BodyTextures = [BodyTexture(0), BodyTexture(1), BodyTexture(2), BodyTexture(3)];
             p.UniformTextures = [UniformTexture(0), UniformTexture(1), UniformTexture(2), UniformTexture(3)];
-            p.HeroicTakedownLines = TakedownLines;
             // Over her right shoulder, where a carried body lies.
             p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;
         });
@@ -112,21 +111,12 @@ public static class VeylaBuilder
         new() { animationName = Player.HoldBoxClip, weight = 1f },
     ];
 
-    /// <summary>What a hero says once he has her pinned (until the subtitles bring the students' own pools).</summary>
-    public static readonly string[] TakedownLines =
-    [
-        "Got you! Somebody call the police!",
-        "It's over. You're not hurting anyone else.",
-        "Stop struggling! Everyone saw what you did!",
-    ];
-
     /// <summary>Height of the interface's top bar, where the weekday and her sanity are shown.</summary>
     private const float TopBar = 40f;
 
     /// <summary>
     /// Her part of a gameplay scene's interface: the sanity reading in the top right corner of the gameplay interface
-    /// (which she fades), the line her words are shown on, low in the middle of the screen, and the desaturation on
-    /// the main camera that follows her sanity.
+    /// (which she fades) and the desaturation on the main camera that follows her sanity.
     /// </summary>
     public static void AttachInterface(Player player, Transform gameplay, UiCanvasGroup gameplayGroup, Camera? mainCamera)
     {
@@ -145,18 +135,8 @@ public static class VeylaBuilder
         }
         scene.Engine.Ui.Glyphs.AddTable("sanity", [caption.Text, "0123456789%"]);
 
-        // Spoken lines stay up through a game over, when the gameplay interface has faded: a canvas of their own.
-        UiCanvas lines = UiBuild.Canvas(scene, "Subtitle Canvas", sortOrder: 15);
-        UiText line = UiBuild.Text(lines.Transform, "Subtitle Line", "", 28f);
-        line.RectOf().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1200f, 60f));
-        line.Bold = true;
-        line.OutlineWidth = 2f;
-        line.OutlineColor = UiStyle.Default.TextOutline;
-        line.Owner.SetActive(false);
-
         player.sanityLabel = label;
         player.gameplayCanvas = gameplayGroup;
-        player.subtitleLabel = line;
         if (mainCamera != null)
         {
             player.selectiveGrayscale = mainCamera.Owner.Get<Desaturation>() ?? mainCamera.Owner.Add<Desaturation>();
@@ -189,10 +169,12 @@ public static class VeylaBuilder
 
         UiRect buttons = UiBuild.Rect(canvas.Transform, "Buttons");
         HoldButton(buttons.Transform, handler, "Run", new Vector2(-200f, 70f));
-        HoldButton(buttons.Transform, handler, "Interact", new Vector2(-70f, 150f));
+        HoldButton(buttons.Transform, handler, InteractInput, new Vector2(-70f, 150f));
         buttons.Owner.SetActive(StaticReferences.MobileDevice);
         return stick;
     }
+
+    public const string InteractInput = "Interact";
 
     private static void HoldButton(Transform parent, InputHandler handler, string input, Vector2 position)
     {
@@ -209,6 +191,11 @@ public static class VeylaBuilder
             else
             {
                 handler.SetButtonUp(input);
+            }
+            // The interact button also holds the current prompt, as the key does.
+            if (input == InteractInput && GameManager.Instance?.promptManager is { IsDestroyed: false } prompts)
+            {
+                prompts.SetPrompt(down);
             }
         };
     }

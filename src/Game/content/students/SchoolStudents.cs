@@ -127,6 +127,8 @@ public static class SchoolStudents
         {
             p.Icon = PromptIconType.Skull;
             p.Distance = 2.25f;
+            // Sight to Veyla is tested from the student's chest, not from the floor under its feet.
+            p.LinecastOffset = new Vector3(0f, 1.2f, 0f);
         });
 
         var phases = new Spot?[day.Phases.Length];

@@ -68,9 +68,30 @@ internal sealed class Arrangement(string name, Form form)
         var introSend = new float[introLen + tail];
         var bodyDry = new float[(bodyLen + tail) * 2];
         var bodySend = new float[bodyLen + tail];
+        MixNotes(introLen, introDry, introSend, bodyDry, bodySend);
 
-        // Every note is independent: render a batch in parallel, then mix it in, the buffer cut into
-        // stretches of time that are mixed in parallel too; memory stays bounded by the batch.
+        float[] body = Buffers.FoldLoop(bodyDry, 2, bodyLen);
+        float[] bodyRoom = Buffers.FoldLoop(bodySend, 1, bodyLen);
+        var output = new float[Form.Frames * 2];
+        AddRoom(output, introLen, introDry, introSend, bodyLen, body, bodyRoom);
+        RemoveOffset(output);
+        if (Normalize)
+        {
+            Buffers.NormalizeRms(output, Loudness, 0.89f);
+        }
+        Buffers.SoftClip(output);
+        return output;
+    }
+
+    /// <summary>
+    /// Renders every note and mixes it into the introduction's buffers or the body's (dry and room send), by
+    /// where it starts. Every note is independent: a batch is rendered in parallel, then mixed in with the
+    /// buffer cut into stretches of time that are mixed in parallel too; memory stays bounded by the batch.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MixNotes(int introLen, float[] introDry, float[] introSend, float[] bodyDry, float[] bodySend)
+    {
+        int spb = Form.SamplesPerBeat;
         var jobs = new List<(Part Part, Note Note)>();
         foreach (Part p in Parts)
         {
@@ -118,17 +139,19 @@ internal sealed class Arrangement(string name, Form form)
                 rendered[i] = default;
             }
         }
+    }
 
-        float[] body = Buffers.FoldLoop(bodyDry, 2, bodyLen);
-        float[] bodyRoom = Buffers.FoldLoop(bodySend, 1, bodyLen);
-
-        // The room: the body's echo is primed with its own ending so the loop point hears what came before it.
+    /// <summary>
+    /// The room, then both halves into the output. The body's echo is primed with its own ending so the loop
+    /// point hears what came before it.
+    /// </summary>
+    private void AddRoom(float[] output, int introLen, float[] introDry, float[] introSend, int bodyLen, float[] body, float[] bodyRoom)
+    {
         var reverb = new Reverb(Form.SampleRate, RoomSize, RoomDamping);
         int prime = Math.Min(bodyLen, 8 * Form.SampleRate);
         reverb.Prime(bodyRoom.AsSpan(bodyLen - prime));
         reverb.Apply(bodyRoom, body, RoomLevel);
 
-        var output = new float[Form.Frames * 2];
         if (introLen > 0)
         {
             var introReverb = new Reverb(Form.SampleRate, RoomSize, RoomDamping);
@@ -136,8 +159,11 @@ internal sealed class Arrangement(string name, Form form)
             introDry.AsSpan(0, introLen * 2).CopyTo(output);
         }
         body.CopyTo(output, introLen * 2);
+    }
 
-        // A constant offset is the one thing taken out of the whole clip at once, which keeps the loop whole.
+    /// <summary>A constant offset is the one thing taken out of the whole clip at once, which keeps the loop whole.</summary>
+    private void RemoveOffset(float[] output)
+    {
         for (int c = 0; c < 2; c++)
         {
             double mean = 0;
@@ -151,11 +177,5 @@ internal sealed class Arrangement(string name, Form form)
                 output[2 * f + c] -= m;
             }
         }
-        if (Normalize)
-        {
-            Buffers.NormalizeRms(output, Loudness, 0.89f);
-        }
-        Buffers.SoftClip(output);
-        return output;
     }
 }

@@ -10,6 +10,30 @@ internal static class TitleTheme
 
     public static Arrangement Arrangement()
     {
+        var a = new Arrangement("title", Form) { RoomSize = 0.88f, RoomDamping = 0.35f, RoomLevel = 1.1f, Loudness = 0.1f };
+        Part box = a.Add("music box", Mallet.MusicBox(), gain: 0.42f, pan: 0.1f, reverb: 0.55f);
+        Part glock = a.Add("glock", Mallet.Glockenspiel(), gain: 0.12f, pan: -0.3f, reverb: 0.6f);
+        Part piano = a.Add("piano", new Piano(), gain: 0.5f, pan: -0.12f, reverb: 0.4f);
+        Part bass = a.Add("piano bass", new Piano(), gain: 0.42f, pan: -0.05f, reverb: 0.35f);
+        Part strings = a.Add("strings", SawVoice.Pad(2600f), gain: 0.66f, pan: 0.2f, reverb: 0.6f);
+        Part cello = a.Add("cello", SawVoice.Strings(1600f), gain: 0.6f, pan: -0.25f, reverb: 0.5f);
+
+        foreach (PlayedBar bar in WrittenMusic().Bars())
+        {
+            Tune(bar, box, glock);
+            BrokenChords(piano, bar);
+            bass.Play(bar.StartBeat, beats: 3.8, pitch: Root(bar) - 12, velocity: 0.5f, key: bar.Key(4, 0));
+            Strings(strings, bar);
+            if (SecondHalf(bar))
+            {
+                cello.Play(bar.StartBeat, beats: 3.9, pitch: Root(bar), velocity: 0.55f, key: bar.Key(6, 0));
+            }
+        }
+        return a;
+    }
+
+    private static Sheet WrittenMusic()
+    {
         int A = Pitch.Of("A3"), F = Pitch.Of("F3"), C = Pitch.Of("C3"), G = Pitch.Of("G3"), D = Pitch.Of("D3"), E = Pitch.Of("E3");
         Chord[] chords =
         [
@@ -37,48 +61,49 @@ internal static class TitleTheme
             [(0, 3, "A4"), (3, 1, "C5")],
             [(0, 2, "B4"), (2, 1, "G#4"), (3, 1, "E4")],
         ];
-        var sheet = new Sheet(Form, chords, tune);
-        var a = new Arrangement("title", Form) { RoomSize = 0.88f, RoomDamping = 0.35f, RoomLevel = 1.1f, Loudness = 0.1f };
-        Part box = a.Add("music box", Mallet.MusicBox(), 0.42f, 0.1f, 0.55f);
-        Part glock = a.Add("glock", Mallet.Glockenspiel(), 0.12f, -0.3f, 0.6f);
-        Part piano = a.Add("piano", new Piano(), 0.5f, -0.12f, 0.4f);
-        Part bass = a.Add("piano bass", new Piano(), 0.42f, -0.05f, 0.35f);
-        Part strings = a.Add("strings", SawVoice.Pad(2600f), 0.66f, 0.2f, 0.6f);
-        Part cello = a.Add("cello", SawVoice.Strings(1600f), 0.6f, -0.25f, 0.5f);
+        return new Sheet(Form, chords, tune);
+    }
 
-        foreach (PlayedBar bar in sheet.Bars())
+    private static bool SecondHalf(PlayedBar bar) => bar.Written >= 8;
+
+    private static int Root(PlayedBar bar) => bar.Chord.RootBelow(Pitch.Of("E3"));
+
+    /// <summary>The tune on the music box, a glockenspiel doubling it in the second half.</summary>
+    private static void Tune(PlayedBar bar, Part box, Part glock)
+    {
+        double b0 = bar.StartBeat;
+        int t = 0;
+        foreach (var (at, len, p) in bar.Tune)
         {
-            double b0 = bar.StartBeat;
-            Chord c = bar.Chord;
-            bool second = bar.Written >= 8;
-            int t = 0;
-            foreach (var (at, len, p) in bar.Tune)
+            box.Play(b0 + at, beats: len, pitch: p, velocity: bar.Vary(0.7f, bar.Key(1, t)), key: bar.Key(1, t));
+            if (SecondHalf(bar))
             {
-                box.Play(b0 + at, len, p, bar.Vary(0.7f, bar.Key(1, t)), bar.Key(1, t));
-                if (second)
-                {
-                    glock.Play(b0 + at, len, p, bar.Vary(0.5f, bar.Key(2, t)), bar.Key(2, t));
-                }
-                t++;
+                glock.Play(b0 + at, beats: len, pitch: p, velocity: bar.Vary(0.5f, bar.Key(2, t)), key: bar.Key(2, t));
             }
-            int root = c.RootBelow(Pitch.Of("E3"));
-            int[] tones = [root, c.Fifth(root), root + 12, c.Third(root) + 12, c.Fifth(root) + 12, root + 24];
-            int[] order = [0, 1, 2, 3, 4, 3, 2, 1];
-            for (int e = 0; e < 8; e++)
-            {
-                piano.Play(b0 + e * 0.5, 1.4, tones[order[e]], bar.Vary(e == 0 ? 0.55f : 0.38f, bar.Key(3, e)), bar.Key(3, e));
-            }
-            bass.Play(b0, 3.8, root - 12, 0.5f, bar.Key(4, 0));
-            int k = 0;
-            foreach (int n in c.Voicing(Pitch.Of("E4"), 3))
-            {
-                strings.Play(b0, 4.0, n, second ? 0.6f : 0.45f, bar.Key(5, k++));
-            }
-            if (second)
-            {
-                cello.Play(b0, 3.9, root, 0.55f, bar.Key(6, 0));
-            }
+            t++;
         }
-        return a;
+    }
+
+    /// <summary>The piano's chord broken in eighths, up two octaves and back.</summary>
+    private static void BrokenChords(Part piano, PlayedBar bar)
+    {
+        Chord c = bar.Chord;
+        int root = Root(bar);
+        int[] tones = [root, c.Fifth(root), root + 12, c.Third(root) + 12, c.Fifth(root) + 12, root + 24];
+        int[] order = [0, 1, 2, 3, 4, 3, 2, 1];
+        for (int e = 0; e < 8; e++)
+        {
+            piano.Play(bar.StartBeat + e * 0.5, beats: 1.4, pitch: tones[order[e]], velocity: bar.Vary(e == 0 ? 0.55f : 0.38f, bar.Key(3, e)), key: bar.Key(3, e));
+        }
+    }
+
+    /// <summary>The chord held soft, a little fuller in the second half.</summary>
+    private static void Strings(Part strings, PlayedBar bar)
+    {
+        int k = 0;
+        foreach (int n in bar.Chord.Voicing(Pitch.Of("E4"), 3))
+        {
+            strings.Play(bar.StartBeat, beats: 4.0, pitch: n, velocity: SecondHalf(bar) ? 0.6f : 0.45f, key: bar.Key(5, k++));
+        }
     }
 }

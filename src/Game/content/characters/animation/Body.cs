@@ -25,31 +25,31 @@ internal static class Body
     {
         p.HipsOffset = new Vector3(shift, -drop, 0f);
         // The pelvis tilts down on the side that carries no weight.
-        p.Set(HumanBone.Hips, lean, turn, shift * 120f);
-        PlantFeet(p, footSpread, leftForward, rightForward);
+        p.Set(HumanBone.Hips, pitch: lean, yaw: turn, roll: shift * 120f);
+        PlantFeet(p, spread: footSpread, leftForward, rightForward);
     }
 
     /// <summary>Solves both legs to put the feet flat on the floor at their marks (model space, toes slightly out).</summary>
     public static void PlantFeet(Pose p, float spread = 1f, float leftForward = 0.02f, float rightForward = -0.01f,
         float leftLift = 0f, float rightLift = 0f)
     {
-        PlantFoot(p, Side.Left, new Vector3(-Size.HipWidth * spread, Size.AnkleHeight + leftLift, leftForward));
-        PlantFoot(p, Side.Right, new Vector3(Size.HipWidth * spread, Size.AnkleHeight + rightLift, rightForward));
+        PlantFoot(p, Side.Left, ankle: new Vector3(-Size.HipWidth * spread, Size.AnkleHeight + leftLift, leftForward));
+        PlantFoot(p, Side.Right, ankle: new Vector3(Size.HipWidth * spread, Size.AnkleHeight + rightLift, rightForward));
     }
 
     public static void PlantFoot(Pose p, Side side, Vector3 ankle, float footPitch = 0f, float toeOut = 7f)
     {
         HumanBone up = Pose.Pick(side, HumanBone.LeftUpLeg, HumanBone.RightUpLeg);
-        Rig.Reach(p, up, ankle, new Vector3((float)side * 0.2f, 0f, 1f));
-        Rig.SetWorldRotation(p, Pose.Pick(side, HumanBone.LeftFoot, HumanBone.RightFoot),
-            Rotation.Euler(footPitch, (float)side * toeOut, 0f));
+        Rig.Reach(p, upper: up, target: ankle, pole: new Vector3((float)side * 0.2f, 0f, 1f));
+        Rig.SetWorldRotation(p, bone: Pose.Pick(side, HumanBone.LeftFoot, HumanBone.RightFoot),
+            world: Rotation.Euler(footPitch, (float)side * toeOut, 0f));
     }
 
     /// <summary>Puts a wrist on a model-space point; the elbow points along <paramref name="elbow"/> (model space).</summary>
     public static void Reach(Pose p, Side side, Vector3 wrist, Vector3 elbow, float handPitch = 0f, float handRoll = 0f)
     {
-        Rig.Reach(p, Pose.Pick(side, HumanBone.LeftArm, HumanBone.RightArm), wrist, elbow);
-        p.Set(Pose.Pick(side, HumanBone.LeftHand, HumanBone.RightHand), handPitch, 0f, (float)side * handRoll);
+        Rig.Reach(p, upper: Pose.Pick(side, HumanBone.LeftArm, HumanBone.RightArm), target: wrist, pole: elbow);
+        p.Set(Pose.Pick(side, HumanBone.LeftHand, HumanBone.RightHand), pitch: handPitch, roll: (float)side * handRoll);
     }
 
     /// <summary>Model position of the chest front, where hands meet for most gestures.</summary>
@@ -63,8 +63,8 @@ internal static class Body
         p.Add(HumanBone.Spine2, -0.8f * depth * w);
         p.Add(HumanBone.Spine3, -1.2f * depth * w);
         p.Add(HumanBone.Neck, 1.2f * depth * w);
-        p.AddOuter(HumanBone.LeftShoulder, 0f, 0f, -1.5f * depth * w);
-        p.AddOuter(HumanBone.RightShoulder, 0f, 0f, 1.5f * depth * w);
+        p.AddOuter(HumanBone.LeftShoulder, pitch: 0f, roll: -1.5f * depth * w);
+        p.AddOuter(HumanBone.RightShoulder, pitch: 0f, roll: 1.5f * depth * w);
     }
 
     /// <summary>Arms hanging loose at the sides, with a little sway.</summary>
@@ -72,8 +72,8 @@ internal static class Body
     {
         // Relaxed arms hang a touch forward of the body with the elbows soft, never locked straight.
         float w = Easing.Wave(t, 4.8f, 0.25f) * sway;
-        p.Arm(Side.Left, 4f + w, outward, 10f, elbow + w * 0.5f, -6f);
-        p.Arm(Side.Right, 4f - w * 0.7f, outward, 10f, elbow - w * 0.3f, -6f);
+        p.Arm(Side.Left, forward: 4f + w, outward, twist: 10f, elbow: elbow + w * 0.5f, wrist: -6f);
+        p.Arm(Side.Right, forward: 4f - w * 0.7f, outward, twist: 10f, elbow: elbow - w * 0.3f, wrist: -6f);
     }
 
     /// <summary>A fine, fast shiver over the whole upper body (fear, cold, sobbing).</summary>
@@ -81,10 +81,10 @@ internal static class Body
     {
         float a = MathF.Sin(t * 47f) * 0.6f + MathF.Sin(t * 31f) * 0.4f;
         float b = MathF.Sin(t * 53f + 1.3f) * 0.5f + MathF.Sin(t * 23f) * 0.5f;
-        p.Add(HumanBone.Spine3, a * amount, b * amount * 0.5f);
-        p.Add(HumanBone.Head, b * amount * 0.8f, a * amount * 0.6f);
-        p.AddOuter(HumanBone.LeftShoulder, 0f, 0f, -a * amount * 0.8f);
-        p.AddOuter(HumanBone.RightShoulder, 0f, 0f, b * amount * 0.8f);
+        p.Add(HumanBone.Spine3, pitch: a * amount, yaw: b * amount * 0.5f);
+        p.Add(HumanBone.Head, pitch: b * amount * 0.8f, yaw: a * amount * 0.6f);
+        p.AddOuter(HumanBone.LeftShoulder, pitch: 0f, roll: -a * amount * 0.8f);
+        p.AddOuter(HumanBone.RightShoulder, pitch: 0f, roll: b * amount * 0.8f);
     }
 
     /// <summary>Opens and closes the mouth in a speaking rhythm that fits a clip of <paramref name="length"/> seconds exactly.</summary>
@@ -101,9 +101,9 @@ internal static class Body
     public static void Gesture(Pose p, Side side, Vector3 at, float elbowOut = 0.8f, float palmUp = 0f, float wrist = -10f)
     {
         Vector3 c = Chest(0f, 0f);
-        Rig.Reach(p, Pose.Pick(side, HumanBone.LeftArm, HumanBone.RightArm), c + at, new Vector3((float)side * elbowOut, -0.7f, -0.35f));
+        Rig.Reach(p, upper: Pose.Pick(side, HumanBone.LeftArm, HumanBone.RightArm), target: c + at, pole: new Vector3((float)side * elbowOut, -0.7f, -0.35f));
         // Palm up is a turn of the hand about its own length.
-        p.Set(Pose.Pick(side, HumanBone.LeftHand, HumanBone.RightHand), wrist, -(float)side * palmUp, 0f);
+        p.Set(Pose.Pick(side, HumanBone.LeftHand, HumanBone.RightHand), pitch: wrist, yaw: -(float)side * palmUp);
     }
 
     /// <summary>Seated on a chair of ordinary height: hips over the seat, thighs level, shins down, feet on the floor.</summary>
@@ -114,8 +114,8 @@ internal static class Body
         p.Set(HumanBone.Hips, lean * 0.3f);
         p.Spine(lean * 0.7f);
         float spread = 0.9f + knees * 0.3f;
-        PlantFoot(p, Side.Left, new Vector3(-Size.HipWidth * spread, Size.AnkleHeight, feetForward), 0f, 4f);
-        PlantFoot(p, Side.Right, new Vector3(Size.HipWidth * spread, Size.AnkleHeight, feetForward - 0.02f), 0f, 4f);
+        PlantFoot(p, Side.Left, ankle: new Vector3(-Size.HipWidth * spread, Size.AnkleHeight, feetForward), toeOut: 4f);
+        PlantFoot(p, Side.Right, ankle: new Vector3(Size.HipWidth * spread, Size.AnkleHeight, feetForward - 0.02f), toeOut: 4f);
     }
 
     /// <summary>Down on one or both knees (a pet, a pick-up, a collapse). Heels up, hips above the heels.</summary>
@@ -125,8 +125,8 @@ internal static class Body
         p.Set(HumanBone.Hips, lean * 0.4f);
         p.Spine(lean * 0.6f);
         // Left knee on the ground, right foot planted in front (or both knees down).
-        PlantFoot(p, Side.Right, new Vector3(Size.HipWidth, Size.AnkleHeight, oneKnee ? 0.3f : -0.35f), oneKnee ? 0f : 70f);
-        PlantFoot(p, Side.Left, new Vector3(-Size.HipWidth, Size.AnkleHeight + 0.05f, -0.38f), 70f);
+        PlantFoot(p, Side.Right, ankle: new Vector3(Size.HipWidth, Size.AnkleHeight, oneKnee ? 0.3f : -0.35f), footPitch: oneKnee ? 0f : 70f);
+        PlantFoot(p, Side.Left, ankle: new Vector3(-Size.HipWidth, Size.AnkleHeight + 0.05f, -0.38f), footPitch: 70f);
     }
 
     /// <summary>Crouched low with feet flat (hiding, cowering).</summary>
@@ -135,8 +135,8 @@ internal static class Body
         p.HipsOffset = new Vector3(0f, -depth, -0.08f);
         p.Set(HumanBone.Hips, lean * 0.5f);
         p.Spine(lean * 0.5f);
-        PlantFoot(p, Side.Left, new Vector3(-Size.HipWidth * spread, Size.AnkleHeight, 0.06f));
-        PlantFoot(p, Side.Right, new Vector3(Size.HipWidth * spread, Size.AnkleHeight, 0.02f));
+        PlantFoot(p, Side.Left, ankle: new Vector3(-Size.HipWidth * spread, Size.AnkleHeight, 0.06f));
+        PlantFoot(p, Side.Right, ankle: new Vector3(Size.HipWidth * spread, Size.AnkleHeight, 0.02f));
     }
 
     /// <summary>Sitting on the floor, legs out in front, leaning back on the hands.</summary>
@@ -145,8 +145,8 @@ internal static class Body
         p.HipsOffset = new Vector3(0f, 0.12f - Size.HipHeight, -0.1f);
         p.Set(HumanBone.Hips, lean * 0.4f);
         p.Spine(lean * 0.3f + 10f);
-        p.Leg(Side.Left, 80f, 8f, 25f, -10f);
-        p.Leg(Side.Right, 70f, 5f, 45f, -5f);
+        p.Leg(Side.Left, forward: 80f, outward: 8f, knee: 25f, foot: -10f);
+        p.Leg(Side.Right, forward: 70f, outward: 5f, knee: 45f, foot: -5f);
     }
 
     /// <summary>Lying on the back (face up) along the forward axis.</summary>
@@ -154,56 +154,56 @@ internal static class Body
     {
         p.HipsOffset = new Vector3(0f, 0.1f - Size.HipHeight, 0f);
         p.Set(HumanBone.Hips, -88f);
-        p.Leg(Side.Left, 6f, 6f, 8f, -50f);
-        p.Leg(Side.Right, 14f, 4f, 20f, -45f);
-        p.Arm(Side.Left, 0f, 35f, 0f, 20f);
-        p.Arm(Side.Right, 0f, 28f, 0f, 35f);
-        p.Look(-10f, 20f, 0f);
+        p.Leg(Side.Left, forward: 6f, outward: 6f, knee: 8f, foot: -50f);
+        p.Leg(Side.Right, forward: 14f, outward: 4f, knee: 20f, foot: -45f);
+        p.Arm(Side.Left, forward: 0f, outward: 35f, elbow: 20f);
+        p.Arm(Side.Right, forward: 0f, outward: 28f, elbow: 35f);
+        p.Look(-10f, turn: 20f);
     }
 
     /// <summary>Lying on the side, curled up (fetal), facing forward.</summary>
     public static void LieCurled(Pose p)
     {
         p.HipsOffset = new Vector3(0.0f, 0.14f - Size.HipHeight, 0f);
-        p.Set(HumanBone.Hips, 0f, 0f, 85f);
-        p.Spine(30f, 0f, 0f);
-        p.Leg(Side.Left, 70f, 0f, 100f, 20f);
-        p.Leg(Side.Right, 55f, 0f, 110f, 20f);
-        p.Arm(Side.Left, 60f, 10f, 0f, 110f);
-        p.Arm(Side.Right, 40f, 5f, 0f, 120f);
-        p.Look(25f, 0f, 0f);
+        p.Set(HumanBone.Hips, pitch: 0f, roll: 85f);
+        p.Spine(30f);
+        p.Leg(Side.Left, forward: 70f, knee: 100f, foot: 20f);
+        p.Leg(Side.Right, forward: 55f, knee: 110f, foot: 20f);
+        p.Arm(Side.Left, forward: 60f, outward: 10f, elbow: 110f);
+        p.Arm(Side.Right, forward: 40f, outward: 5f, elbow: 120f);
+        p.Look(25f);
     }
 
     /// <summary>Hands together in front of the skirt, fingers laced.</summary>
     public static void HandsClasped(Pose p, float height = 0f)
     {
         Vector3 at = new(0f, Size.HipHeight - 0.05f + height, 0.17f);
-        Reach(p, Side.Left, at + new Vector3(-0.035f, 0f, 0f), new Vector3(-1f, -0.2f, -0.6f), -10f, 20f);
-        Reach(p, Side.Right, at + new Vector3(0.035f, 0f, 0f), new Vector3(1f, -0.2f, -0.6f), -10f, 20f);
+        Reach(p, Side.Left, wrist: at + new Vector3(-0.035f, 0f, 0f), elbow: new Vector3(-1f, -0.2f, -0.6f), handPitch: -10f, handRoll: 20f);
+        Reach(p, Side.Right, wrist: at + new Vector3(0.035f, 0f, 0f), elbow: new Vector3(1f, -0.2f, -0.6f), handPitch: -10f, handRoll: 20f);
     }
 
     /// <summary>Hands on the hips, elbows out.</summary>
     public static void HandsOnHips(Pose p)
     {
         float y = Size.HipHeight + 0.06f;
-        Reach(p, Side.Left, new Vector3(-Size.WaistWidth * 0.55f, y, 0.02f), new Vector3(-1f, 0f, -0.3f), 10f, -40f);
-        Reach(p, Side.Right, new Vector3(Size.WaistWidth * 0.55f, y, 0.02f), new Vector3(1f, 0f, -0.3f), 10f, -40f);
+        Reach(p, Side.Left, wrist: new Vector3(-Size.WaistWidth * 0.55f, y, 0.02f), elbow: new Vector3(-1f, 0f, -0.3f), handPitch: 10f, handRoll: -40f);
+        Reach(p, Side.Right, wrist: new Vector3(Size.WaistWidth * 0.55f, y, 0.02f), elbow: new Vector3(1f, 0f, -0.3f), handPitch: 10f, handRoll: -40f);
     }
 
     /// <summary>Arms crossed over the chest.</summary>
     public static void ArmsCrossed(Pose p)
     {
         Vector3 c = Chest(0.19f, -0.07f);
-        Reach(p, Side.Left, c + new Vector3(0.09f, 0.01f, 0.0f), new Vector3(-1f, -0.6f, 0.3f), 0f, 60f);
-        Reach(p, Side.Right, c + new Vector3(-0.08f, -0.03f, 0.03f), new Vector3(1f, -0.6f, 0.3f), 0f, 60f);
+        Reach(p, Side.Left, wrist: c + new Vector3(0.09f, 0.01f, 0.0f), elbow: new Vector3(-1f, -0.6f, 0.3f), handRoll: 60f);
+        Reach(p, Side.Right, wrist: c + new Vector3(-0.08f, -0.03f, 0.03f), elbow: new Vector3(1f, -0.6f, 0.3f), handRoll: 60f);
     }
 
     /// <summary>Hands clasped behind the back.</summary>
     public static void HandsBehind(Pose p)
     {
         Vector3 at = new(0f, Size.HipHeight - 0.02f, -0.17f);
-        Reach(p, Side.Left, at + new Vector3(-0.04f, 0f, 0f), new Vector3(-1f, 0f, -0.4f), 0f, -20f);
-        Reach(p, Side.Right, at + new Vector3(0.04f, 0f, 0f), new Vector3(1f, 0f, -0.4f), 0f, -20f);
+        Reach(p, Side.Left, wrist: at + new Vector3(-0.04f, 0f, 0f), elbow: new Vector3(-1f, 0f, -0.4f), handRoll: -20f);
+        Reach(p, Side.Right, wrist: at + new Vector3(0.04f, 0f, 0f), elbow: new Vector3(1f, 0f, -0.4f), handRoll: -20f);
     }
 
     /// <summary>One hand to the face (chin, mouth, cheek): <paramref name="point"/> is relative to the head centre.</summary>
@@ -213,6 +213,6 @@ internal static class Body
         Vector3 head = Rig.PointOn(HumanBone.Head, new Vector3(0f, Size.HeadRadius * 0.8f, 0f));
         Quaternion headRot = Rig.WorldRotation(HumanBone.Head);
         Vector3 target = head + Vector3.Transform(point, headRot);
-        Reach(p, side, target, new Vector3((float)side * elbowOut, -0.8f, -0.1f), -30f, 30f);
+        Reach(p, side, wrist: target, elbow: new Vector3((float)side * elbowOut, -0.8f, -0.1f), handPitch: -30f, handRoll: 30f);
     }
 }

@@ -12,13 +12,7 @@ internal static class CameraClips
 {
     public static void Register(ClipRegistrar add)
     {
-        add(new ClipInfo("TitleIntro", ClipRig.Camera, "camera", "Flying in from high above and far back, sweeping down and round to the title framing."), () =>
-            Move("TitleIntro", 6f, t =>
-            {
-                float u = Easing.Smooth(t / 6f);
-                float rest = 1f - u;
-                return (new Vector3(-6f * rest, 9f * rest, -14f * rest), new Vector3(28f * rest, 25f * rest, 0f));
-            }));
+        add(new ClipInfo("TitleIntro", ClipRig.Camera, "camera", "Flying in from high above and far back, sweeping down and round to the title framing."), TitleIntro);
         // Each idle is a slow drift out and back: a dolly, a crane, a pan and so on.
         (string Motion, Vector3 Move, Vector3 Turn)[] idles =
         {
@@ -43,6 +37,14 @@ internal static class CameraClips
                 }));
         }
     }
+
+    private static AnimationClip TitleIntro() =>
+        Move("TitleIntro", 6f, t =>
+        {
+            float u = Easing.Smooth(t / 6f);
+            float rest = 1f - u;
+            return (new Vector3(-6f * rest, 9f * rest, -14f * rest), new Vector3(28f * rest, 25f * rest, 0f));
+        });
 
     private static AnimationClip Move(string name, float length, Func<float, (Vector3 Offset, Vector3 Euler)> at)
     {

@@ -119,11 +119,11 @@ internal static class ClipBaker
         }
         if (!p.Touched[(int)HumanBone.Left_skart1])
         {
-            p.Set(HumanBone.Left_skart1, 0f, 0f, -(leftOut * 0.8f + 5f + forward * 0.1f));
+            p.Set(HumanBone.Left_skart1, pitch: 0f, roll: -(leftOut * 0.8f + 5f + forward * 0.1f));
         }
         if (!p.Touched[(int)HumanBone.Right_skart1])
         {
-            p.Set(HumanBone.Right_skart1, 0f, 0f, rightOut * 0.8f + 5f + forward * 0.1f);
+            p.Set(HumanBone.Right_skart1, pitch: 0f, roll: rightOut * 0.8f + 5f + forward * 0.1f);
         }
     }
 }
@@ -171,7 +171,7 @@ internal sealed class KeyPoses
                 (float t0, Pose a, _) = _keys[i - 1];
                 (float t1, Pose b, Ease ease) = _keys[i];
                 float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
-                into.Lerp(a, b, Easing.Apply(ease, u));
+                into.Lerp(a, b, t: Easing.Apply(ease, u));
                 return;
             }
         }

@@ -16,48 +16,62 @@ internal static class FaceClips
 
     public static void Register(ClipRegistrar add)
     {
-        add(new ClipInfo("blink", ClipRig.Human, "face", "Blinking at uneven intervals (one double blink); bodies play it on its own layer all the time."), () =>
-        {
-            float[] at = { 0.7f, 3.1f, 3.38f, 5.6f };
-            return Face("blink", 6.6f, WrapMode.Loop, (t, p) =>
-            {
-                float w = 0f;
-                foreach (float b in at)
-                {
-                    float u = (t - b) / 0.16f;
-                    w = MathF.Max(w, u > 0f && u < 1f ? MathF.Sin(MathF.PI * u) : 0f);
-                }
-                p.SetFace(FaceShape.Blink, 100f * w);
-            });
-        });
+        add(new ClipInfo("blink", ClipRig.Human, "face", "Blinking at uneven intervals (one double blink); bodies play it on its own layer all the time."), Blink);
         add(new ClipInfo("noBlink", ClipRig.Human, "face", "Holds the eyelids still (over the blinking) for faces whose eyes are shut."),
-            () => Face("noBlink", 1f, WrapMode.Loop, (t, p) => p.SetFace(FaceShape.Blink, 0f)));
+            EyesOpen);
         add(new ClipInfo("f02_scaredFace_00", ClipRig.Human, "face", "A terrified face: eyes wide and round, brows pulled up, mouth open, lips trembling."),
-            () => Face("f02_scaredFace_00", 2f, WrapMode.Loop, (t, p) =>
-            {
-                float q = MathF.Sin(t * 2f * MathF.PI * 6f) * 0.5f + 0.5f;
-                p.SetFace(FaceShape.RoundEyes, 100f);
-                p.SetFace(FaceShape.GentleBrows, 100f);
-                p.SetFace(FaceShape.Frown, 70f);
-                p.SetFace(FaceShape.MouthOpen, 45f + 15f * q);
-                p.SetFace(FaceShape.Smile, 0f);
-            }));
+            ScaredFace);
         add(new ClipInfo("face_Angry", ClipRig.Human, "face", "Angry: brows down, a scowl, and an anger mark throbbing beside the head."),
-            () => Marked("face_Angry", AngerMark, (t, p) =>
-            {
-                p.SetFace(FaceShape.AngryBrows, 100f);
-                p.SetFace(FaceShape.Frown, 60f);
-                p.SetFace(FaceShape.Smile, 0f);
-            }, 0.5f));
+            AngryFace);
         add(new ClipInfo("face_Scared", ClipRig.Human, "face", "Scared: brows up, round eyes, and sweat drops popping beside the head."),
-            () => Marked("face_Scared", FrightMark, (t, p) =>
-            {
-                p.SetFace(FaceShape.GentleBrows, 100f);
-                p.SetFace(FaceShape.RoundEyes, 70f);
-                p.SetFace(FaceShape.MouthOpen, 30f);
-                p.SetFace(FaceShape.Smile, 0f);
-            }, 0.4f));
+            FrightenedFace);
     }
+
+    private static AnimationClip Blink()
+    {
+        float[] at = { 0.7f, 3.1f, 3.38f, 5.6f };
+        return Face("blink", 6.6f, WrapMode.Loop, (t, p) =>
+        {
+            float w = 0f;
+            foreach (float b in at)
+            {
+                float u = (t - b) / 0.16f;
+                w = MathF.Max(w, u > 0f && u < 1f ? MathF.Sin(MathF.PI * u) : 0f);
+            }
+            p.SetFace(FaceShape.Blink, 100f * w);
+        });
+    }
+
+    private static AnimationClip EyesOpen() =>
+        Face("noBlink", 1f, WrapMode.Loop, (t, p) => p.SetFace(FaceShape.Blink, 0f));
+
+    private static AnimationClip ScaredFace() =>
+        Face("f02_scaredFace_00", 2f, WrapMode.Loop, (t, p) =>
+        {
+            float q = MathF.Sin(t * 2f * MathF.PI * 6f) * 0.5f + 0.5f;
+            p.SetFace(FaceShape.RoundEyes, 100f);
+            p.SetFace(FaceShape.GentleBrows, 100f);
+            p.SetFace(FaceShape.Frown, 70f);
+            p.SetFace(FaceShape.MouthOpen, 45f + 15f * q);
+            p.SetFace(FaceShape.Smile, 0f);
+        });
+
+    private static AnimationClip AngryFace() =>
+        Marked("face_Angry", AngerMark, (t, p) =>
+        {
+            p.SetFace(FaceShape.AngryBrows, 100f);
+            p.SetFace(FaceShape.Frown, 60f);
+            p.SetFace(FaceShape.Smile, 0f);
+        }, 0.5f);
+
+    private static AnimationClip FrightenedFace() =>
+        Marked("face_Scared", FrightMark, (t, p) =>
+        {
+            p.SetFace(FaceShape.GentleBrows, 100f);
+            p.SetFace(FaceShape.RoundEyes, 70f);
+            p.SetFace(FaceShape.MouthOpen, 30f);
+            p.SetFace(FaceShape.Smile, 0f);
+        }, 0.4f);
 
     private static AnimationClip Face(string name, float length, WrapMode wrap, Action<float, Pose> pose) =>
         ClipBaker.Bake(name, length, wrap, BoneMask.None, pose);

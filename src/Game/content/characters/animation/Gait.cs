@@ -100,7 +100,7 @@ internal static class Gaits
         p.HipsOffset = new Vector3(-g.Sway * stanceWave, -g.Drop + bob, 0f);
         float hipYaw = g.Twist * MathF.Cos(twoPi * phase);
         float hipRoll = -g.HipRoll * stanceWave;
-        p.Set(HumanBone.Hips, g.Lean * 0.35f, hipYaw, hipRoll);
+        p.Set(HumanBone.Hips, pitch: g.Lean * 0.35f, yaw: hipYaw, roll: hipRoll);
 
         // Legs: each foot follows its path, the leg is solved to reach it.
         float stride = g.StepLength;
@@ -133,9 +133,9 @@ internal static class Gaits
             y += g.Slope * z;
             var target = new Vector3((float)side * body.HipWidth * g.Track + p.HipsOffset.X * 0.3f, y, z);
             HumanBone up = Animation.Pose.Pick(side, HumanBone.LeftUpLeg, HumanBone.RightUpLeg);
-            rig.Reach(p, up, target, new Vector3((float)side * 0.12f, 0f, 1f));
+            rig.Reach(p, upper: up, target, pole: new Vector3((float)side * 0.12f, 0f, 1f));
             HumanBone foot = Animation.Pose.Pick(side, HumanBone.LeftFoot, HumanBone.RightFoot);
-            rig.SetWorldRotation(p, foot, Veyla.Platform.Rotation.Euler(footPitch + MathF.Atan(g.Slope) * -57.3f * (fp < d ? 1f : 0.3f), hipYaw * 0.3f, 0f));
+            rig.SetWorldRotation(p, bone: foot, world: Veyla.Platform.Rotation.Euler(footPitch + MathF.Atan(g.Slope) * -57.3f * (fp < d ? 1f : 0.3f), hipYaw * 0.3f, 0f));
             HumanBone toe = Animation.Pose.Pick(side, HumanBone.LeftToeBase, HumanBone.RightToeBase);
             p.Set(toe, fp < d && footPitch > 0f ? -footPitch * 0.8f : 0f);
         }
@@ -143,14 +143,14 @@ internal static class Gaits
         // Arms against the legs: the right arm comes forward with the left leg.
         float lag = g.Running ? 0.02f : 0.05f;
         float swing = g.ArmSwing * MathF.Cos(twoPi * (phase - lag)) * dir;
-        p.Arm(Side.Right, g.ArmForward + swing, g.ArmOut, 4f, g.Elbow + MathF.Max(0f, swing) * 0.45f, -5f);
-        p.Arm(Side.Left, g.ArmForward - swing, g.ArmOut, 4f, g.Elbow + MathF.Max(0f, -swing) * 0.45f, -5f);
-        p.Shoulder(Side.Right, 0f, swing * 0.12f);
-        p.Shoulder(Side.Left, 0f, -swing * 0.12f);
+        p.Arm(Side.Right, forward: g.ArmForward + swing, outward: g.ArmOut, twist: 4f, elbow: g.Elbow + MathF.Max(0f, swing) * 0.45f, wrist: -5f);
+        p.Arm(Side.Left, forward: g.ArmForward - swing, outward: g.ArmOut, twist: 4f, elbow: g.Elbow + MathF.Max(0f, -swing) * 0.45f, wrist: -5f);
+        p.Shoulder(Side.Right, shrug: 0f, forward: swing * 0.12f);
+        p.Shoulder(Side.Left, shrug: 0f, forward: -swing * 0.12f);
 
         // Chest against the pelvis, head steady.
-        p.Spine(g.Lean * 0.65f, -hipYaw * 1.35f, -hipRoll * 0.8f);
-        p.Look(g.HeadDown - g.Lean * 0.5f, hipYaw * 0.35f, hipRoll * 0.3f);
+        p.Spine(g.Lean * 0.65f, turn: -hipYaw * 1.35f, side: -hipRoll * 0.8f);
+        p.Look(g.HeadDown - g.Lean * 0.5f, turn: hipYaw * 0.35f, tilt: hipRoll * 0.3f);
     }
 
     /// <summary>Clip times of the heel strikes (left, then right).</summary>

@@ -73,17 +73,17 @@ internal sealed class Pose
     /// <summary>Bends the back: forward (positive leans forward), turn (positive to the right), side (positive leans left), spread over the four spine bones.</summary>
     public void Spine(float forward, float turn = 0f, float side = 0f)
     {
-        Set(HumanBone.Spine, forward * 0.2f, turn * 0.2f, side * 0.25f);
-        Set(HumanBone.Spine1, forward * 0.25f, turn * 0.25f, side * 0.25f);
-        Set(HumanBone.Spine2, forward * 0.3f, turn * 0.3f, side * 0.25f);
-        Set(HumanBone.Spine3, forward * 0.25f, turn * 0.25f, side * 0.25f);
+        Set(HumanBone.Spine, pitch: forward * 0.2f, yaw: turn * 0.2f, roll: side * 0.25f);
+        Set(HumanBone.Spine1, pitch: forward * 0.25f, yaw: turn * 0.25f, roll: side * 0.25f);
+        Set(HumanBone.Spine2, pitch: forward * 0.3f, yaw: turn * 0.3f, roll: side * 0.25f);
+        Set(HumanBone.Spine3, pitch: forward * 0.25f, yaw: turn * 0.25f, roll: side * 0.25f);
     }
 
     /// <summary>Moves the head: down (positive nods), turn (positive to the right), tilt (positive toward the left shoulder); the neck takes a third.</summary>
     public void Look(float down, float turn = 0f, float tilt = 0f)
     {
-        Set(HumanBone.Neck, down * 0.35f, turn * 0.35f, tilt * 0.3f);
-        Set(HumanBone.Head, down * 0.65f, turn * 0.65f, tilt * 0.7f);
+        Set(HumanBone.Neck, pitch: down * 0.35f, yaw: turn * 0.35f, roll: tilt * 0.3f);
+        Set(HumanBone.Head, pitch: down * 0.65f, yaw: turn * 0.65f, roll: tilt * 0.7f);
     }
 
     /// <summary>
@@ -109,7 +109,7 @@ internal sealed class Pose
     public void Shoulder(Side side, float shrug, float forward = 0f)
     {
         HumanBone b = side == Side.Left ? HumanBone.LeftShoulder : HumanBone.RightShoulder;
-        Set(b, 0f, (float)side * -forward, (float)side * shrug);
+        Set(b, pitch: 0f, yaw: (float)side * -forward, roll: (float)side * shrug);
     }
 
     /// <summary>Places a leg: forward raises the thigh in front, outward spreads it, knee bends the shin back, foot points the toes down (positive).</summary>
@@ -144,6 +144,23 @@ internal sealed class Pose
             FaceSet[i] = a.FaceSet[i] || b.FaceSet[i];
         }
         HipsOffset = Vector3.Lerp(a.HipsOffset, b.HipsOffset, t);
+    }
+
+    /// <summary>A new pose that is the blend of a and b.</summary>
+    public static Pose Blend(Pose a, Pose b, float t)
+    {
+        var m = new Pose();
+        m.Lerp(a, b, t);
+        return m;
+    }
+
+    /// <summary>Takes the rotations of just these bones from another pose (an arm from a gesture, say).</summary>
+    public void CopyBones(Pose from, params HumanBone[] bones)
+    {
+        foreach (HumanBone b in bones)
+        {
+            this[b] = from[b];
+        }
     }
 
     public static HumanBone Pick(Side side, HumanBone left, HumanBone right) => side == Side.Left ? left : right;

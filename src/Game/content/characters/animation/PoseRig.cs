@@ -93,7 +93,7 @@ internal sealed class PoseRig
 
         // At rest a limb hangs along -y and bends in its y-z plane: a knee points to +z, a forearm folds to +z.
         Vector3 bendForward = arm ? -v : v;
-        Quaternion upperWorld = FromLimb(upperDir, bendForward, out Vector3 hinge);
+        Quaternion upperWorld = FromLimb(upperDir, forward: bendForward, x: out Vector3 hinge);
         Quaternion lowerWorld = FromHinge(lowerDir, hinge);
         Quaternion parentWorld = _rot[(int)parent];
         pose[upper] = Quaternion.Inverse(parentWorld) * upperWorld;
@@ -142,37 +142,37 @@ internal sealed class PoseRig
     private static HumanBone[] BuildParents()
     {
         var p = new HumanBone[HumanBones.Count];
-        void S(HumanBone child, HumanBone parent) => p[(int)child] = parent;
-        S(HumanBone.PelvisRoot, HumanBone.PelvisRoot);
-        S(HumanBone.Hips, HumanBone.PelvisRoot);
-        S(HumanBone.Spine, HumanBone.Hips);
-        S(HumanBone.Spine1, HumanBone.Spine);
-        S(HumanBone.Spine2, HumanBone.Spine1);
-        S(HumanBone.Spine3, HumanBone.Spine2);
-        S(HumanBone.Neck, HumanBone.Spine3);
-        S(HumanBone.Head, HumanBone.Neck);
-        S(HumanBone.LeftEye, HumanBone.Head);
-        S(HumanBone.RightEye, HumanBone.Head);
-        S(HumanBone.LeftShoulder, HumanBone.Spine3);
-        S(HumanBone.LeftArm, HumanBone.LeftShoulder);
-        S(HumanBone.LeftForeArm, HumanBone.LeftArm);
-        S(HumanBone.LeftHand, HumanBone.LeftForeArm);
-        S(HumanBone.RightShoulder, HumanBone.Spine3);
-        S(HumanBone.RightArm, HumanBone.RightShoulder);
-        S(HumanBone.RightForeArm, HumanBone.RightArm);
-        S(HumanBone.RightHand, HumanBone.RightForeArm);
-        S(HumanBone.LeftUpLeg, HumanBone.Hips);
-        S(HumanBone.LeftLeg, HumanBone.LeftUpLeg);
-        S(HumanBone.LeftFoot, HumanBone.LeftLeg);
-        S(HumanBone.LeftToeBase, HumanBone.LeftFoot);
-        S(HumanBone.RightUpLeg, HumanBone.Hips);
-        S(HumanBone.RightLeg, HumanBone.RightUpLeg);
-        S(HumanBone.RightFoot, HumanBone.RightLeg);
-        S(HumanBone.RightToeBase, HumanBone.RightFoot);
-        S(HumanBone.Front_skart1, HumanBone.Hips);
-        S(HumanBone.Back_skart1, HumanBone.Hips);
-        S(HumanBone.Left_skart1, HumanBone.Hips);
-        S(HumanBone.Right_skart1, HumanBone.Hips);
+        void SetParent(HumanBone child, HumanBone parent) => p[(int)child] = parent;
+        SetParent(HumanBone.PelvisRoot, HumanBone.PelvisRoot);
+        SetParent(HumanBone.Hips, HumanBone.PelvisRoot);
+        SetParent(HumanBone.Spine, HumanBone.Hips);
+        SetParent(HumanBone.Spine1, HumanBone.Spine);
+        SetParent(HumanBone.Spine2, HumanBone.Spine1);
+        SetParent(HumanBone.Spine3, HumanBone.Spine2);
+        SetParent(HumanBone.Neck, HumanBone.Spine3);
+        SetParent(HumanBone.Head, HumanBone.Neck);
+        SetParent(HumanBone.LeftEye, HumanBone.Head);
+        SetParent(HumanBone.RightEye, HumanBone.Head);
+        SetParent(HumanBone.LeftShoulder, HumanBone.Spine3);
+        SetParent(HumanBone.LeftArm, HumanBone.LeftShoulder);
+        SetParent(HumanBone.LeftForeArm, HumanBone.LeftArm);
+        SetParent(HumanBone.LeftHand, HumanBone.LeftForeArm);
+        SetParent(HumanBone.RightShoulder, HumanBone.Spine3);
+        SetParent(HumanBone.RightArm, HumanBone.RightShoulder);
+        SetParent(HumanBone.RightForeArm, HumanBone.RightArm);
+        SetParent(HumanBone.RightHand, HumanBone.RightForeArm);
+        SetParent(HumanBone.LeftUpLeg, HumanBone.Hips);
+        SetParent(HumanBone.LeftLeg, HumanBone.LeftUpLeg);
+        SetParent(HumanBone.LeftFoot, HumanBone.LeftLeg);
+        SetParent(HumanBone.LeftToeBase, HumanBone.LeftFoot);
+        SetParent(HumanBone.RightUpLeg, HumanBone.Hips);
+        SetParent(HumanBone.RightLeg, HumanBone.RightUpLeg);
+        SetParent(HumanBone.RightFoot, HumanBone.RightLeg);
+        SetParent(HumanBone.RightToeBase, HumanBone.RightFoot);
+        SetParent(HumanBone.Front_skart1, HumanBone.Hips);
+        SetParent(HumanBone.Back_skart1, HumanBone.Hips);
+        SetParent(HumanBone.Left_skart1, HumanBone.Hips);
+        SetParent(HumanBone.Right_skart1, HumanBone.Hips);
         return p;
     }
 }

@@ -11,14 +11,26 @@ internal static class WidgetClips
     public static void Register(ClipRegistrar add)
     {
         add(new ClipInfo("PromptFadeIn", ClipRig.Widget, "widget", "The prompt pops in: fading up while growing from 80% with a little overshoot."),
-            () => Curve("PromptFadeIn", 0.25f, u => Easing.Smooth(u), u => 0.8f + 0.2f * Easing.Apply(Ease.Back, u)));
+            PromptFadeIn);
         add(new ClipInfo("PromptFadeOut", ClipRig.Widget, "widget", "The prompt fades away, shrinking a little."),
-            () => Curve("PromptFadeOut", 0.2f, u => 1f - Easing.Smooth(u), u => 1f - 0.1f * u));
+            PromptFadeOut);
         add(new ClipInfo("DemoRivals", ClipRig.Widget, "widget", "The ending screen slides over to the rivals page."),
-            () => Panel("DemoRivals", 0f, 1f));
+            DemoRivals);
         add(new ClipInfo("DemoMain", ClipRig.Widget, "widget", "The ending screen slides back to its main page."),
-            () => Panel("DemoMain", 1f, 0f));
+            DemoMain);
     }
+
+    private static AnimationClip PromptFadeIn() =>
+        Curve("PromptFadeIn", 0.25f, u => Easing.Smooth(u), u => 0.8f + 0.2f * Easing.Apply(Ease.Back, u));
+
+    private static AnimationClip PromptFadeOut() =>
+        Curve("PromptFadeOut", 0.2f, u => 1f - Easing.Smooth(u), u => 1f - 0.1f * u);
+
+    private static AnimationClip DemoRivals() =>
+        Panel("DemoRivals", 0f, 1f);
+
+    private static AnimationClip DemoMain() =>
+        Panel("DemoMain", 1f, 0f);
 
     private static AnimationClip Curve(string name, float length, Func<float, float> alpha, Func<float, float> scale)
     {

@@ -31,19 +31,24 @@ internal static class BodyMesh
     /// <summary>Material slots of every body mesh.</summary>
     public static int SlotCount(bool detailed) => detailed ? 5 : 3;
 
-    private sealed class Ctx
+    /// <summary>One body being built: the builder, the build's sizes, and the bone chains its pieces are weighted to.</summary>
+    private sealed class BodyBuild
     {
-        public required SkinBuilder B;
-        public required BodyProportions P;
-        public required bool Female;
-        public required bool Detailed;
-        public required Chain Spine;
-        public required Chain LeftArm;
-        public required Chain RightArm;
-        public required Chain LeftLeg;
-        public required Chain RightLeg;
-        public int Seg(int full) => Detailed ? full : Math.Max(6, full / 2);
-        public float Y(HumanBone bone) => B.Joint(bone).Y;
+        public required SkinBuilder Skin { get; init; }
+        public required BodyProportions Size { get; init; }
+        public required bool IsFemale { get; init; }
+        public required bool Detailed { get; init; }
+        public required Chain Spine { get; init; }
+        public required Chain LeftArm { get; init; }
+        public required Chain RightArm { get; init; }
+        public required Chain LeftLeg { get; init; }
+        public required Chain RightLeg { get; init; }
+
+        /// <summary>Segments round a surface: as many as asked at full detail, half (six at least) at low.</summary>
+        public int Segments(int full) => Detailed ? full : Math.Max(6, full / 2);
+
+        /// <summary>Height of a bone's joint in the rest pose.</summary>
+        public float JointHeight(HumanBone bone) => Skin.Joint(bone).Y;
     }
 
     private static (Mesh, BoneWeight[]) Build(BodyShape shape, Outfit outfit, bool detailed)
@@ -54,11 +59,11 @@ internal static class BodyMesh
         Chain Limb(HumanBone a, HumanBone up, HumanBone mid, HumanBone low, float z0, float z1, float z2) => new(
             new[] { b.Bone(a), b.Bone(up), b.Bone(mid), b.Bone(low) },
             new[] { b.Joint(up).Y, b.Joint(mid).Y, b.Joint(low).Y }, new[] { z0, z1, z2 });
-        var ctx = new Ctx
+        var body = new BodyBuild
         {
-            B = b,
-            P = p,
-            Female = shape is BodyShape.Girl or BodyShape.Woman,
+            Skin = b,
+            Size = p,
+            IsFemale = shape is BodyShape.Girl or BodyShape.Woman,
             Detailed = detailed,
             Spine = new Chain(
                 new[] { b.Bone(HumanBone.Head), b.Bone(HumanBone.Neck), b.Bone(HumanBone.Spine3), b.Bone(HumanBone.Spine2), b.Bone(HumanBone.Spine1), b.Bone(HumanBone.Spine), b.Bone(HumanBone.Hips) },
@@ -70,43 +75,49 @@ internal static class BodyMesh
             RightLeg = Limb(HumanBone.Hips, HumanBone.RightUpLeg, HumanBone.RightLeg, HumanBone.RightFoot, 0.05f, 0.04f, 0.02f),
         };
         OutfitLook look = OutfitLook.For(outfit);
-        Torso(ctx, look);
-        Arms(ctx, look);
-        Legs(ctx, look);
-        Neck(ctx);
-        HeadMesh.Build(b, p, detailed, male: !ctx.Female);
+        Torso(body, look);
+        Arms(body, look);
+        Legs(body, look);
+        Neck(body);
+        HeadMesh.Build(b, p, detailed, male: !body.IsFemale);
         if (detailed)
         {
-            ClothesMorphs(ctx);
+            ClothesMorphs(body);
         }
         return b.Build($"{shape} {outfit}{(detailed ? "" : " low")}");
     }
 
     // --- torso -----------------------------------------------------------------------------------
 
-    private static BoneWeight TorsoWeight(Ctx c, Vector3 q)
+    private static BoneWeight TorsoWeight(BodyBuild body, Vector3 q)
     {
-        BoneWeight w = c.Spine.At(q.Y);
+        BoneWeight w = body.Spine.At(q.Y);
         // Near the shoulders the chest follows the shrug a little.
         float side = MathF.Abs(q.X);
-        float sy = c.Y(HumanBone.LeftArm);
+        float sy = body.JointHeight(HumanBone.LeftArm);
         if (side > 0.06f && q.Y > sy - 0.08f && w.Weight1 == 0f)
         {
             float k = Math.Clamp((side - 0.06f) / 0.08f, 0f, 1f) * Math.Clamp((q.Y - (sy - 0.08f)) / 0.08f, 0f, 1f) * 0.6f;
-            int shoulder = c.B.Bone(q.X < 0f ? HumanBone.LeftShoulder : HumanBone.RightShoulder);
+            int shoulder = body.Skin.Bone(q.X < 0f ? HumanBone.LeftShoulder : HumanBone.RightShoulder);
             return new BoneWeight(w.Bone0, shoulder, k);
         }
         return w;
     }
 
-    private static void Torso(Ctx c, OutfitLook look)
+    /// <summary>The uniform's texture, by model position.</summary>
+    private static readonly UvMap UniformUv = (q, _, _) => CharacterTextures.UniformUv(q);
+
+    /// <summary>A piece of the uniform that moves with the chest.</summary>
+    private static SkinSurface OnTorso(BodyBuild body, Color32 color, Part part) => new(HeadMesh.SlotUniform, color, part, q => TorsoWeight(body, q), UniformUv);
+
+    private static void Torso(BodyBuild body, OutfitLook look)
     {
-        BodyProportions p = c.P;
-        float h = p.HipHeight, sh = c.Y(HumanBone.LeftArm), neck = c.Y(HumanBone.Neck);
-        float hipR = p.WaistWidth * (c.Female ? 0.56f : 0.5f), waistR = p.WaistWidth * 0.46f;
-        float chestR = p.ShoulderWidth * (c.Female ? 0.78f : 0.86f), shoulderR = p.ShoulderWidth * (c.Female ? 0.84f : 0.92f);
+        BodyProportions p = body.Size;
+        float h = p.HipHeight, sh = body.JointHeight(HumanBone.LeftArm), neck = body.JointHeight(HumanBone.Neck);
+        float hipR = p.WaistWidth * (body.IsFemale ? 0.56f : 0.5f), waistR = p.WaistWidth * 0.46f;
+        float chestR = p.ShoulderWidth * (body.IsFemale ? 0.78f : 0.86f), shoulderR = p.ShoulderWidth * (body.IsFemale ? 0.84f : 0.92f);
         float d = p.ChestDepth * 0.5f;
-        float bust = c.Female ? 0.014f : 0f;
+        float bust = body.IsFemale ? 0.014f : 0f;
         float bottom = look.JacketHem ? h - 0.12f : h - 0.08f;
         var rings = new List<Ring>
         {
@@ -121,112 +132,134 @@ internal static class BodyMesh
             new(neck + 0.005f, p.HeadRadius * 0.4f, p.HeadRadius * 0.36f, -0.005f),
         };
         float frontTop = h + 0.2f;
-        c.B.Lathe(rings, c.Seg(20), HeadMesh.SlotUniform, (r, a) => look.TorsoColor(r, a, rings[r].Y, frontTop), Part.Torso,
-            q => TorsoWeight(c, q), (q, _, _) => CharacterTextures.UniformUv(q), capBottom: !look.Skirt && !look.Trousers);
-        Front(c, look, rings, bottom, sh, frontTop);
-        if (!c.Detailed)
+        body.Skin.Lathe(rings, body.Segments(20), OnTorso(body, Color32.White, Part.Torso), new LatheOptions
+        {
+            ColorAt = (r, a) => look.TorsoColor(r, a, rings[r].Y, frontTop),
+            CapBottom = !look.Skirt && !look.Trousers,
+        });
+        Front(body, look, rings, bottom, sh, frontTop);
+        if (!body.Detailed)
         {
             if (look.Skirt)
             {
-                Skirt(c, look, hipR, d);
+                Skirt(body, look, hipR, d);
             }
             return;
         }
         if (look.Collar)
         {
-            // The sailor collar: a navy shell round the shoulders open in a V at the front, and the square flap on the back.
-            var collar = new List<Ring>
-            {
-                new(sh - 0.05f, shoulderR * 0.98f + 0.008f, d * 0.86f + 0.008f),
-                new(sh - 0.005f, shoulderR + 0.008f, d * 0.8f + 0.01f),
-                new(sh + 0.03f, shoulderR * 0.66f + 0.008f, d * 0.66f + 0.008f),
-                new(neck + 0.008f, p.HeadRadius * 0.42f + 0.006f, p.HeadRadius * 0.38f + 0.006f, -0.005f),
-            };
-            c.B.Lathe(collar, 18, HeadMesh.SlotUniform, (_, _) => look.Accent, Part.Collar, q => TorsoWeight(c, q),
-                (q, _, _) => CharacterTextures.UniformUv(q), from: 0.55f, to: 2f * MathF.PI - 0.55f);
-            Matrix4x4 flap = Matrix4x4.CreateRotationX(0.12f) * Matrix4x4.CreateTranslation(0f, sh - 0.06f, -d * 0.85f - 0.012f);
-            c.B.Add(Mesh.RoundedBox(new Vector3(p.ShoulderWidth * 1.25f, 0.13f, 0.01f), 0.004f, 1), flap, HeadMesh.SlotUniform, look.Accent, Part.Collar, q => TorsoWeight(c, q),
-                (q, _, _) => CharacterTextures.UniformUv(q));
-            Matrix4x4 stripe = Matrix4x4.CreateRotationX(0.12f) * Matrix4x4.CreateTranslation(0f, sh - 0.115f, -d * 0.85f - 0.018f);
-            c.B.Add(Mesh.Box(p.ShoulderWidth * 1.2f, 0.008f, 0.004f), stripe, HeadMesh.SlotUniform, look.Trim, Part.Collar, q => TorsoWeight(c, q),
-                (q, _, _) => CharacterTextures.UniformUv(q));
+            SailorCollar(body, look, shoulderR, d);
         }
         if (look.Ribbon)
         {
-            Vector3 knot = new(0f, sh - 0.075f, d + bust + 0.012f);
-            Func<Vector3, BoneWeight> chest = _ => BoneWeight.Rigid(c.B.Bone(HumanBone.Spine3));
-            UvMap uv = (q, _, _) => CharacterTextures.UniformUv(q);
-            foreach (float s in new[] { -1f, 1f })
-            {
-                Matrix4x4 loop = Matrix4x4.CreateScale(1.2f, 0.75f, 0.45f) * Matrix4x4.CreateRotationZ(s * 0.25f) * Matrix4x4.CreateTranslation(knot + new Vector3(s * 0.03f, 0.004f, 0f));
-                c.B.Add(Mesh.Sphere(0.026f, 10, 6), loop, HeadMesh.SlotUniform, look.RibbonColor, Part.Ribbon, chest, uv);
-                Matrix4x4 tail = Matrix4x4.CreateRotationZ(s * 0.3f) * Matrix4x4.CreateTranslation(knot + new Vector3(s * 0.016f, -0.04f, -0.002f));
-                c.B.Add(Mesh.Box(0.02f, 0.06f, 0.006f), tail, HeadMesh.SlotUniform, look.RibbonColor, Part.Ribbon, chest, uv);
-            }
-            c.B.Add(Mesh.Sphere(0.013f, 8, 6), Matrix4x4.CreateTranslation(knot + new Vector3(0f, 0f, 0.006f)), HeadMesh.SlotUniform, look.RibbonColor, Part.Ribbon, chest, uv);
+            Ribbon(body, look, d + bust);
         }
-        // The tie: made in place, then folded into its knot; the Tie shape brings it out (a teacher's is always out).
-        {
-            Vector3 knot = new(0f, neck - 0.03f, d * 0.7f + 0.02f);
-            UvMap uv = (q, _, _) => CharacterTextures.UniformUv(q);
-            Part part = look.TieAlways ? Part.Detail : Part.Tie;
-            var tie = new List<Ring>
-            {
-                new(h + 0.16f, 0.001f, 0.001f, d * 0.92f + 0.008f),
-                new(h + 0.19f, 0.03f, 0.006f, d * 0.92f + 0.01f),
-                new(neck - 0.05f, 0.018f, 0.005f, d * 0.86f + 0.012f),
-                new(neck - 0.03f, 0.02f, 0.01f, d * 0.78f + 0.012f),
-            };
-            c.B.Lathe(tie, 6, HeadMesh.SlotUniform, (_, _) => look.TieColor, part, q => TorsoWeight(c, q), uv, capTop: true);
-            if (!look.TieAlways)
-            {
-                c.B.Collapse(Part.Tie, knot);
-            }
-        }
+        Tie(body, look, d);
         if (look.Skirt)
         {
-            Skirt(c, look, hipR, d);
+            Skirt(body, look, hipR, d);
         }
         if (look.Buttons)
         {
-            for (int i = 0; i < 3; i++)
-            {
-                Matrix4x4 at = Matrix4x4.CreateScale(1f, 1f, 0.4f) * Matrix4x4.CreateTranslation(0.035f, h + 0.06f + i * 0.06f, d * 0.85f + 0.006f);
-                c.B.Add(Mesh.Sphere(0.007f, 6, 4), at, HeadMesh.SlotUniform, look.Trim, Part.Detail, q => TorsoWeight(c, q), (q, _, _) => CharacterTextures.UniformUv(q));
-            }
+            Buttons(body, look, d);
+        }
+    }
+
+    /// <summary>The sailor collar: a navy shell round the shoulders open in a V at the front, and the square flap on the back.</summary>
+    private static void SailorCollar(BodyBuild body, OutfitLook look, float shoulderR, float d)
+    {
+        BodyProportions p = body.Size;
+        float sh = body.JointHeight(HumanBone.LeftArm), neck = body.JointHeight(HumanBone.Neck);
+        var collar = new List<Ring>
+        {
+            new(sh - 0.05f, shoulderR * 0.98f + 0.008f, d * 0.86f + 0.008f),
+            new(sh - 0.005f, shoulderR + 0.008f, d * 0.8f + 0.01f),
+            new(sh + 0.03f, shoulderR * 0.66f + 0.008f, d * 0.66f + 0.008f),
+            new(neck + 0.008f, p.HeadRadius * 0.42f + 0.006f, p.HeadRadius * 0.38f + 0.006f, -0.005f),
+        };
+        body.Skin.Lathe(collar, 18, OnTorso(body, look.Accent, Part.Collar), new LatheOptions { From = 0.55f, To = 2f * MathF.PI - 0.55f });
+        Matrix4x4 flap = Matrix4x4.CreateRotationX(0.12f) * Matrix4x4.CreateTranslation(0f, sh - 0.06f, -d * 0.85f - 0.012f);
+        body.Skin.Add(Mesh.RoundedBox(new Vector3(p.ShoulderWidth * 1.25f, 0.13f, 0.01f), 0.004f, 1), flap, OnTorso(body, look.Accent, Part.Collar));
+        Matrix4x4 stripe = Matrix4x4.CreateRotationX(0.12f) * Matrix4x4.CreateTranslation(0f, sh - 0.115f, -d * 0.85f - 0.018f);
+        body.Skin.Add(Mesh.Box(p.ShoulderWidth * 1.2f, 0.008f, 0.004f), stripe, OnTorso(body, look.Trim, Part.Collar));
+    }
+
+    /// <summary>The ribbon bow at the collar's V, <paramref name="chestFront"/> in front of the spine.</summary>
+    private static void Ribbon(BodyBuild body, OutfitLook look, float chestFront)
+    {
+        Vector3 knot = new(0f, body.JointHeight(HumanBone.LeftArm) - 0.075f, chestFront + 0.012f);
+        var ribbon = new SkinSurface(HeadMesh.SlotUniform, look.RibbonColor, Part.Ribbon, _ => BoneWeight.Rigid(body.Skin.Bone(HumanBone.Spine3)), UniformUv);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            Matrix4x4 loop = Matrix4x4.CreateScale(1.2f, 0.75f, 0.45f) * Matrix4x4.CreateRotationZ(s * 0.25f) * Matrix4x4.CreateTranslation(knot + new Vector3(s * 0.03f, 0.004f, 0f));
+            body.Skin.Add(Mesh.Sphere(0.026f, 10, 6), loop, ribbon);
+            Matrix4x4 tail = Matrix4x4.CreateRotationZ(s * 0.3f) * Matrix4x4.CreateTranslation(knot + new Vector3(s * 0.016f, -0.04f, -0.002f));
+            body.Skin.Add(Mesh.Box(0.02f, 0.06f, 0.006f), tail, ribbon);
+        }
+        body.Skin.Add(Mesh.Sphere(0.013f, 8, 6), Matrix4x4.CreateTranslation(knot + new Vector3(0f, 0f, 0.006f)), ribbon);
+    }
+
+    /// <summary>The tie: made in place, then folded into its knot; the Tie shape brings it out (a teacher's is always out).</summary>
+    private static void Tie(BodyBuild body, OutfitLook look, float d)
+    {
+        float h = body.Size.HipHeight, neck = body.JointHeight(HumanBone.Neck);
+        Vector3 knot = new(0f, neck - 0.03f, d * 0.7f + 0.02f);
+        Part part = look.TieAlways ? Part.Detail : Part.Tie;
+        var tie = new List<Ring>
+        {
+            new(h + 0.16f, 0.001f, 0.001f, d * 0.92f + 0.008f),
+            new(h + 0.19f, 0.03f, 0.006f, d * 0.92f + 0.01f),
+            new(neck - 0.05f, 0.018f, 0.005f, d * 0.86f + 0.012f),
+            new(neck - 0.03f, 0.02f, 0.01f, d * 0.78f + 0.012f),
+        };
+        body.Skin.Lathe(tie, 6, OnTorso(body, look.TieColor, part), new LatheOptions { CapTop = true });
+        if (!look.TieAlways)
+        {
+            body.Skin.Collapse(Part.Tie, knot);
+        }
+    }
+
+    private static void Buttons(BodyBuild body, OutfitLook look, float d)
+    {
+        float h = body.Size.HipHeight;
+        for (int i = 0; i < 3; i++)
+        {
+            Matrix4x4 at = Matrix4x4.CreateScale(1f, 1f, 0.4f) * Matrix4x4.CreateTranslation(0.035f, h + 0.06f + i * 0.06f, d * 0.85f + 0.006f);
+            body.Skin.Add(Mesh.Sphere(0.007f, 6, 4), at, OnTorso(body, look.Trim, Part.Detail));
         }
     }
 
     /// <summary>The front of the top: the shirt in a jacket's V, the blouse down an open cardigan, a zip.</summary>
-    private static void Front(Ctx c, OutfitLook look, List<Ring> rings, float bottom, float sh, float frontTop)
+    private static void Front(BodyBuild body, OutfitLook look, List<Ring> rings, float bottom, float sh, float frontTop)
     {
         if (look.Front == FrontCut.Closed)
         {
             return;
         }
-        UvMap uv = (q, _, _) => CharacterTextures.UniformUv(q);
         float w = look.OpenFront;
         float top = sh + 0.028f;
-        int rows = c.Detailed ? 8 : 3, cols = c.Detailed ? 4 : 2;
+        int rows = body.Detailed ? 8 : 3, cols = body.Detailed ? 4 : 2;
         if (look.Front == FrontCut.V)
         {
             // Wide at the collar, to a point at the chest.
-            c.B.Strip(rings, frontTop, top, t => (-w * t, w * t), rows, cols, 0.003f, HeadMesh.SlotUniform, look.Shirt, Part.Torso, q => TorsoWeight(c, q), uv);
+            body.Skin.Strip(rings, new StripLayout { From = frontTop, To = top, Span = t => (-w * t, w * t), Rows = rows, Columns = cols, Lift = 0.003f },
+                OnTorso(body, look.Shirt, Part.Torso));
             return;
         }
         // A strip from the hem to the neck: the blouse down an open cardigan, or a zip.
         Color32 colour = look.Front == FrontCut.Zip ? look.Stripe : look.Shirt;
-        c.B.Strip(rings, bottom + 0.01f, top, _ => (-w, w), rows, cols, 0.003f, HeadMesh.SlotUniform, colour, Part.Torso, q => TorsoWeight(c, q), uv);
+        body.Skin.Strip(rings, new StripLayout { From = bottom + 0.01f, To = top, Span = _ => (-w, w), Rows = rows, Columns = cols, Lift = 0.003f },
+            OnTorso(body, colour, Part.Torso));
     }
 
     /// <summary>A skirt from the waist: pleated and short for a pupil, straight and long for a teacher; skinned to the hips and the skirt bones.</summary>
-    private static void Skirt(Ctx c, OutfitLook look, float hipR, float d)
+    private static void Skirt(BodyBuild body, OutfitLook look, float hipR, float d)
     {
-        BodyProportions p = c.P;
+        BodyProportions p = body.Size;
         float top = p.HipHeight + 0.07f, hem = look.LongSkirt ? 0.3f : p.HipHeight - 0.36f;
         float flare = look.LongSkirt ? 0.05f : 0.075f;
         var rings = new List<Ring>();
-        int n = c.Detailed ? 6 : 3;
+        int n = body.Detailed ? 6 : 3;
         for (int i = 0; i < n; i++)
         {
             float u = i / (float)(n - 1);
@@ -235,11 +268,11 @@ internal static class BodyMesh
             rings.Add(new Ring(y, hipR + grow, d + grow * 0.9f));
         }
         rings.Reverse();
-        int seg = c.Detailed ? 32 : 12;
-        int hips = c.B.Bone(HumanBone.Hips);
+        int seg = body.Detailed ? 32 : 12;
+        int hips = body.Skin.Bone(HumanBone.Hips);
         int[] panels =
         {
-            c.B.Bone(HumanBone.Front_skart1), c.B.Bone(HumanBone.Right_skart1), c.B.Bone(HumanBone.Back_skart1), c.B.Bone(HumanBone.Left_skart1),
+            body.Skin.Bone(HumanBone.Front_skart1), body.Skin.Bone(HumanBone.Right_skart1), body.Skin.Bone(HumanBone.Back_skart1), body.Skin.Bone(HumanBone.Left_skart1),
         };
         BoneWeight Weigh(Vector3 q)
         {
@@ -256,30 +289,30 @@ internal static class BodyMesh
             return new BoneWeight(hips, panels[i0], f * (1f - t), panels[i1], f * t);
         }
         Func<int, int, float>? pleat = look.LongSkirt ? null : (r, k) => 1f + (r < rings.Count - 1 ? (k % 2 == 0 ? 0.045f : -0.03f) : 0f);
-        UvMap uv = (q, _, _) => CharacterTextures.UniformUv(q);
-        c.B.Lathe(rings, seg, HeadMesh.SlotUniform, (r, a) => look.SkirtColor(r, a), Part.Skirt, Weigh, uv, radial: pleat);
+        body.Skin.Lathe(rings, seg, new SkinSurface(HeadMesh.SlotUniform, Color32.White, Part.Skirt, Weigh, UniformUv),
+            new LatheOptions { ColorAt = (r, a) => look.SkirtColor(r, a), Radial = pleat });
         // The inside, slightly smaller and facing in, so the skirt is not hollow seen from below.
         var inner = new List<Ring>();
         foreach (Ring r in rings)
         {
             inner.Add(r with { Rx = r.Rx - 0.004f, Rz = r.Rz - 0.004f });
         }
-        c.B.Lathe(inner, seg / 2, HeadMesh.SlotUniform, (_, _) => Shade(look.Skirt1, 0.55f), Part.Skirt, Weigh, uv, inward: true);
+        body.Skin.Lathe(inner, seg / 2, new SkinSurface(HeadMesh.SlotUniform, Shade(look.Skirt1, 0.55f), Part.Skirt, Weigh, UniformUv),
+            new LatheOptions { Inward = true });
     }
 
     // --- arms ------------------------------------------------------------------------------------
 
-    private static void Arms(Ctx c, OutfitLook look)
+    private static void Arms(BodyBuild body, OutfitLook look)
     {
-        BodyProportions p = c.P;
         foreach (Side side in new[] { Side.Left, Side.Right })
         {
-            Chain chain = side == Side.Left ? c.LeftArm : c.RightArm;
+            Chain chain = side == Side.Left ? body.LeftArm : body.RightArm;
             HumanBone armBone = side == Side.Left ? HumanBone.LeftArm : HumanBone.RightArm;
             HumanBone handBone = side == Side.Left ? HumanBone.LeftHand : HumanBone.RightHand;
-            Vector3 shoulder = c.B.Joint(armBone);
-            float x = shoulder.X, top = shoulder.Y, elbow = c.B.Joint(armBone + 1).Y, wrist = c.B.Joint(handBone).Y;
-            float ru = c.Female ? 0.034f : 0.04f, rf = c.Female ? 0.03f : 0.034f;
+            Vector3 shoulder = body.Skin.Joint(armBone);
+            float x = shoulder.X, top = shoulder.Y, elbow = body.Skin.Joint(armBone + 1).Y, wrist = body.Skin.Joint(handBone).Y;
+            float ru = body.IsFemale ? 0.034f : 0.04f, rf = body.IsFemale ? 0.03f : 0.034f;
             var sleeve = new List<Ring>
             {
                 new(wrist + 0.005f, rf * 1.05f, rf * 1.05f, 0f, x),
@@ -291,9 +324,9 @@ internal static class BodyMesh
                 new(top - 0.01f, ru * 1.06f, ru * 1.05f, 0f, x + (float)side * 0.002f),
                 new(top + 0.02f, ru * 0.72f, ru * 0.8f, 0f, x - (float)side * 0.014f),
             };
-            UvMap uv = (q, _, _) => CharacterTextures.UniformUv(q);
-            c.B.Lathe(sleeve, c.Seg(12), HeadMesh.SlotUniform, (r, _) => r <= 1 ? look.Cuff : look.Sleeve, Part.Sleeve, q => chain.At(q.Y), uv, capBottom: true);
-            if (c.Detailed)
+            body.Skin.Lathe(sleeve, body.Segments(12), new SkinSurface(HeadMesh.SlotUniform, look.Sleeve, Part.Sleeve, q => chain.At(q.Y), UniformUv),
+                new LatheOptions { ColorAt = (r, _) => r <= 1 ? look.Cuff : look.Sleeve, CapBottom = true });
+            if (body.Detailed)
             {
                 // Bare forearm under the sleeve, seen when the sleeves are rolled up.
                 var arm = new List<Ring>
@@ -302,50 +335,49 @@ internal static class BodyMesh
                     new(elbow + 0.02f, ru * 0.85f, ru * 0.8f, 0f, x),
                 };
                 float wv = 0.78f, ev = 0.55f;
-                c.B.Lathe(arm, 8, HeadMesh.SlotBody, (_, _) => Color32.White, Part.Skin, q => chain.At(q.Y),
-                    (q, _, _) => CharacterTextures.ArmUv(ev + (wv - ev) * Math.Clamp((elbow - q.Y) / (elbow - wrist), 0f, 1f)));
+                body.Skin.Lathe(arm, 8, new SkinSurface(HeadMesh.SlotBody, Color32.White, Part.Skin, q => chain.At(q.Y),
+                    (q, _, _) => CharacterTextures.ArmUv(ev + (wv - ev) * Math.Clamp((elbow - q.Y) / (elbow - wrist), 0f, 1f))));
             }
-            Hand(c, side, x, wrist, chain);
+            Hand(body, side, x, wrist, chain);
         }
     }
 
-    private static void Hand(Ctx c, Side side, float x, float wrist, Chain chain)
+    private static void Hand(BodyBuild body, Side side, float x, float wrist, Chain chain)
     {
-        BodyProportions p = c.P;
-        int hand = c.B.Bone(side == Side.Left ? HumanBone.LeftHand : HumanBone.RightHand);
-        Func<Vector3, BoneWeight> rigid = q => q.Y > wrist - 0.01f ? chain.At(q.Y) : BoneWeight.Rigid(hand);
-        UvMap uv = (q, _, _) => CharacterTextures.ArmUv(0.82f + Math.Clamp((wrist - q.Y) / p.Hand, 0f, 1f) * 0.16f);
+        BodyProportions p = body.Size;
+        int hand = body.Skin.Bone(side == Side.Left ? HumanBone.LeftHand : HumanBone.RightHand);
+        var skin = new SkinSurface(HeadMesh.SlotBody, Color32.White, Part.Hand, q => q.Y > wrist - 0.01f ? chain.At(q.Y) : BoneWeight.Rigid(hand),
+            (q, _, _) => CharacterTextures.ArmUv(0.82f + Math.Clamp((wrist - q.Y) / p.Hand, 0f, 1f) * 0.16f));
         float s = (float)side;
-        float w = c.Female ? 0.058f : 0.066f, thick = c.Female ? 0.028f : 0.032f;
-        int seg = c.Detailed ? 2 : 1;
+        float w = body.IsFemale ? 0.058f : 0.066f, thick = body.IsFemale ? 0.028f : 0.032f;
+        int seg = body.Detailed ? 2 : 1;
         // The palm, the palm side facing the thigh.
         float palmLen = p.Hand * 0.56f;
         Matrix4x4 palm = Matrix4x4.CreateTranslation(x + s * 0.003f, wrist - palmLen * 0.5f + 0.004f, 0.003f);
-        c.B.Add(Mesh.RoundedBox(new Vector3(thick, palmLen, w), 0.012f, seg), palm, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
+        body.Skin.Add(Mesh.RoundedBox(new Vector3(thick, palmLen, w), 0.012f, seg), palm, skin);
         // The fingers together, curled in a little toward the palm from the knuckles: a relaxed hand, not a paddle.
         float fingerLen = p.Hand * 0.5f;
         Vector3 knuckle = new(x + s * 0.003f, wrist - palmLen + 0.006f, 0.003f);
         Matrix4x4 fingers = Matrix4x4.CreateTranslation(0f, -fingerLen * 0.5f, 0f) * Matrix4x4.CreateRotationZ(-s * 0.32f)
             * Matrix4x4.CreateTranslation(knuckle);
-        c.B.Add(Mesh.RoundedBox(new Vector3(thick * 0.78f, fingerLen, w * 0.9f), 0.01f, 1), fingers, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
+        body.Skin.Add(Mesh.RoundedBox(new Vector3(thick * 0.78f, fingerLen, w * 0.9f), 0.01f, 1), fingers, skin);
         // The thumb forward, along the front of the palm, its tip turned in.
         Matrix4x4 thumb = Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateRotationZ(-s * 0.3f)
             * Matrix4x4.CreateTranslation(x - s * 0.004f, wrist - p.Hand * 0.32f, w * 0.5f);
-        c.B.Add(Mesh.Capsule(0.011f, p.Hand * 0.42f, c.Detailed ? 6 : 4, 2), thumb, HeadMesh.SlotBody, Color32.White, Part.Hand, rigid, uv);
+        body.Skin.Add(Mesh.Capsule(0.011f, p.Hand * 0.42f, body.Detailed ? 6 : 4, 2), thumb, skin);
     }
 
     // --- legs ------------------------------------------------------------------------------------
 
-    private static void Legs(Ctx c, OutfitLook look)
+    private static void Legs(BodyBuild body, OutfitLook look)
     {
-        BodyProportions p = c.P;
-        float hipJoint = c.Y(HumanBone.LeftUpLeg);
+        float hipJoint = body.JointHeight(HumanBone.LeftUpLeg);
         foreach (Side side in new[] { Side.Left, Side.Right })
         {
-            Chain chain = side == Side.Left ? c.LeftLeg : c.RightLeg;
-            float x = c.B.Joint(side == Side.Left ? HumanBone.LeftUpLeg : HumanBone.RightUpLeg).X;
-            float knee = c.Y(HumanBone.LeftLeg), ankle = c.Y(HumanBone.LeftFoot);
-            float rt = c.Female ? 0.068f : 0.072f, rk = c.Female ? 0.042f : 0.047f, rc = c.Female ? 0.045f : 0.05f, ra = 0.029f;
+            Chain chain = side == Side.Left ? body.LeftLeg : body.RightLeg;
+            float x = body.Skin.Joint(side == Side.Left ? HumanBone.LeftUpLeg : HumanBone.RightUpLeg).X;
+            float knee = body.JointHeight(HumanBone.LeftLeg), ankle = body.JointHeight(HumanBone.LeftFoot);
+            float rt = body.IsFemale ? 0.068f : 0.072f, rk = body.IsFemale ? 0.042f : 0.047f, rc = body.IsFemale ? 0.045f : 0.05f, ra = 0.029f;
             var leg = new List<Ring>
             {
                 new(ankle - 0.01f, ra, ra, 0.004f, x),
@@ -358,78 +390,94 @@ internal static class BodyMesh
             };
             if (look.Trousers)
             {
-                var trouser = new List<Ring>();
-                for (int i = 1; i < leg.Count - 2; i++)
-                {
-                    Ring r = leg[i];
-                    float loose = i <= 2 ? 0.016f : 0.01f;
-                    trouser.Add(r with { Rx = MathF.Max(r.Rx, rc * 0.95f) + loose, Rz = MathF.Max(r.Rz, rc * 0.95f) + loose });
-                }
-                // The tops of the legs stay inside the seat.
-                float inside = MathF.Max(0.05f, p.WaistWidth * 0.5f - MathF.Abs(x) * 0.8f);
-                trouser.Add(new Ring(hipJoint - 0.06f, MathF.Min(rt + 0.01f, inside), rt * 0.95f, 0f, x * 0.8f));
-                trouser.Insert(0, new Ring(ankle + 0.012f, rc * 0.95f + 0.016f, rc * 0.95f + 0.018f, 0.004f, x));
-                c.B.Lathe(trouser, c.Seg(12), HeadMesh.SlotUniform, (r, a) => look.TrouserColor(r, a, side), Part.Trousers, q => chain.At(q.Y),
-                    (q, _, _) => CharacterTextures.UniformUv(q), capBottom: false);
+                TrouserLeg(body, look, side, leg, calf: rc, thigh: rt);
             }
             else
             {
-                c.B.Lathe(leg, c.Seg(12), HeadMesh.SlotBody, (_, _) => Color32.White, Part.Leg, q => chain.At(q.Y),
-                    (q, _, _) => CharacterTextures.LegUv(q.Y, hipJoint));
+                body.Skin.Lathe(leg, body.Segments(12), new SkinSurface(HeadMesh.SlotBody, Color32.White, Part.Leg, q => chain.At(q.Y),
+                    (q, _, _) => CharacterTextures.LegUv(q.Y, hipJoint)));
             }
-            Shoe(c, look, side, x, ankle);
+            Shoe(body, look, side, x, ankle);
         }
         if (look.Trousers)
         {
-            // The seat of the trousers joins the legs to the torso.
-            float h = p.HipHeight, hipR = p.WaistWidth * 0.5f + 0.012f, d = p.ChestDepth * 0.5f + 0.01f;
-            var seat = new List<Ring>
-            {
-                new(hipJoint - 0.1f, hipR * 0.92f, d * 0.9f),
-                new(hipJoint, hipR + 0.004f, d * 0.98f),
-                new(h + 0.05f, p.WaistWidth * 0.43f, d * 0.78f),
-            };
-            c.B.Lathe(seat, c.Seg(16), HeadMesh.SlotUniform, (_, _) => look.Trouser, Part.Trousers, q => c.Spine.At(q.Y), (q, _, _) => CharacterTextures.UniformUv(q));
+            TrouserSeat(body, look);
         }
     }
 
-    private static void Shoe(Ctx c, OutfitLook look, Side side, float x, float ankle)
+    /// <summary>A trouser leg over the leg's rings, loose round the calf, its top tucked inside the seat.</summary>
+    private static void TrouserLeg(BodyBuild body, OutfitLook look, Side side, List<Ring> leg, float calf, float thigh)
     {
-        BodyProportions p = c.P;
-        int foot = c.B.Bone(side == Side.Left ? HumanBone.LeftFoot : HumanBone.RightFoot);
-        int toe = c.B.Bone(side == Side.Left ? HumanBone.LeftToeBase : HumanBone.RightToeBase);
-        float toeZ = c.B.Joint(side == Side.Left ? HumanBone.LeftToeBase : HumanBone.RightToeBase).Z;
+        float hipJoint = body.JointHeight(HumanBone.LeftUpLeg), ankle = body.JointHeight(HumanBone.LeftFoot);
+        float x = body.Skin.Joint(side == Side.Left ? HumanBone.LeftUpLeg : HumanBone.RightUpLeg).X;
+        Chain chain = side == Side.Left ? body.LeftLeg : body.RightLeg;
+        var trouser = new List<Ring>();
+        for (int i = 1; i < leg.Count - 2; i++)
+        {
+            Ring r = leg[i];
+            float loose = i <= 2 ? 0.016f : 0.01f;
+            trouser.Add(r with { Rx = MathF.Max(r.Rx, calf * 0.95f) + loose, Rz = MathF.Max(r.Rz, calf * 0.95f) + loose });
+        }
+        // The tops of the legs stay inside the seat.
+        float inside = MathF.Max(0.05f, body.Size.WaistWidth * 0.5f - MathF.Abs(x) * 0.8f);
+        trouser.Add(new Ring(hipJoint - 0.06f, MathF.Min(thigh + 0.01f, inside), thigh * 0.95f, 0f, x * 0.8f));
+        trouser.Insert(0, new Ring(ankle + 0.012f, calf * 0.95f + 0.016f, calf * 0.95f + 0.018f, 0.004f, x));
+        body.Skin.Lathe(trouser, body.Segments(12), new SkinSurface(HeadMesh.SlotUniform, look.Trouser, Part.Trousers, q => chain.At(q.Y), UniformUv),
+            new LatheOptions { ColorAt = (r, a) => look.TrouserColor(r, a, side) });
+    }
+
+    /// <summary>The seat of the trousers, joining the legs to the torso.</summary>
+    private static void TrouserSeat(BodyBuild body, OutfitLook look)
+    {
+        BodyProportions p = body.Size;
+        float hipJoint = body.JointHeight(HumanBone.LeftUpLeg);
+        float h = p.HipHeight, hipR = p.WaistWidth * 0.5f + 0.012f, d = p.ChestDepth * 0.5f + 0.01f;
+        var seat = new List<Ring>
+        {
+            new(hipJoint - 0.1f, hipR * 0.92f, d * 0.9f),
+            new(hipJoint, hipR + 0.004f, d * 0.98f),
+            new(h + 0.05f, p.WaistWidth * 0.43f, d * 0.78f),
+        };
+        body.Skin.Lathe(seat, body.Segments(16), new SkinSurface(HeadMesh.SlotUniform, look.Trouser, Part.Trousers, q => body.Spine.At(q.Y), UniformUv));
+    }
+
+    private static void Shoe(BodyBuild body, OutfitLook look, Side side, float x, float ankle)
+    {
+        BodyProportions p = body.Size;
+        int foot = body.Skin.Bone(side == Side.Left ? HumanBone.LeftFoot : HumanBone.RightFoot);
+        int toe = body.Skin.Bone(side == Side.Left ? HumanBone.LeftToeBase : HumanBone.RightToeBase);
+        float toeZ = body.Skin.Joint(side == Side.Left ? HumanBone.LeftToeBase : HumanBone.RightToeBase).Z;
         BoneWeight Weigh(Vector3 q) => new(foot, toe, Math.Clamp((q.Z - (toeZ - 0.02f)) / 0.04f, 0f, 1f));
-        float len = p.FootLength + 0.03f, width = c.Female ? 0.072f : 0.085f;
+        float len = p.FootLength + 0.03f, width = body.IsFemale ? 0.072f : 0.085f;
         Matrix4x4 at = Matrix4x4.CreateTranslation(x, ankle * 0.5f + 0.004f, len * 0.5f - 0.055f);
-        c.B.Add(Mesh.RoundedBox(new Vector3(width, ankle + 0.012f, len), 0.028f, c.Detailed ? 3 : 1), at, HeadMesh.SlotUniform, look.Shoe, Part.Shoe, Weigh,
-            (q, _, _) => CharacterTextures.UniformUv(q));
-        if (c.Detailed)
+        body.Skin.Add(Mesh.RoundedBox(new Vector3(width, ankle + 0.012f, len), 0.028f, body.Detailed ? 3 : 1), at,
+            new SkinSurface(HeadMesh.SlotUniform, look.Shoe, Part.Shoe, Weigh, UniformUv));
+        if (body.Detailed)
         {
             Matrix4x4 sole = Matrix4x4.CreateTranslation(x, 0.006f, len * 0.5f - 0.055f);
-            c.B.Add(Mesh.Box(width + 0.004f, 0.012f, len + 0.004f), sole, HeadMesh.SlotUniform, look.Sole, Part.Shoe, Weigh, (q, _, _) => CharacterTextures.UniformUv(q));
+            body.Skin.Add(Mesh.Box(width + 0.004f, 0.012f, len + 0.004f), sole, new SkinSurface(HeadMesh.SlotUniform, look.Sole, Part.Shoe, Weigh, UniformUv));
         }
     }
 
-    private static void Neck(Ctx c)
+    private static void Neck(BodyBuild body)
     {
-        BodyProportions p = c.P;
-        float y0 = c.Y(HumanBone.Neck) - 0.03f, y1 = c.Y(HumanBone.Head) + p.HeadRadius * 0.25f;
+        BodyProportions p = body.Size;
+        float y0 = body.JointHeight(HumanBone.Neck) - 0.03f, y1 = body.JointHeight(HumanBone.Head) + p.HeadRadius * 0.25f;
         var rings = new List<Ring>
         {
             new(y0, p.HeadRadius * 0.3f, p.HeadRadius * 0.28f, -0.005f),
             new(y1, p.HeadRadius * 0.28f, p.HeadRadius * 0.27f, -0.008f),
         };
-        c.B.Lathe(rings, c.Seg(10), HeadMesh.SlotBody, (_, _) => Color32.White, Part.Neck, q => c.Spine.At(q.Y), (_, _, _) => CharacterTextures.ArmUv(0.05f));
+        body.Skin.Lathe(rings, body.Segments(10), new SkinSurface(HeadMesh.SlotBody, Color32.White, Part.Neck, q => body.Spine.At(q.Y), (_, _, _) => CharacterTextures.ArmUv(0.05f)));
     }
 
-    private static void ClothesMorphs(Ctx c)
+    private static void ClothesMorphs(BodyBuild body)
     {
-        Vector3 ribbonKnot = new(0f, c.Y(HumanBone.LeftArm) - 0.075f, c.P.ChestDepth * 0.5f + 0.02f);
-        c.B.Morph(FaceShape.NoRibbon, (q, part) => part == Part.Ribbon ? (ribbonKnot - q) * 0.98f : Vector3.Zero);
-        c.B.Morph(FaceShape.Tie, (i, q, part) => part == Part.Tie ? c.B.Unfold(i) : Vector3.Zero);
-        float elbow = c.Y(HumanBone.LeftForeArm);
-        c.B.Morph(FaceShape.SleevesLength, (q, part) =>
+        Vector3 ribbonKnot = new(0f, body.JointHeight(HumanBone.LeftArm) - 0.075f, body.Size.ChestDepth * 0.5f + 0.02f);
+        body.Skin.Morph(FaceShape.NoRibbon, (q, part) => part == Part.Ribbon ? (ribbonKnot - q) * 0.98f : Vector3.Zero);
+        body.Skin.Morph(FaceShape.Tie, (i, q, part) => part == Part.Tie ? body.Skin.Unfold(i) : Vector3.Zero);
+        float elbow = body.JointHeight(HumanBone.LeftForeArm);
+        body.Skin.Morph(FaceShape.SleevesLength, (q, part) =>
             part == Part.Sleeve && q.Y < elbow - 0.01f ? new Vector3(0f, (elbow - 0.01f - q.Y) * 0.97f, 0f) : Vector3.Zero);
     }
 

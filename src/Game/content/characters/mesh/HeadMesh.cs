@@ -54,32 +54,43 @@ internal static class HeadMesh
             rings.Add(new Ring(c.Y + dy * r, rx * r, rz * r, c.Z + z * r));
         }
         UvMap face = (pos, _, _) => CharacterTextures.FaceUv(pos.X - c.X, pos.Y - c.Y, r);
-        b.Lathe(rings, detailed ? 24 : 12, SlotHead, (_, _) => Color32.White, Part.Head, rigid, face);
+        b.Lathe(rings, detailed ? 24 : 12, new SkinSurface(SlotHead, Color32.White, Part.Head, rigid, face));
         foreach (float side in new[] { -1f, 1f })
         {
             Matrix4x4 ear = Matrix4x4.CreateScale(0.35f, 1f, 0.6f) * Matrix4x4.CreateTranslation(c + new Vector3(side * r * 0.97f, -r * 0.1f, -r * 0.05f));
-            b.Add(Mesh.Sphere(r * 0.22f, detailed ? 8 : 6, detailed ? 6 : 4), ear, SlotHead, Color32.White, Part.Ear, rigid, face);
+            b.Add(Mesh.Sphere(r * 0.22f, detailed ? 8 : 6, detailed ? 6 : 4), ear, new SkinSurface(SlotHead, Color32.White, Part.Ear, rigid, face));
         }
+        var onFace = new FaceCanvas(b, c, r, rigid);
         if (detailed)
         {
-            Features(b, p, c, male);
+            Features(onFace, male);
             Morphs(b, p, c);
         }
         else
         {
-            PaintedFeatures(b, p, c);
+            PaintedFeatures(onFace);
         }
     }
 
-    /// <summary>A point laid on the face: x across, dy up (both in radii), lifted by <paramref name="lift"/> metres.</summary>
-    private static Vector3 OnFace(Vector3 c, float r, float x, float dy, float lift = 0.0015f) =>
-        c + new Vector3(x * r, dy * r, SurfaceZ(x, dy) * r + lift);
-
-    private static void Features(SkinBuilder b, BodyProportions p, Vector3 c, bool male)
+    /// <summary>
+    /// The front of the head as a surface to draw features on: the builder, the head's centre and radius, and the
+    /// head bone's weight that every feature follows.
+    /// </summary>
+    private sealed record FaceCanvas(SkinBuilder Builder, Vector3 Centre, float Radius, Func<Vector3, BoneWeight> HeadWeight)
     {
-        float r = p.HeadRadius;
-        int head = b.Bone(HumanBone.Head);
-        Func<Vector3, BoneWeight> rigid = _ => BoneWeight.Rigid(head);
+        /// <summary>A point laid on the face: x across, dy up (both in radii), lifted by <paramref name="lift"/> metres.</summary>
+        public Vector3 At(float x, float dy, float lift = 0.0015f) =>
+            Centre + new Vector3(x * Radius, dy * Radius, SurfaceZ(x, dy) * Radius + lift);
+
+        /// <summary>A feature on the head's own slot in plain white, coloured by its texture coordinate.</summary>
+        public SkinSurface Feature(Part part, UvMap uv) => new(SlotHead, Color32.White, part, HeadWeight, uv);
+    }
+
+    private static void Features(FaceCanvas face, bool male)
+    {
+        SkinBuilder b = face.Builder;
+        Vector3 c = face.Centre;
+        float r = face.Radius;
         var fwd = Vector3.UnitZ;
         UvMap white = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteWhite));
         UvMap dark = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteDark));
@@ -102,68 +113,71 @@ internal static class HeadMesh
                 float sx = MathF.Sin(a), sy = MathF.Cos(a);
                 float top = sy > 0f ? 0.85f : 1f;
                 float slant = sy > 0f ? -0.03f * sx * side : 0f;
-                rim[i] = OnFace(c, r, ex + sx * EyeHalfW, EyeY + sy * EyeHalfH * top * eh + slant, 0.0012f);
+                rim[i] = face.At(ex + sx * EyeHalfW, EyeY + sy * EyeHalfH * top * eh + slant, lift: 0.0012f);
             }
-            b.Fan(rim, fwd, SlotHead, Color32.White, Color32.White, left ? Part.ScleraLeft : Part.ScleraRight, rigid, white);
+            b.Fan(rim, fwd, face.Feature(left ? Part.ScleraLeft : Part.ScleraRight, white));
 
             // Iris: dark pupil in the middle, the colour in a ring, darker at the rim (the eye material tints it).
-            Iris(b, c, r, ex, EyeY - 0.015f, 0.117f, 0.158f * eh, left ? Part.IrisLeft : Part.IrisRight, onEye);
+            Iris(face, at: new Vector2(ex, EyeY - 0.015f), halfSize: new Vector2(0.117f, 0.158f * eh), left ? Part.IrisLeft : Part.IrisRight, onEye);
 
             // Highlights: a big one up and out, a small one down and in.
-            Dot(b, c, r, ex - side * 0.045f, EyeY + 0.07f, 0.04f, 0.0042f, left ? Part.LightLeft : Part.LightRight, onEye);
-            Dot(b, c, r, ex + side * 0.04f, EyeY - 0.08f, 0.02f, 0.0043f, left ? Part.LightLeft : Part.LightRight, onEye);
+            var highlight = new SkinSurface(SlotEyeLight, Color32.White, left ? Part.LightLeft : Part.LightRight, onEye, Centred);
+            Dot(face, at: new Vector2(ex - side * 0.045f, EyeY + 0.07f), radius: 0.04f, lift: 0.0042f, highlight);
+            Dot(face, at: new Vector2(ex + side * 0.04f, EyeY - 0.08f), radius: 0.02f, lift: 0.0043f, highlight);
 
             // Upper lash: a thick arc over the eye with a flick at the outer corner.
-            Strip(b, c, r, t => new Vector2(ex + side * (-1.1f + 2.3f * t) * EyeHalfW, EyeY + EyeHalfH * eh * 0.88f * MathF.Sin(MathF.PI * Math.Clamp(t * 0.95f + 0.02f, 0f, 1f)) * 0.95f - 0.02f + (t > 0.85f ? (t - 0.85f) * 0.25f : 0f)),
-                t => 0.035f + 0.02f * MathF.Sin(MathF.PI * t), 10, (left ? Part.LashLeft : Part.LashRight), rigid, dark, 0.002f);
+            Strip(face, t => new Vector2(ex + side * (-1.1f + 2.3f * t) * EyeHalfW, EyeY + EyeHalfH * eh * 0.88f * MathF.Sin(MathF.PI * Math.Clamp(t * 0.95f + 0.02f, 0f, 1f)) * 0.95f - 0.02f + (t > 0.85f ? (t - 0.85f) * 0.25f : 0f)),
+                width: t => 0.035f + 0.02f * MathF.Sin(MathF.PI * t), steps: 10, lift: 0.002f, face.Feature(left ? Part.LashLeft : Part.LashRight, dark));
             // Lower lash: a short thin line at the outer half (girls only).
             if (!male)
             {
-                Strip(b, c, r, t => new Vector2(ex + side * (0.1f + 0.85f * t) * EyeHalfW, EyeY - EyeHalfH * (0.92f - 0.25f * t * t)),
-                    t => 0.012f, 5, left ? Part.LashLeft : Part.LashRight, rigid, dark, 0.002f);
+                Strip(face, t => new Vector2(ex + side * (0.1f + 0.85f * t) * EyeHalfW, EyeY - EyeHalfH * (0.92f - 0.25f * t * t)),
+                    width: t => 0.012f, steps: 5, lift: 0.002f, face.Feature(left ? Part.LashLeft : Part.LashRight, dark));
             }
             // Brow.
-            Strip(b, c, r, t => new Vector2(ex + side * (-0.95f + 1.9f * t) * EyeHalfW, EyeY + 0.33f + 0.05f * MathF.Sin(MathF.PI * t) - 0.02f * t),
-                t => (male ? 0.03f : 0.018f) + 0.008f * MathF.Sin(MathF.PI * t), 6, left ? Part.BrowLeft : Part.BrowRight, rigid, dark, 0.0016f);
+            Strip(face, t => new Vector2(ex + side * (-0.95f + 1.9f * t) * EyeHalfW, EyeY + 0.33f + 0.05f * MathF.Sin(MathF.PI * t) - 0.02f * t),
+                width: t => (male ? 0.03f : 0.018f) + 0.008f * MathF.Sin(MathF.PI * t), steps: 6, lift: 0.0016f, face.Feature(left ? Part.BrowLeft : Part.BrowRight, dark));
         }
 
         // Mouth: a small lip line; its inside lies folded flat on the line until the mouth opens.
-        Strip(b, c, r, t => new Vector2((-1f + 2f * t) * 0.085f, MouthY + 0.012f * MathF.Sin(MathF.PI * t)),
-            t => 0.012f, 8, Part.Mouth, rigid, lip, 0.0018f);
+        Strip(face, t => new Vector2((-1f + 2f * t) * 0.085f, MouthY + 0.012f * MathF.Sin(MathF.PI * t)),
+            width: t => 0.012f, steps: 8, lift: 0.0018f, face.Feature(Part.Mouth, lip));
         for (int i = 0; i < 12; i++)
         {
             float a = i / 12f * 2f * MathF.PI;
-            rim[i] = OnFace(c, r, MathF.Sin(a) * 0.075f, MouthY - 0.06f + MathF.Cos(a) * 0.06f, 0.0012f);
+            rim[i] = face.At(MathF.Sin(a) * 0.075f, MouthY - 0.06f + MathF.Cos(a) * 0.06f, lift: 0.0012f);
         }
-        b.Fan(rim[..12], fwd, SlotHead, Color32.White, Color32.White, Part.MouthInside, rigid, mouth);
+        b.Fan(rim[..12], fwd, face.Feature(Part.MouthInside, mouth));
         b.CollapseTo(Part.MouthInside, q => new Vector3(q.X, c.Y + MouthY * r, q.Z));
         // A hint of a nose.
-        Dot(b, c, r, 0.02f, -0.32f, 0.012f, 0.0015f, Part.Head, rigid, SlotHead, SkinBuilder.Fixed(CharacterTextures.Palette(4)));
+        Dot(face, at: new Vector2(0.02f, -0.32f), radius: 0.012f, lift: 0.0015f, face.Feature(Part.Head, SkinBuilder.Fixed(CharacterTextures.Palette(4))));
     }
 
     /// <summary>The low-detail face: dark oval eyes, brows and a mouth line, all flat on the head.</summary>
-    private static void PaintedFeatures(SkinBuilder b, BodyProportions p, Vector3 c)
+    private static void PaintedFeatures(FaceCanvas face)
     {
-        float r = p.HeadRadius;
-        int head = b.Bone(HumanBone.Head);
-        Func<Vector3, BoneWeight> rigid = _ => BoneWeight.Rigid(head);
-        UvMap eye = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteEyeDark));
-        UvMap dark = SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteDark));
+        SkinBuilder b = face.Builder;
+        SkinSurface eye = face.Feature(Part.Head, SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteEyeDark)));
+        SkinSurface dark = face.Feature(Part.Head, SkinBuilder.Fixed(CharacterTextures.Palette(CharacterTextures.PaletteDark)));
         Span<Vector3> rim = stackalloc Vector3[8];
         foreach (float side in new[] { -1f, 1f })
         {
             for (int i = 0; i < 8; i++)
             {
                 float a = i / 8f * 2f * MathF.PI;
-                rim[i] = OnFace(c, r, side * EyeX + MathF.Sin(a) * 0.12f, EyeY + MathF.Cos(a) * 0.165f, 0.002f);
+                rim[i] = face.At(side * EyeX + MathF.Sin(a) * 0.12f, EyeY + MathF.Cos(a) * 0.165f, lift: 0.002f);
             }
-            b.Fan(rim, Vector3.UnitZ, SlotHead, Color32.White, Color32.White, Part.Head, rigid, eye);
-            Strip(b, c, r, t => new Vector2(side * EyeX + (-0.9f + 1.8f * t) * EyeHalfW, EyeY + 0.3f), _ => 0.03f, 2, Part.Head, rigid, dark, 0.002f);
+            b.Fan(rim, Vector3.UnitZ, eye);
+            Strip(face, t => new Vector2(side * EyeX + (-0.9f + 1.8f * t) * EyeHalfW, EyeY + 0.3f), width: _ => 0.03f, steps: 2, lift: 0.002f, dark);
         }
-        Strip(b, c, r, t => new Vector2((-1f + 2f * t) * 0.08f, MouthY), _ => 0.02f, 2, Part.Head, rigid, dark, 0.002f);
+        Strip(face, t => new Vector2((-1f + 2f * t) * 0.08f, MouthY), width: _ => 0.02f, steps: 2, lift: 0.002f, dark);
     }
 
-    private static void Iris(SkinBuilder b, Vector3 c, float r, float x, float y, float hw, float hh, Part part, Func<Vector3, BoneWeight> weigh)
+    /// <summary>Every vertex of a feature at the middle of its texture (a flat colour the vertex colour tints).</summary>
+    private static readonly UvMap Centred = SkinBuilder.Fixed(new Vector2(0.5f, 0.5f));
+
+    /// <summary>An oval iris at <paramref name="at"/> (radii on the face) of half width and height <paramref name="halfSize"/>.</summary>
+    private static void Iris(FaceCanvas face, Vector2 at, Vector2 halfSize, Part part, Func<Vector3, BoneWeight> weigh)
     {
         Span<Vector3> rim = stackalloc Vector3[14];
         // Three nested fans give pupil, iris and a darker rim in vertex colours.
@@ -173,29 +187,28 @@ internal static class HeadMesh
             for (int i = 0; i < rim.Length; i++)
             {
                 float a = i / (float)rim.Length * 2f * MathF.PI;
-                rim[i] = OnFace(c, r, x + MathF.Sin(a) * hw * scale, y + MathF.Cos(a) * hh * scale, lift);
+                rim[i] = face.At(at.X + MathF.Sin(a) * halfSize.X * scale, at.Y + MathF.Cos(a) * halfSize.Y * scale, lift);
             }
             var col = new Color32(shade, shade, shade);
             var centre = scale > 0.5f && scale < 0.9f ? new Color32(150, 150, 150) : col;
-            b.Fan(rim, Vector3.UnitZ, SlotEyes, centre, col, part, weigh, SkinBuilder.Fixed(new Vector2(0.5f, 0.5f)));
+            face.Builder.Fan(rim, Vector3.UnitZ, new SkinSurface(SlotEyes, centre, part, weigh, Centred), rimColor: col);
         }
     }
 
-    private static void Dot(SkinBuilder b, Vector3 c, float r, float x, float y, float radius, float lift, Part part, Func<Vector3, BoneWeight> weigh,
-        int slot = SlotEyeLight, UvMap? uv = null)
+    /// <summary>A small round dot on the face (an eye's highlight, the nose).</summary>
+    private static void Dot(FaceCanvas face, Vector2 at, float radius, float lift, SkinSurface surface)
     {
         Span<Vector3> rim = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
         {
             float a = i / 8f * 2f * MathF.PI;
-            rim[i] = OnFace(c, r, x + MathF.Sin(a) * radius, y + MathF.Cos(a) * radius, lift);
+            rim[i] = face.At(at.X + MathF.Sin(a) * radius, at.Y + MathF.Cos(a) * radius, lift);
         }
-        b.Fan(rim, Vector3.UnitZ, slot, Color32.White, Color32.White, part, weigh, uv ?? SkinBuilder.Fixed(new Vector2(0.5f, 0.5f)));
+        face.Builder.Fan(rim, Vector3.UnitZ, surface);
     }
 
     /// <summary>A band along a curve on the face: <paramref name="path"/> gives the middle line, <paramref name="width"/> its thickness (radii).</summary>
-    private static void Strip(SkinBuilder b, Vector3 c, float r, Func<float, Vector2> path, Func<float, float> width, int steps, Part part,
-        Func<Vector3, BoneWeight> weigh, UvMap uv, float lift)
+    private static void Strip(FaceCanvas face, Func<float, Vector2> path, Func<float, float> width, int steps, float lift, SkinSurface surface)
     {
         for (int i = 0; i < steps; i++)
         {
@@ -203,9 +216,8 @@ internal static class HeadMesh
             Vector2 a = path(t0), d = path(t1);
             Vector2 na = Normal(path, t0), nd = Normal(path, t1);
             float wa = width(t0) * 0.5f, wd = width(t1) * 0.5f;
-            b.Quad(OnFace(c, r, a.X + na.X * wa, a.Y + na.Y * wa, lift), OnFace(c, r, d.X + nd.X * wd, d.Y + nd.Y * wd, lift),
-                OnFace(c, r, d.X - nd.X * wd, d.Y - nd.Y * wd, lift), OnFace(c, r, a.X - na.X * wa, a.Y - na.Y * wa, lift),
-                Vector3.UnitZ, SlotHead, Color32.White, part, weigh, uv);
+            face.Builder.Quad(face.At(a.X + na.X * wa, a.Y + na.Y * wa, lift), face.At(d.X + nd.X * wd, d.Y + nd.Y * wd, lift),
+                face.At(d.X - nd.X * wd, d.Y - nd.Y * wd, lift), face.At(a.X - na.X * wa, a.Y - na.Y * wa, lift), Vector3.UnitZ, surface);
         }
     }
 
@@ -219,10 +231,21 @@ internal static class HeadMesh
     /// <summary>The face shapes, each a movement of some features (eye, brow and mouth parts, the chin, the neck, the hips).</summary>
     private static void Morphs(SkinBuilder b, BodyProportions p, Vector3 c)
     {
-        float r = p.HeadRadius;
-        bool IsEye(Part q) => q is Part.ScleraLeft or Part.ScleraRight or Part.IrisLeft or Part.IrisRight or Part.LightLeft or Part.LightRight;
-        bool IsLash(Part q) => q is Part.LashLeft or Part.LashRight;
-        bool Left(Part q) => q is Part.ScleraLeft or Part.IrisLeft or Part.LightLeft or Part.LashLeft or Part.BrowLeft;
+        EyeMorphs(b, c, p.HeadRadius);
+        BrowMorphs(b, c, p.HeadRadius);
+        MouthMorphs(b, c, p.HeadRadius);
+        FigureMorphs(b, p, c);
+    }
+
+    private static bool IsEye(Part q) => q is Part.ScleraLeft or Part.ScleraRight or Part.IrisLeft or Part.IrisRight or Part.LightLeft or Part.LightRight;
+
+    private static bool IsLash(Part q) => q is Part.LashLeft or Part.LashRight;
+
+    private static bool IsLeft(Part q) => q is Part.ScleraLeft or Part.IrisLeft or Part.LightLeft or Part.LashLeft or Part.BrowLeft;
+
+    /// <summary>Closing, narrowing and widening the eyes, and the pupils' size.</summary>
+    private static void EyeMorphs(SkinBuilder b, Vector3 c, float r)
+    {
         float eyeCentreY = c.Y + EyeY * r;
         float closedY = eyeCentreY - EyeHalfH * r * 0.45f;
 
@@ -233,7 +256,7 @@ internal static class HeadMesh
             {
                 return Vector3.Zero;
             }
-            float ex = (Left(part) ? -EyeX : EyeX) * r + c.X;
+            float ex = (IsLeft(part) ? -EyeX : EyeX) * r + c.X;
             float dx = (q.X - ex) / (EyeHalfW * r * 1.15f);
             float arc = closedY + 0.025f * r * (1f - dx * dx);
             float target = IsLash(part) && q.Y < eyeCentreY - EyeHalfH * r * 0.5f ? q.Y : arc + (q.Y - arc) * 0.05f;
@@ -247,7 +270,7 @@ internal static class HeadMesh
         b.Morph(FaceShape.Blink, (q, part) => Close(q, part, 1f));
         b.Morph(FaceShape.ThinEyes, (q, part) => Close(q, part, 0.45f));
 
-        Vector3 EyeCentre(Part part) => new((Left(part) ? -EyeX : EyeX) * r + c.X, eyeCentreY, 0f);
+        Vector3 EyeCentre(Part part) => new((IsLeft(part) ? -EyeX : EyeX) * r + c.X, eyeCentreY, 0f);
         b.Morph(FaceShape.RoundEyes, (q, part) =>
         {
             if (!IsEye(part) && !IsLash(part))
@@ -267,8 +290,11 @@ internal static class HeadMesh
             Vector3 e = EyeCentre(part);
             return new Vector3((q.X - e.X) * -0.6f, (q.Y - (e.Y - 0.015f * r)) * -0.6f, 0f);
         });
+    }
 
-        // Brows: inner ends rise (gentle), drop and pinch (angry), or the brows thicken.
+    /// <summary>Brows: inner ends rise (gentle), drop and pinch (angry), or the brows thicken.</summary>
+    private static void BrowMorphs(SkinBuilder b, Vector3 c, float r)
+    {
         Vector3 Brow(Vector3 q, Part part, float innerLift, float pinch)
         {
             if (part is not (Part.BrowLeft or Part.BrowRight))
@@ -291,9 +317,11 @@ internal static class HeadMesh
             float mid = c.Y + (EyeY + 0.35f) * r;
             return new Vector3(0f, (q.Y - mid) * 0.9f, 0f);
         });
+    }
 
-        // Mouth: corners up (smile) or down (frown); the inside unfolds downward when it opens.
-        float mouthY = c.Y + MouthY * r;
+    /// <summary>Mouth: corners up (smile) or down (frown); the inside unfolds downward when it opens.</summary>
+    private static void MouthMorphs(SkinBuilder b, Vector3 c, float r)
+    {
         Vector3 Corners(Vector3 q, Part part, float lift)
         {
             if (part is not (Part.Mouth or Part.MouthInside))
@@ -306,8 +334,12 @@ internal static class HeadMesh
         b.Morph(FaceShape.Smile, (q, part) => Corners(q, part, 0.045f));
         b.Morph(FaceShape.Frown, (q, part) => Corners(q, part, -0.04f));
         b.Morph(FaceShape.MouthOpen, (i, q, part) => part == Part.MouthInside ? b.Unfold(i) : Vector3.Zero);
+    }
 
-        // Chin, neck, hips.
+    /// <summary>The shapes of the figure the face table also drives: the chin, the neck, the hips.</summary>
+    private static void FigureMorphs(SkinBuilder b, BodyProportions p, Vector3 c)
+    {
+        float r = p.HeadRadius;
         b.Morph(FaceShape.LongChin, (q, part) =>
         {
             float dy = (q.Y - c.Y) / r;

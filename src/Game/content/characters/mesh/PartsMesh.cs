@@ -100,10 +100,12 @@ internal static class PartsMesh
             new(sh + 0.03f, p.ShoulderWidth * 0.62f + 0.015f, d * 0.7f),
             new(neck + 0.01f, p.HeadRadius * 0.5f, p.HeadRadius * 0.45f, -0.01f),
         };
-        b.Lathe(rings, 18, 0, (r, _) => r == 0 ? dark : grey, Part.Jacket, q => spine.At(q.Y), (q, _, _) => CharacterTextures.UniformUv(q));
+        UvMap uv = (q, _, _) => CharacterTextures.UniformUv(q);
+        var banded = new LatheOptions { ColorAt = (r, _) => r == 0 ? dark : grey };
+        b.Lathe(rings, 18, new SkinSurface(0, grey, Part.Jacket, q => spine.At(q.Y), uv), banded);
         // The hood bunched at the back of the neck.
         Matrix4x4 hood = Matrix4x4.CreateScale(1.5f, 0.8f, 0.9f) * Matrix4x4.CreateTranslation(0f, neck + 0.01f, -d * 0.85f);
-        b.Add(Mesh.Sphere(0.07f, 12, 8), hood, 0, grey, Part.Jacket, _ => BoneWeight.Rigid(b.Bone(HumanBone.Spine3)));
+        b.Add(Mesh.Sphere(0.07f, 12, 8), hood, new SkinSurface(0, grey, Part.Jacket, _ => BoneWeight.Rigid(b.Bone(HumanBone.Spine3))));
         foreach (Side side in new[] { Side.Left, Side.Right })
         {
             HumanBone up = side == Side.Left ? HumanBone.LeftArm : HumanBone.RightArm;
@@ -121,7 +123,7 @@ internal static class PartsMesh
                 new(s.Y - 0.01f, 0.052f, 0.05f, 0f, s.X),
                 new(s.Y + 0.035f, 0.035f, 0.04f, 0f, s.X - (float)side * 0.012f),
             };
-            b.Lathe(sleeve, 10, 0, (r, _) => r == 0 ? dark : grey, Part.Jacket, q => chain.At(q.Y), (q, _, _) => CharacterTextures.UniformUv(q));
+            b.Lathe(sleeve, 10, new SkinSurface(0, grey, Part.Jacket, q => chain.At(q.Y), uv), banded);
         }
         return b.Build($"{shape} hoodie");
     }

@@ -88,9 +88,9 @@ internal sealed class SkinBuilder
     public static UvMap Fixed(Vector2 uv) => (_, _, _) => uv;
 
     /// <summary>Appends a shape placed by <paramref name="place"/> (row-vector, into model space).</summary>
-    public void Add(Mesh shape, Matrix4x4 place, int slot, Color32 color, Part part, Func<Vector3, BoneWeight> weigh, UvMap? uv = null)
+    public void Add(Mesh shape, Matrix4x4 place, SkinSurface surface)
     {
-        uv ??= ShapeUv;
+        UvMap uv = surface.UvOrShape;
         Matrix4x4 nm = MeshBuilder.NormalMatrix(place);
         int baseVertex = _pos.Count;
         ReadOnlySpan<Vector3> p = shape.Positions;
@@ -100,11 +100,11 @@ internal sealed class SkinBuilder
         {
             Vector3 wp = Vector3.Transform(p[i], place);
             Vector3 wn = Vector3.Normalize(Vector3.TransformNormal(n[i], nm));
-            Push(wp, wn, uv(wp, wn, u[i]), color, part, weigh(wp));
+            Push(wp, wn, uv(wp, wn, u[i]), surface.Color, surface.Part, surface.Weigh(wp));
         }
         bool mirrored = place.GetDeterminant() < 0f;
         ReadOnlySpan<int> idx = shape.Indices;
-        List<int> list = _indices[slot];
+        List<int> list = _indices[surface.Slot];
         for (int i = 0; i < idx.Length; i += 3)
         {
             list.Add(baseVertex + idx[i]);
@@ -115,48 +115,19 @@ internal sealed class SkinBuilder
 
     /// <summary>
     /// A surface of revolution through <paramref name="rings"/> (bottom to top), <paramref name="segments"/> round,
-    /// optionally only between two angles (radians from +z toward +x). Colour may vary by ring and angle.
+    /// optionally only between two angles and with its colour varying by ring and angle (see <see cref="LatheOptions"/>).
     /// </summary>
-    public void Lathe(IReadOnlyList<Ring> rings, int segments, int slot, Func<int, float, Color32> color, Part part,
-        Func<Vector3, BoneWeight> weigh, UvMap? uv = null, bool capBottom = false, bool capTop = false,
-        float from = 0f, float to = 2f * MathF.PI, Func<int, int, float>? radial = null, bool inward = false)
+    public void Lathe(IReadOnlyList<Ring> rings, int segments, SkinSurface surface, LatheOptions? options = null)
     {
-        uv ??= ShapeUv;
-        bool full = MathF.Abs(to - from - 2f * MathF.PI) < 1e-4f;
-        int cols = full ? segments : segments + 1;
-        int baseVertex = _pos.Count;
-        var grid = new Vector3[rings.Count, cols];
-        for (int r = 0; r < rings.Count; r++)
-        {
-            Ring ring = rings[r];
-            for (int c = 0; c < cols; c++)
-            {
-                float a = from + (to - from) * c / segments;
-                float k = radial?.Invoke(r, c) ?? 1f;
-                grid[r, c] = new Vector3(ring.X + MathF.Sin(a) * ring.Rx * k, ring.Y, ring.Z + MathF.Cos(a) * ring.Rz * k);
-            }
-        }
-        for (int r = 0; r < rings.Count; r++)
-        {
-            for (int c = 0; c < cols; c++)
-            {
-                // Normal from the neighbours on the surface.
-                Vector3 up = grid[Math.Min(r + 1, rings.Count - 1), c] - grid[Math.Max(r - 1, 0), c];
-                int cn = full ? (c + 1) % cols : Math.Min(c + 1, cols - 1);
-                int cp = full ? (c - 1 + cols) % cols : Math.Max(c - 1, 0);
-                Vector3 round = grid[r, cn] - grid[r, cp];
-                Vector3 n = Vector3.Cross(up, round);
-                Vector3 centre = new(rings[r].X, grid[r, c].Y, rings[r].Z);
-                if ((Vector3.Dot(n, grid[r, c] - centre) < 0f) != inward)
-                {
-                    n = -n;
-                }
-                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Normalize(grid[r, c] - centre + new Vector3(0, 1e-4f, 0));
-                float a = from + (to - from) * c / segments;
-                Push(grid[r, c], n, uv(grid[r, c], n, new Vector2(c / (float)segments, r / (float)Math.Max(1, rings.Count - 1))), color(r, a), part, weigh(grid[r, c]));
-            }
-        }
-        List<int> list = _indices[slot];
+        options ??= LatheOptions.Default;
+        Color32 plain = surface.Color;
+        Func<int, float, Color32> color = options.ColorAt ?? ((_, _) => plain);
+        bool full = MathF.Abs(options.To - options.From - 2f * MathF.PI) < 1e-4f;
+        var turned = new LatheGrid(_pos.Count, full ? segments : segments + 1, segments, full);
+        Vector3[,] grid = TurnRings(rings, turned, options);
+        PushLathe(rings, grid, turned, surface, color, options);
+        List<int> list = _indices[surface.Slot];
+        int cols = turned.Columns, baseVertex = turned.BaseVertex;
         for (int r = 0; r < rings.Count - 1; r++)
         {
             for (int c = 0; c < segments; c++)
@@ -168,47 +139,99 @@ internal sealed class SkinBuilder
                 Tri(list, a, e, d);
             }
         }
-        if (capBottom)
+        if (options.CapBottom)
         {
-            Cap(rings, 0, cols, baseVertex, slot, color, part, weigh, uv, -1f, full, segments);
+            Cap(rings, 0, turned, surface, color(0, 0f), facing: -1f);
         }
-        if (capTop)
+        if (options.CapTop)
         {
-            Cap(rings, rings.Count - 1, cols, baseVertex, slot, color, part, weigh, uv, 1f, full, segments);
+            Cap(rings, rings.Count - 1, turned, surface, color(rings.Count - 1, 0f), facing: 1f);
+        }
+    }
+
+    /// <summary>The lathe's points: each ring's ellipse sampled at the grid's columns, scaled by the radial factor.</summary>
+    private static Vector3[,] TurnRings(IReadOnlyList<Ring> rings, LatheGrid turned, LatheOptions options)
+    {
+        float from = options.From, to = options.To;
+        var grid = new Vector3[rings.Count, turned.Columns];
+        for (int r = 0; r < rings.Count; r++)
+        {
+            Ring ring = rings[r];
+            for (int c = 0; c < turned.Columns; c++)
+            {
+                float a = from + (to - from) * c / turned.Segments;
+                float k = options.Radial?.Invoke(r, c) ?? 1f;
+                grid[r, c] = new Vector3(ring.X + MathF.Sin(a) * ring.Rx * k, ring.Y, ring.Z + MathF.Cos(a) * ring.Rz * k);
+            }
+        }
+        return grid;
+    }
+
+    /// <summary>Adds the lathe's vertices, each with a normal from its neighbours on the surface, turned out (or in).</summary>
+    private void PushLathe(IReadOnlyList<Ring> rings, Vector3[,] grid, LatheGrid turned, SkinSurface surface, Func<int, float, Color32> color,
+        LatheOptions options)
+    {
+        UvMap uv = surface.UvOrShape;
+        float from = options.From, to = options.To;
+        int cols = turned.Columns, segments = turned.Segments;
+        bool full = turned.Full;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                Vector3 up = grid[Math.Min(r + 1, rings.Count - 1), c] - grid[Math.Max(r - 1, 0), c];
+                int cn = full ? (c + 1) % cols : Math.Min(c + 1, cols - 1);
+                int cp = full ? (c - 1 + cols) % cols : Math.Max(c - 1, 0);
+                Vector3 round = grid[r, cn] - grid[r, cp];
+                Vector3 n = Vector3.Cross(up, round);
+                Vector3 centre = new(rings[r].X, grid[r, c].Y, rings[r].Z);
+                if ((Vector3.Dot(n, grid[r, c] - centre) < 0f) != options.Inward)
+                {
+                    n = -n;
+                }
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Normalize(grid[r, c] - centre + new Vector3(0, 1e-4f, 0));
+                float a = from + (to - from) * c / segments;
+                Push(grid[r, c], n, uv(grid[r, c], n, new Vector2(c / (float)segments, r / (float)Math.Max(1, rings.Count - 1))), color(r, a),
+                    surface.Part, surface.Weigh(grid[r, c]));
+            }
         }
     }
 
     /// <summary>A flat quad (four corners around its rim) facing <paramref name="normal"/>.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, int slot, Color32 color, Part part, Func<Vector3, BoneWeight> weigh, UvMap? uv = null)
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, SkinSurface surface)
     {
-        uv ??= ShapeUv;
-        int i0 = Push(a, normal, uv(a, normal, new Vector2(0, 0)), color, part, weigh(a));
-        int i1 = Push(b, normal, uv(b, normal, new Vector2(1, 0)), color, part, weigh(b));
-        int i2 = Push(c, normal, uv(c, normal, new Vector2(1, 1)), color, part, weigh(c));
-        int i3 = Push(d, normal, uv(d, normal, new Vector2(0, 1)), color, part, weigh(d));
-        Tri(_indices[slot], i0, i1, i2);
-        Tri(_indices[slot], i0, i2, i3);
+        UvMap uv = surface.UvOrShape;
+        int i0 = Push(a, normal, uv(a, normal, new Vector2(0, 0)), surface.Color, surface.Part, surface.Weigh(a));
+        int i1 = Push(b, normal, uv(b, normal, new Vector2(1, 0)), surface.Color, surface.Part, surface.Weigh(b));
+        int i2 = Push(c, normal, uv(c, normal, new Vector2(1, 1)), surface.Color, surface.Part, surface.Weigh(c));
+        int i3 = Push(d, normal, uv(d, normal, new Vector2(0, 1)), surface.Color, surface.Part, surface.Weigh(d));
+        Tri(_indices[surface.Slot], i0, i1, i2);
+        Tri(_indices[surface.Slot], i0, i2, i3);
     }
 
-    /// <summary>A flat outline (points around it in order), fanned from its centre, facing <paramref name="normal"/>.</summary>
-    public void Fan(ReadOnlySpan<Vector3> rim, Vector3 normal, int slot, Color32 centreColor, Color32 rimColor, Part part, Func<Vector3, BoneWeight> weigh, UvMap? uv = null)
+    /// <summary>
+    /// A flat outline (points around it in order), fanned from its centre, facing <paramref name="normal"/>. The centre
+    /// takes the surface's colour, the rim <paramref name="rimColor"/> when given.
+    /// </summary>
+    public void Fan(ReadOnlySpan<Vector3> rim, Vector3 normal, SkinSurface surface, Color32? rimColor = null)
     {
-        uv ??= ShapeUv;
+        UvMap uv = surface.UvOrShape;
         Vector3 centre = Vector3.Zero;
         foreach (Vector3 p in rim)
         {
             centre += p;
         }
         centre /= rim.Length;
-        int c = Push(centre, normal, uv(centre, normal, new Vector2(0.5f, 0.5f)), centreColor, part, weigh(centre));
+        int c = Push(centre, normal, uv(centre, normal, new Vector2(0.5f, 0.5f)), surface.Color, surface.Part, surface.Weigh(centre));
         int first = _pos.Count;
+        Color32 edge = rimColor ?? surface.Color;
         foreach (Vector3 p in rim)
         {
-            Push(p, normal, uv(p, normal, new Vector2(0.5f, 0.5f)), rimColor, part, weigh(p));
+            Push(p, normal, uv(p, normal, new Vector2(0.5f, 0.5f)), edge, surface.Part, surface.Weigh(p));
         }
         for (int i = 0; i < rim.Length; i++)
         {
-            Tri(_indices[slot], c, first + i, first + (i + 1) % rim.Length);
+            Tri(_indices[surface.Slot], c, first + i, first + (i + 1) % rim.Length);
         }
     }
 
@@ -216,8 +239,7 @@ internal sealed class SkinBuilder
     /// A flat-shaded patch laid on a surface of revolution: <paramref name="outline"/> gives (angle, height) points
     /// around it (convex), each put on the surface of <paramref name="rings"/> and lifted off it by <paramref name="lift"/>.
     /// </summary>
-    public void Patch(IReadOnlyList<Ring> rings, ReadOnlySpan<Vector2> outline, float lift, int slot, Color32 color, Part part,
-        Func<Vector3, BoneWeight> weigh, UvMap? uv = null)
+    public void Patch(IReadOnlyList<Ring> rings, ReadOnlySpan<Vector2> outline, float lift, SkinSurface surface)
     {
         Span<Vector3> rim = outline.Length <= 64 ? stackalloc Vector3[outline.Length] : new Vector3[outline.Length];
         Vector2 mid = Vector2.Zero;
@@ -228,17 +250,15 @@ internal sealed class SkinBuilder
         }
         mid /= outline.Length;
         Vector3 n = Vector3.Normalize(OnSurface(rings, mid.X, mid.Y, 1f) - OnSurface(rings, mid.X, mid.Y, 0f));
-        Fan(rim, n, slot, color, color, part, weigh, uv);
+        Fan(rim, n, surface);
     }
 
-    /// <summary>
-    /// A patch that follows a surface of revolution between heights <paramref name="y0"/> and <paramref name="y1"/>, its
-    /// angular extent at each height given by <paramref name="span"/> (t from 0 at y0 to 1 at y1), as a grid of quads.
-    /// </summary>
-    public void Strip(IReadOnlyList<Ring> rings, float y0, float y1, Func<float, (float From, float To)> span, int rows, int cols, float lift,
-        int slot, Color32 color, Part part, Func<Vector3, BoneWeight> weigh, UvMap? uv = null)
+    /// <summary>A patch that follows a surface of revolution, laid out by <paramref name="layout"/>.</summary>
+    public void Strip(IReadOnlyList<Ring> rings, StripLayout layout, SkinSurface surface)
     {
-        uv ??= ShapeUv;
+        UvMap uv = surface.UvOrShape;
+        float y0 = layout.From, y1 = layout.To, lift = layout.Lift;
+        int rows = layout.Rows, cols = layout.Columns;
         // Rows fall on every ring between the ends as well, so the patch bends where the surface bends; rows only
         // between rings would cut the chord across a crease and let the surface show through.
         var heights = new List<float>(rows + rings.Count + 1);
@@ -274,16 +294,16 @@ internal sealed class SkinBuilder
         {
             float y = heights[i];
             float t = (y - y0) / (y1 - y0);
-            (float a0, float a1) = span(t);
+            (float a0, float a1) = layout.Span(t);
             for (int j = 0; j <= cols; j++)
             {
                 float a = a0 + (a1 - a0) * j / cols;
                 Vector3 q = OnSurface(rings, a, y, lift);
                 Vector3 n = Vector3.Normalize(OnSurface(rings, a, y, lift + 1f) - q);
-                grid[i, j] = Push(q, n, uv(q, n, new Vector2(j / (float)cols, t)), color, part, weigh(q));
+                grid[i, j] = Push(q, n, uv(q, n, new Vector2(j / (float)cols, t)), surface.Color, surface.Part, surface.Weigh(q));
             }
         }
-        List<int> list = _indices[slot];
+        List<int> list = _indices[surface.Slot];
         for (int i = 0; i < rows; i++)
         {
             for (int j = 0; j < cols; j++)
@@ -421,22 +441,27 @@ internal sealed class SkinBuilder
         list.Add(c);
     }
 
-    private void Cap(IReadOnlyList<Ring> rings, int r, int cols, int baseVertex, int slot, Func<int, float, Color32> color, Part part,
-        Func<Vector3, BoneWeight> weigh, UvMap uv, float dir, bool full, int segments)
+    /// <summary>Where a lathe's vertices went: the first one, how many a ring has, and how far round they go.</summary>
+    private readonly record struct LatheGrid(int BaseVertex, int Columns, int Segments, bool Full);
+
+    /// <summary>Closes ring <paramref name="r"/> of a lathe with a flat fan facing up (+1) or down (-1).</summary>
+    private void Cap(IReadOnlyList<Ring> rings, int r, LatheGrid grid, SkinSurface surface, Color32 color, float facing)
     {
         Ring ring = rings[r];
-        var n = new Vector3(0, dir, 0);
+        UvMap uv = surface.UvOrShape;
+        var n = new Vector3(0, facing, 0);
         var centre = new Vector3(ring.X, ring.Y, ring.Z);
-        int c = Push(centre, n, uv(centre, n, new Vector2(0.5f, 0.5f)), color(r, 0f), part, weigh(centre));
+        int c = Push(centre, n, uv(centre, n, new Vector2(0.5f, 0.5f)), color, surface.Part, surface.Weigh(centre));
         int first = _pos.Count;
+        int cols = grid.Columns;
         for (int k = 0; k < cols; k++)
         {
-            Vector3 p = _pos[baseVertex + r * cols + k];
-            Push(p, n, uv(p, n, new Vector2(0.5f, 0.5f)), color(r, 0f), part, weigh(p));
+            Vector3 p = _pos[grid.BaseVertex + r * cols + k];
+            Push(p, n, uv(p, n, new Vector2(0.5f, 0.5f)), color, surface.Part, surface.Weigh(p));
         }
-        for (int k = 0; k < segments; k++)
+        for (int k = 0; k < grid.Segments; k++)
         {
-            Tri(_indices[slot], c, first + k, first + (full ? (k + 1) % cols : k + 1));
+            Tri(_indices[surface.Slot], c, first + k, first + (grid.Full ? (k + 1) % cols : k + 1));
         }
     }
 }

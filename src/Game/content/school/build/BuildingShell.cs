@@ -55,8 +55,8 @@ public static class BuildingShell
             bool high = r.Use == RoomUse.LockerRoom;
             AddWindows(south, r.Area.X0, r.Area.X1, f + (high ? 1.7f : WindowSill), f + WindowTop);
         }
-        WallBuilder.Wall(m, new WallLine(true, Building.Z0, Building.Z0 + OuterWall), Building.X0, Building.X1, f, top, south,
-            Surface.Plaster, Surface.InteriorWall, band, bandTop);
+        var outsideOnA = new WallFaces(Surface.Plaster, Surface.InteriorWall) { BandA = band, BandTop = bandTop };
+        WallBuilder.Wall(m, new WallLine(true, Building.Z0, Building.Z0 + OuterWall), new WallExtent(Building.X0, Building.X1, f, top), south, outsideOnA);
 
         // North face: side B outside.
         var north = new List<Opening>();
@@ -78,8 +78,8 @@ public static class BuildingShell
                     break;
             }
         }
-        WallBuilder.Wall(m, new WallLine(true, BackRoomsNorth, Building.Z1), Building.X0, Building.X1, f, top, north,
-            Surface.InteriorWall, Surface.Plaster);
+        var outsideOnB = new WallFaces(Surface.InteriorWall, Surface.Plaster);
+        WallBuilder.Wall(m, new WallLine(true, BackRoomsNorth, Building.Z1), new WallExtent(Building.X0, Building.X1, f, top), north, outsideOnB);
         // The outside face of the north wall gets its brick base too, on the lake side.
         if (s == 0)
         {
@@ -100,8 +100,7 @@ public static class BuildingShell
         {
             west.Add(new Opening(4.5f, 8f, f + WindowSill, f + WindowTop, OpeningKind.Window));
         }
-        WallBuilder.Wall(m, new WallLine(false, Building.X0, Building.X0 + OuterWall), Building.Z0, Building.Z1, f, top, west,
-            Surface.Plaster, Surface.InteriorWall, band, bandTop);
+        WallBuilder.Wall(m, new WallLine(false, Building.X0, Building.X0 + OuterWall), new WallExtent(Building.Z0, Building.Z1, f, top), west, outsideOnA);
 
         // East face: side B outside.
         var east = new List<Opening>();
@@ -116,8 +115,7 @@ public static class BuildingShell
             east.Add(new Opening(10.4f, 12f, f + WindowSill, f + WindowTop, OpeningKind.Window));
             east.Add(new Opening(4.2f, 8.2f, f + WindowSill, f + WindowTop, OpeningKind.Window));
         }
-        WallBuilder.Wall(m, new WallLine(false, Building.X1 - OuterWall, Building.X1), Building.Z0, Building.Z1, f, top, east,
-            Surface.InteriorWall, Surface.Plaster);
+        WallBuilder.Wall(m, new WallLine(false, Building.X1 - OuterWall, Building.X1), new WallExtent(Building.Z0, Building.Z1, f, top), east, outsideOnB);
         if (s == 0)
         {
             // A brick base for the east face (side B is plaster only).
@@ -162,8 +160,8 @@ public static class BuildingShell
         var southWall = new List<Opening>(corridorSouth);
         CorridorWalls.Transoms(s, northWall: false, southWall);
         // Side A is the room, side B the corridor with its wooden wainscot.
-        WallBuilder.Wall(m, new WallLine(true, FrontRoomsNorth, CorridorSouth), InsideWest, InsideEast, f, top, southWall,
-            Surface.InteriorWall, Surface.InteriorWall, leavesOnB: true);
+        WallBuilder.Wall(m, new WallLine(true, FrontRoomsNorth, CorridorSouth), new WallExtent(InsideWest, InsideEast, f, top), southWall,
+            new WallFaces(Surface.InteriorWall, Surface.InteriorWall) { LeavesOnB = true });
         Wainscot(m, new WallLine(true, CorridorSouth, CorridorSouth + 0.015f), corridorSouth, f, wainscot);
 
         var corridorNorth = new List<Opening>();
@@ -173,8 +171,8 @@ public static class BuildingShell
         }
         var northWall = new List<Opening>(corridorNorth);
         CorridorWalls.Transoms(s, northWall: true, northWall);
-        WallBuilder.Wall(m, new WallLine(true, CorridorNorth, BackRoomsSouth), InsideWest, InsideEast, f, top, northWall,
-            Surface.InteriorWall, Surface.InteriorWall);
+        WallBuilder.Wall(m, new WallLine(true, CorridorNorth, BackRoomsSouth), new WallExtent(InsideWest, InsideEast, f, top), northWall,
+            new WallFaces(Surface.InteriorWall, Surface.InteriorWall));
         Wainscot(m, new WallLine(true, CorridorNorth - 0.015f, CorridorNorth), corridorNorth, f, wainscot);
 
         // Walls between neighbouring rooms of a row.
@@ -203,7 +201,7 @@ public static class BuildingShell
         {
             cut.Add(o with { Bottom = f, Kind = OpeningKind.Passage });
         }
-        WallBuilder.Wall(m, line, InsideWest, InsideEast, f, top, cut, Surface.Wainscot, Surface.Wainscot);
+        WallBuilder.Wall(m, line, new WallExtent(InsideWest, InsideEast, f, top), cut, new WallFaces(Surface.Wainscot, Surface.Wainscot));
     }
 
     /// <summary>The doorways a room opens onto the corridor with.</summary>

@@ -121,11 +121,11 @@ public static class RoofDeck
         float x0 = EastStairs.X0 - InnerWall, x1 = Building.X1;
         float z0 = CorridorNorth, z1 = Building.Z1;
         var door = new Opening(25f, 26.4f, y, y + DoorHeight, OpeningKind.Door);
-        WallBuilder.Wall(m, new WallLine(true, z0, BackRoomsSouth), x0, x1, y, top, [door], Surface.Plaster, Surface.InteriorWall);
+        WallBuilder.Wall(m, new WallLine(true, z0, BackRoomsSouth), new WallExtent(x0, x1, y, top), [door], new WallFaces(Surface.Plaster, Surface.InteriorWall));
         m.Box(new Vector3(x0, y, BackRoomsSouth), new Vector3(EastStairs.X0, top, z1), Surface.Plaster, Solid.Wall);
         m.Box(new Vector3(EastStairs.X1, y, BackRoomsSouth), new Vector3(x1, top, z1), Surface.Plaster, Solid.Wall);
-        WallBuilder.Wall(m, new WallLine(true, BackRoomsNorth, z1), EastStairs.X0, EastStairs.X1, y, top,
-            [new Opening(EastStairs.X0 + 0.8f, EastStairs.X1 - 0.8f, y + 0.9f, y + 2f, OpeningKind.Window)], Surface.InteriorWall, Surface.Plaster);
+        WallBuilder.Wall(m, new WallLine(true, BackRoomsNorth, z1), new WallExtent(EastStairs.X0, EastStairs.X1, y, top),
+            [new Opening(EastStairs.X0 + 0.8f, EastStairs.X1 - 0.8f, y + 0.9f, y + 2f, OpeningKind.Window)], new WallFaces(Surface.InteriorWall, Surface.Plaster));
         m.Box(new Vector3(x0 - 0.15f, top, z0 - 0.15f), new Vector3(x1 + 0.1f, top + 0.25f, z1 + 0.1f), Surface.Cornice, Solid.Roof);
     }
 }

@@ -36,14 +36,28 @@ public static class WallBuilder
 {
     public const float FrameWidth = 0.07f;
 
-    /// <summary>
-    /// A wall between <paramref name="from"/> and <paramref name="to"/> and from <paramref name="bottom"/> to
-    /// <paramref name="top"/>. Side A and side B may differ (outside plaster, inside paint); below
-    /// <paramref name="bandTop"/> side A uses <paramref name="bandA"/> when given (a brick base).
-    /// </summary>
-    public static void Wall(SchoolModel m, WallLine line, float from, float to, float bottom, float top, IReadOnlyList<Opening> openings,
-        Surface sideA, Surface sideB, Surface? bandA = null, float bandTop = float.NegativeInfinity, bool leavesOnB = false)
+    /// <summary>A wall on <paramref name="line"/> over <paramref name="extent"/>, cut round its openings and faced as <paramref name="faces"/> says.</summary>
+    public static void Wall(SchoolModel m, WallLine line, WallExtent extent, IReadOnlyList<Opening> openings, WallFaces faces)
     {
+        SolidRuns(m, line, extent, openings, faces);
+        foreach (Opening o in openings)
+        {
+            switch (o.Kind)
+            {
+                case OpeningKind.Window:
+                    Window(m, line, o);
+                    break;
+                case OpeningKind.Door:
+                    Door(m, line, o, faces.LeavesOnB);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The wall's solid boxes: cut where openings start and end, runs with the same height spans merged into one box.</summary>
+    private static void SolidRuns(SchoolModel m, WallLine line, WallExtent extent, IReadOnlyList<Opening> openings, WallFaces faces)
+    {
+        float from = extent.From, to = extent.To;
         var cuts = new List<float> { from, to };
         foreach (Opening o in openings)
         {
@@ -62,34 +76,21 @@ public static class WallBuilder
             {
                 continue;
             }
-            List<(float, float)> spans = SolidSpans(openings, (a + b) * 0.5f, bottom, top);
+            List<(float, float)> spans = SolidSpans(openings, (a + b) * 0.5f, extent.Bottom, extent.Top);
             if (runSpans != null && SameSpans(runSpans, spans))
             {
                 continue;
             }
             if (runSpans != null)
             {
-                EmitRun(m, line, runStart, a, runSpans, sideA, sideB, bandA, bandTop);
+                EmitRun(m, line, runStart, a, runSpans, faces);
             }
             runStart = a;
             runSpans = spans;
         }
         if (runSpans != null)
         {
-            EmitRun(m, line, runStart, to, runSpans, sideA, sideB, bandA, bandTop);
-        }
-
-        foreach (Opening o in openings)
-        {
-            switch (o.Kind)
-            {
-                case OpeningKind.Window:
-                    Window(m, line, o);
-                    break;
-                case OpeningKind.Door:
-                    Door(m, line, o, leavesOnB);
-                    break;
-            }
+            EmitRun(m, line, runStart, to, runSpans, faces);
         }
     }
 
@@ -140,38 +141,41 @@ public static class WallBuilder
         return true;
     }
 
-    private static void EmitRun(SchoolModel m, WallLine line, float a, float b, List<(float, float)> spans,
-        Surface sideA, Surface sideB, Surface? bandA, float bandTop)
+    /// <summary>The solid pieces of the wall between <paramref name="a"/> and <paramref name="b"/> along it, one per height span.</summary>
+    private static void EmitRun(SchoolModel m, WallLine line, float a, float b, List<(float, float)> spans, WallFaces faces)
     {
+        Surface sideA = faces.SideA, sideB = faces.SideB;
+        float bandTop = faces.BandTop;
         foreach ((float lo, float hi) in spans)
         {
             if (hi - lo < 1e-4f)
             {
                 continue;
             }
-            if (sideA == sideB && bandA == null)
+            if (sideA == sideB && faces.BandA == null)
             {
-                Piece(m, line, a, b, lo, hi, line.C0, line.C1, sideA);
+                Piece(m, line, new WallExtent(a, b, lo, hi), line.C0, line.C1, sideA);
                 continue;
             }
-            if (bandA is Surface band && lo < bandTop)
+            if (faces.BandA is Surface band && lo < bandTop)
             {
-                Piece(m, line, a, b, lo, MathF.Min(hi, bandTop), line.C0, line.Middle, band);
+                Piece(m, line, new WallExtent(a, b, lo, MathF.Min(hi, bandTop)), line.C0, line.Middle, band);
                 if (hi > bandTop)
                 {
-                    Piece(m, line, a, b, bandTop, hi, line.C0, line.Middle, sideA);
+                    Piece(m, line, new WallExtent(a, b, bandTop, hi), line.C0, line.Middle, sideA);
                 }
             }
             else
             {
-                Piece(m, line, a, b, lo, hi, line.C0, line.Middle, sideA);
+                Piece(m, line, new WallExtent(a, b, lo, hi), line.C0, line.Middle, sideA);
             }
-            Piece(m, line, a, b, lo, hi, line.Middle, line.C1, sideB);
+            Piece(m, line, new WallExtent(a, b, lo, hi), line.Middle, line.C1, sideB);
         }
     }
 
-    private static void Piece(SchoolModel m, WallLine line, float a, float b, float lo, float hi, float c0, float c1, Surface s) =>
-        m.Box(line.Point(a, lo, c0), line.Point(b, hi, c1), s, Solid.Wall);
+    /// <summary>One solid box of wall over <paramref name="piece"/>, from <paramref name="c0"/> to <paramref name="c1"/> across the line.</summary>
+    private static void Piece(SchoolModel m, WallLine line, WallExtent piece, float c0, float c1, Surface s) =>
+        m.Box(line.Point(piece.From, piece.Bottom, c0), line.Point(piece.To, piece.Top, c1), s, Solid.Wall);
 
     private static void Window(SchoolModel m, WallLine line, Opening o)
     {

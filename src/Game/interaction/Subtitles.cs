@@ -1,0 +1,242 @@
+using System.Numerics;
+using Veyla.Game.Students;
+using Veyla.Platform;
+using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
+
+namespace Veyla.Game.Interaction;
+
+/// <summary>
+/// The scene's stack of spoken lines: each new line starts at the anchor and older lines rise above it, the newest
+/// lowest; at most five are listed, and a sixth sends the oldest into its shrink. It also keeps the stock reaction
+/// lines students pick from. Speakers reach it through the hub (<c>GameManager.subtitleHandler</c>).
+/// </summary>
+public sealed class Subtitles : Component
+{
+    /// <summary>More listed lines than this and the oldest one expires.</summary>
+    public const int MaxLines = 5;
+
+    /// <summary>How far each older line sits above the one below it, in the stack's own units.</summary>
+    public const float LineStep = 100f;
+
+    /// <summary>The look of one line: its text settings and rectangle are copied into every line made.</summary>
+    public UiText? SubtitlesPrefab;
+
+    /// <summary>New lines start at this object's position.</summary>
+    public Transform? SpawnReference;
+
+    /// <summary>The lines now shown; index 0 is the newest.</summary>
+    public readonly List<SubtitleLine> Lines = new();
+
+    public string[] DefaultFleeLines = [];
+    public string[] DefaultHideLines = [];
+    public string[] DefaultShooLines = [];
+    public string[] DramaticFlee = [];
+    public string[] HiddenShooLines = [];
+    public string[] HiddenFleeLines = [];
+    public string[] WitnessMurderLines = [];
+    public string[] RevealLines = [];
+    public string[] WitnessCorpse1Lines = [];
+    public string[] WitnessCorpse2Lines = [];
+    public string[] HeroicWitnessBody = [];
+    public string[] HeroicWitnessMurder = [];
+    public string[] HeroicAttack = [];
+    public string[] HeroicTakedown = [];
+    public string[] DramaticCorpseReaction = [];
+    public string[] DramaticMurderReaction = [];
+
+    // Lines that exist (shown, out of range or shrinking), and finished ones kept for reuse.
+    private readonly List<SubtitleLine> _alive = new();
+    private readonly Stack<SubtitleLine> _spare = new();
+    private int _made;
+
+    /// <summary>Lines that exist now, listed or not (out of range, shrinking away).</summary>
+    public int LiveLineCount => _alive.Count;
+
+    /// <summary>Every pool by name, for the glyph set and for checks of their wording.</summary>
+    public IEnumerable<(string Name, string[] Lines)> Pools()
+    {
+        yield return (nameof(DefaultFleeLines), DefaultFleeLines);
+        yield return (nameof(DefaultHideLines), DefaultHideLines);
+        yield return (nameof(DefaultShooLines), DefaultShooLines);
+        yield return (nameof(DramaticFlee), DramaticFlee);
+        yield return (nameof(HiddenShooLines), HiddenShooLines);
+        yield return (nameof(HiddenFleeLines), HiddenFleeLines);
+        yield return (nameof(WitnessMurderLines), WitnessMurderLines);
+        yield return (nameof(RevealLines), RevealLines);
+        yield return (nameof(WitnessCorpse1Lines), WitnessCorpse1Lines);
+        yield return (nameof(WitnessCorpse2Lines), WitnessCorpse2Lines);
+        yield return (nameof(HeroicWitnessBody), HeroicWitnessBody);
+        yield return (nameof(HeroicWitnessMurder), HeroicWitnessMurder);
+        yield return (nameof(HeroicAttack), HeroicAttack);
+        yield return (nameof(HeroicTakedown), HeroicTakedown);
+        yield return (nameof(DramaticCorpseReaction), DramaticCorpseReaction);
+        yield return (nameof(DramaticMurderReaction), DramaticMurderReaction);
+    }
+
+    protected override void OnCreated()
+    {
+        foreach ((string name, string[] lines) in Pools())
+        {
+            Engine.Ui.Glyphs.AddTable("subtitles " + name, lines);
+        }
+        SubtitlesPrefab?.Owner.SetActive(false);
+    }
+
+    /// <summary>Shows <paramref name="Subtitle"/> for <paramref name="Duration"/> seconds, tied to <paramref name="Target"/> (or always shown), in <paramref name="color"/> (white if none).</summary>
+    public SubtitleLine UpdateSubtitles(string Subtitle, float Duration, Transform? Target, Color? color = null)
+    {
+        SubtitleLine line = Take();
+        line.text = Subtitle ?? "";
+        line.timer = float.IsFinite(Duration) ? Duration : 0f;
+        line.target = Target;
+        line.color = color ?? Color.White;
+        Engine.Ui.Glyphs.Add(line.text);
+        return line;
+    }
+
+    /// <summary>The same with one of <paramref name="SubtitleOptions"/> at random; nothing when there are none.</summary>
+    public SubtitleLine? UpdateSubtitles(IReadOnlyList<string> SubtitleOptions, float Duration, Transform? Target, Color? color = null)
+    {
+        if (SubtitleOptions == null || SubtitleOptions.Count == 0)
+        {
+            return null;
+        }
+        return UpdateSubtitles(SubtitleOptions[Engine.Random.Range(0, SubtitleOptions.Count)], Duration, Target, color);
+    }
+
+    /// <summary>Ends every line of <paramref name="Target"/>: they shrink away as usual.</summary>
+    public void DeleteSubtitlesFromTarget(Transform? Target)
+    {
+        if (Target == null)
+        {
+            return;
+        }
+        for (int i = 0; i < _alive.Count; i++)
+        {
+            if (_alive[i].target == Target)
+            {
+                _alive[i].timer = 0f;
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        for (int i = 0; i < _alive.Count; i++)
+        {
+            _alive[i].timer = 0f;
+        }
+    }
+
+    public string[] ShooLineBasedOnPersona(Personality persona) => persona == Personality.Dramatic ? DramaticFlee : DefaultShooLines;
+
+    protected override void OnStep() => Tick(Time.Delta);
+
+    /// <summary>One frame of the stack: every line ages and follows its speaker, then the listed ones slide into place.</summary>
+    public void Tick(float delta)
+    {
+        for (int i = 0; i < _alive.Count; i++)
+        {
+            SubtitleLine line = _alive[i];
+            bool fresh = !line.started;
+            if (fresh)
+            {
+                line.Begin(this);
+            }
+            if (!line.Step(this, delta))
+            {
+                Release(line);
+                _alive.RemoveAt(i);
+                i--;
+            }
+        }
+
+        if (Lines.Count > MaxLines)
+        {
+            Lines[^1].timer = 0f;
+        }
+        float k = Math.Min(1f, 5f * delta);
+        for (int i = 0; i < Lines.Count; i++)
+        {
+            Transform t = Lines[i].Transform;
+            Vector3 p = t.LocalPosition;
+            var goal = new Vector3(0f, LineStep * i, 0f);
+            t.LocalPosition = p + (goal - p) * k;
+        }
+    }
+
+    /// <summary>A line that becomes visible is listed as the newest; a hidden one leaves the list.</summary>
+    internal void SetListed(SubtitleLine line, bool visible)
+    {
+        int at = Lines.IndexOf(line);
+        if (visible && at < 0)
+        {
+            Lines.Insert(0, line);
+        }
+        else if (!visible && at >= 0)
+        {
+            Lines.RemoveAt(at);
+        }
+    }
+
+    private SubtitleLine Take()
+    {
+        SubtitleLine line = _spare.Count > 0 ? _spare.Pop() : Make();
+        line.started = false;
+        line.hadTarget = false;
+        line.Distance = 0f;
+        line.Transform.LocalPosition = SpawnReference != null ? SpawnReference.LocalPosition : Vector3.Zero;
+        line.Transform.LocalScale = Vector3.Zero;
+        line.Owner.SetActive(true);
+        _alive.Add(line);
+        return line;
+    }
+
+    private void Release(SubtitleLine line)
+    {
+        line.target = null;
+        line.Owner.SetActive(false);
+        _spare.Push(line);
+    }
+
+    private SubtitleLine Make()
+    {
+        SceneObject o = Owner.CreateChild("Subtitle " + ++_made);
+        UiRect rect = o.Add<UiRect>();
+        UiText label = o.Add<UiText>();
+        if (SubtitlesPrefab != null)
+        {
+            CopyLook(SubtitlesPrefab, label);
+            if (SubtitlesPrefab.Owner.Get<UiRect>() is UiRect look)
+            {
+                rect.AnchorMin = look.AnchorMin;
+                rect.AnchorMax = look.AnchorMax;
+                rect.Pivot = look.Pivot;
+                rect.Position = look.Position;
+                rect.Size = look.Size;
+            }
+        }
+        else
+        {
+            rect.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1000f, 80f));
+            label.FontSize = 28f;
+            label.Align = UiTextAlign.Bottom;
+        }
+        return o.Add<SubtitleLine>(l => l.Label = label);
+    }
+
+    private static void CopyLook(UiText from, UiText to)
+    {
+        to.FontSize = from.FontSize;
+        to.Align = from.Align;
+        to.Wrap = from.Wrap;
+        to.Bold = from.Bold;
+        to.LineSpacing = from.LineSpacing;
+        to.OutlineWidth = from.OutlineWidth;
+        to.OutlineColor = from.OutlineColor;
+        to.ShadowOffset = from.ShadowOffset;
+        to.ShadowColor = from.ShadowColor;
+        to.BlocksPointer = false;
+    }
+}

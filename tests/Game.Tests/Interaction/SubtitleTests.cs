@@ -1,0 +1,331 @@
+using System.Numerics;
+using Veyla.Game.Content.Interaction;
+using Veyla.Game.Content.Lines;
+using Veyla.Game.Content.School.Setup;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Tests.Players;
+using Veyla.Platform;
+using Veyla.Platform.Audio;
+using Veyla.Platform.Hosting;
+using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
+
+namespace Veyla.Game.Tests.Interaction;
+
+/// <summary>
+/// The subtitle stack in the real School on the headless host: speakers are set around Veyla, lines go in through
+/// the calls speakers use, and the test reads what the screen shows (which lines, where, how big, in what colour).
+/// </summary>
+public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
+{
+    private static readonly Vector3 Yard = new(-14f, 0f, -20f);
+
+    private readonly VeylaInSchool _school;
+    private readonly List<SceneObject> _made = new();
+
+    public SubtitleTests(VeylaInSchool school)
+    {
+        _school = school;
+        _school.Place(Yard);
+        // Start from an empty stack (the music's caption and her thoughts may have left lines).
+        Stack.DeleteAll();
+        Host.StepSeconds(1);
+    }
+
+    private Subtitles Stack => GameManager.Instance!.subtitleHandler!;
+
+    private HeadlessHost Host => _school.Host;
+
+    public void Dispose()
+    {
+        Host.Engine.Time.Scale = 1f;
+        foreach (SceneObject o in _made)
+        {
+            if (!o.IsDestroyed)
+            {
+                o.Destroy();
+            }
+        }
+        Stack.DeleteAll();
+        _school.Controller.CanMove = true;
+        Host.Step(2);
+    }
+
+    private Transform Speaker(string name, float distance)
+    {
+        SceneObject o = Host.Engine.ActiveScene.Create(name, _school.Position + new Vector3(distance, 0f, 0f));
+        _made.Add(o);
+        return o.Transform;
+    }
+
+    private SubtitleLine Say(string text, Transform? who, Color color, float seconds = 10f) => Stack.UpdateSubtitles(text, seconds, who, color);
+
+    [Fact]
+    public void Three_speakers_lines_stack_upwards_newest_lowest_each_in_its_colour()
+    {
+        Color red = new(0.9f, 0.2f, 0.2f), green = new(0.2f, 0.9f, 0.3f), blue = new(0.3f, 0.5f, 1f);
+        SubtitleLine a = Say("First", Speaker("A", 2f), red);
+        Host.Step();
+        SubtitleLine b = Say("Second", Speaker("B", 3f), green);
+        Host.Step();
+        SubtitleLine c = Say("Third", Speaker("C", 4f), blue);
+        Host.StepSeconds(1.5);
+
+        Assert.Equal([c, b, a], Stack.Lines);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(Subtitles.LineStep * i, Stack.Lines[i].Transform.LocalPosition.Y, 1f);
+        }
+        // On screen (y grows downward) the newest is lowest and each older one sits higher.
+        float ya = a.Label!.RectOf().ScreenArea.Y, yb = b.Label!.RectOf().ScreenArea.Y, yc = c.Label!.RectOf().ScreenArea.Y;
+        Assert.True(yc > yb && yb > ya, $"screen y: newest {yc}, then {yb}, oldest {ya}");
+        Assert.Equal(SubtitleLine.Readable(red), a.Label!.Color);
+        Assert.NotEqual(a.Label.Color, b.Label!.Color);
+        Assert.NotEqual(b.Label.Color, c.Label!.Color);
+        Assert.Equal("Second", b.Label.Text);
+        Assert.True(a.Label.OutlineWidth > 0f, "subtitles have no outline to read them by");
+    }
+
+    [Theory]
+    [InlineData(5f, true, 1f)]
+    [InlineData(12f, true, 0.6f)]    // beyond 10 m a line shrinks
+    [InlineData(15.5f, false, 0f)]   // beyond 15 m it is not shown and takes no place in the stack
+    public void A_speakers_line_shrinks_with_distance_and_goes_beyond_fifteen_metres(float distance, bool shown, float scale)
+    {
+        SubtitleLine line = Say("Over here!", Speaker("Far", distance), Color.White);
+        Host.Step(3);
+        Assert.Equal(shown, Stack.Lines.Contains(line));
+        Assert.Equal(scale, line.Scale, 2);
+        Assert.Equal(shown, line.Label!.Enabled);
+    }
+
+    [Fact]
+    public void A_line_without_a_speaker_always_shows_and_one_whose_speaker_is_gone_vanishes_at_once()
+    {
+        Transform speaker = Speaker("Leaving", 2f);
+        SubtitleLine caption = Say("Now Playing : something", null, Color.White);
+        SubtitleLine said = Say("Bye!", speaker, Color.White);
+        _school.Veyla.Position += new Vector3(0f, 0f, 40f);
+        Host.Step(3);
+        Assert.Contains(caption, Stack.Lines);
+        Assert.Equal(1f, caption.Scale, 3);
+        Assert.DoesNotContain(said, Stack.Lines);
+
+        _school.Veyla.Position -= new Vector3(0f, 0f, 40f);
+        Host.Step(3);
+        // Back in range, it is listed again as the newest.
+        Assert.Same(said, Stack.Lines[0]);
+        speaker.Owner.Destroy();
+        Host.Step(2);
+        Assert.DoesNotContain(said, Stack.Lines);
+        Assert.False(said.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_sixth_line_sends_the_oldest_into_its_shrink_and_a_paused_game_holds_the_lines()
+    {
+        var lines = new SubtitleLine[6];
+        for (int i = 0; i < 6; i++)
+        {
+            lines[i] = Say("Line " + i, null, Color.White);
+            Host.Step();
+        }
+        Host.Step();
+        Assert.True(lines[0].timer <= 0f, "the oldest line did not expire");
+        Host.StepSeconds(1);
+        Assert.DoesNotContain(lines[0], Stack.Lines);
+        Assert.Equal(5, Stack.Lines.Count);
+
+        Host.Engine.Time.Scale = 0f;
+        float timer = lines[5].timer;
+        Vector3 at = lines[4].Transform.LocalPosition;
+        Host.Step(30);
+        Assert.Equal(timer, lines[5].timer);
+        Assert.Equal(at, lines[4].Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_student_says_its_line_in_its_eye_colour_above_itself_and_deleting_ends_it()
+    {
+        Game.Students.Student s = Host.Engine.FindFirst<Game.Students.Student>()!;
+        s.SpawnSubtitles(["Hi there."], 5f);
+        SubtitleLine line = Assert.Single(LiveLines(), l => l.text == "Hi there.");
+        Assert.Same(s.Transform, line.target);
+        Assert.Equal(s.data!.EyeColor, line.color);
+        s.DeleteSubitltes();
+        Assert.True(line.timer <= 0f);
+    }
+
+    private IEnumerable<SubtitleLine> LiveLines() => Host.Engine.FindAll<SubtitleLine>();
+
+    /// <summary>
+    /// Every stock and authored line fits the stack's line on screen. The font's widest ordinary glyphs are under 0.62
+    /// of its height in bold; counting every character that wide overestimates a line, so passing here means it fits.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Every_pools_lines_fit_the_screen_in_at_most_two_rows(int width, int height)
+    {
+        Stack.Owner.Engine.Ui.ScreenSize = new Vector2(width, height);
+        try
+        {
+            Host.Step();
+            Subtitles stack = Stack;
+            UiRect template = stack.SubtitlesPrefab!.RectOf();
+            UiRect root = stack.Owner.Get<UiRect>()!;
+            float canvasWidth = root.Canvas!.Size.X;
+            // The line's width on the canvas, and the letters' height there.
+            float lineWidth = root.Area.Width;
+            float letters = SubtitleHud.FontSize;
+            Assert.True(root.Area.X >= 0f && root.Area.X + lineWidth <= canvasWidth + 0.5f, $"the stack ({root.Area}) runs off a {canvasWidth}-wide canvas");
+            Assert.True(template.Size.Y >= 2f * letters / SubtitleHud.StackScale * 1.1f, "two rows of text do not fit in a line's height");
+            float perRow = lineWidth / (letters * 0.62f);
+
+            var pools = new List<(string, string[])>(stack.Pools());
+            pools.AddRange(RemarkLines.All());
+            foreach ((string name, string[] pool) in pools)
+            {
+                Assert.True(pool.Length >= (name.EndsWith("Insane") ? 3 : 6), $"{name} has only {pool.Length} lines");
+                foreach (string line in pool)
+                {
+                    Assert.True(line.Length <= perRow * 2f, $"'{line}' ({name}) needs more than two rows at {width}x{height}");
+                }
+            }
+        }
+        finally
+        {
+            Stack.Owner.Engine.Ui.ScreenSize = new Vector2(1280, 720);
+        }
+    }
+
+    // --- what Veyla says by herself -------------------------------------------------------------
+
+    private PlayerSubtitleTrigger Trigger(string[] text, Action<PlayerSubtitleTrigger>? set = null)
+    {
+        SceneObject o = Host.Engine.ActiveScene.Create("Remark Test");
+        _made.Add(o);
+        return o.Add<PlayerSubtitleTrigger>(t =>
+        {
+            t.text = text;
+            t.cooldown = 0.5f;
+            set?.Invoke(t);
+        });
+    }
+
+    private string? WalkIn(PlayerSubtitleTrigger t)
+    {
+        int said = Said();
+        t.Use(_school.Player);
+        Host.Step();
+        return Said() > said ? t.LastRemark : null;
+
+        int Said() => LiveLines().Count(l => l.target == _school.Veyla);
+    }
+
+    [Fact]
+    public void A_remark_is_not_said_again_until_every_remark_of_the_place_has_been()
+    {
+        string[] text = ["one", "two", "three", "four", "five", "six"];
+        PlayerSubtitleTrigger t = Trigger(text);
+        var pass = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            pass.Add(WalkIn(t) ?? "(silent)");
+            Host.StepSeconds(0.6);
+        }
+        Assert.Equal(text.Order(), pass.Take(6).Order());
+        Assert.Equal(text.Order(), pass.Skip(6).Order());
+    }
+
+    [Fact]
+    public void A_remark_is_quiet_on_cooldown_once_only_when_one_time_and_never_while_she_is_held()
+    {
+        PlayerSubtitleTrigger resting = Trigger(["a", "b"], t => t.cooldown = 2f);
+        Assert.NotNull(WalkIn(resting));
+        Host.StepSeconds(1);
+        Assert.Null(WalkIn(resting));
+        Host.StepSeconds(1.2);
+        Assert.NotNull(WalkIn(resting));
+
+        PlayerSubtitleTrigger once = Trigger(["only"], t => t.oneTime = true);
+        Assert.Equal("only", WalkIn(once));
+        Assert.True(once.IsDestroyed);
+
+        PlayerSubtitleTrigger held = Trigger(["no"]);
+        _school.Controller.CanMove = false;
+        Assert.Null(WalkIn(held));
+    }
+
+    [Fact]
+    public void Low_sanity_picks_the_dark_remarks_and_push_back_moves_her_out_of_the_volume()
+    {
+        PlayerSubtitleTrigger t = Trigger(["sane"], s =>
+        {
+            s.insaneText = ["insane"];
+            s.pushBack = true;
+        });
+        float sanity = _school.Player.nextSanity;
+        _school.Player.nextSanity = 0.3f;
+        try
+        {
+            Vector3 start = _school.Position;
+            Assert.Equal("insane", WalkIn(t));
+            Assert.False(_school.Player.CanMove);
+            Host.StepSeconds(1.2);
+            Assert.True(_school.Player.CanMove);
+            float moved = Vector3.Distance(start, _school.Position);
+            Assert.InRange(moved, 0.6f, 1.4f);
+        }
+        finally
+        {
+            _school.Player.nextSanity = sanity;
+        }
+    }
+
+    [Fact]
+    public void Walking_into_a_remark_place_makes_her_say_one_of_its_lines()
+    {
+        SceneObject fountain = Host.Engine.FindObject("Remark Fountain")!;
+        PlayerSubtitleTrigger t = fountain.Get<PlayerSubtitleTrigger>()!;
+        Assert.True(RemarkSpots.All.Count >= 8);
+        _school.Place(fountain.Transform.Position + new Vector3(0f, 0f, -6f));
+        _school.WalkTo("into the fountain's remark volume", fountain.Transform.Position.X, fountain.Transform.Position.Z - 2.2f);
+        Host.Step(3);
+        Assert.Contains(t.LastRemark, RemarkLines.Fountain);
+        Assert.Contains(LiveLines(), l => l.text == t.LastRemark && l.target == _school.Veyla);
+    }
+
+    [Fact]
+    public void The_monologue_says_line_zero_after_its_wait_then_each_next_line_and_wraps()
+    {
+        string[] lines = ["zero", "one", "two"];
+        var clips = lines.Select(l => new SoundClip("test voice " + l, 1, 22050, 22050)).ToArray();
+        SceneObject o = Host.Engine.ActiveScene.Create("Monologue Test");
+        _made.Add(o);
+        PlayerBgChatter chatter = o.Add<PlayerBgChatter>(c =>
+        {
+            c.subtitles = lines;
+            c.audioClips = clips;
+            c.startTimer = 2f;
+            c.timer = 3f;
+        });
+        Host.StepSeconds(1.9);
+        Assert.Equal(-1, chatter.currentLine);
+        Host.StepSeconds(0.2);
+        Assert.Equal(0, chatter.currentLine);
+        SubtitleLine first = Assert.Single(LiveLines(), l => l.text == "zero");
+        Assert.InRange(first.timer, 0.75f, 1f);   // as long as its one-second voice clip
+        Host.StepSeconds(3);
+        Assert.Equal(1, chatter.currentLine);
+        Host.StepSeconds(6);
+        Assert.Equal(0, chatter.currentLine);
+
+        // It holds its breath while she cannot move.
+        _school.Controller.CanMove = false;
+        float left = chatter.realTimer;
+        Host.StepSeconds(1);
+        Assert.Equal(left, chatter.realTimer);
+    }
+}

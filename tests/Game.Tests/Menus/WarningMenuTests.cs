@@ -1,0 +1,70 @@
+using Veyla.Game.Frame;
+using Veyla.Game.Tests.Frame;
+using Veyla.Platform.Input;
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Game.Tests.Menus;
+
+[Collection(ProcessWideState.Name)]
+public class WarningMenuTests
+{
+    [Theory]
+    // controller plugged in -> what follows each answer
+    [InlineData(false, "Go to class? (E)", "Not yet (Q)")]
+    [InlineData(true, "Go to class? (A)", "Not yet (B)")]
+    public void The_answers_name_the_buttons_of_the_device_in_use(bool controller, string first, string second)
+    {
+        MenuRig rig = PlayRig.Start();
+        if (controller)
+        {
+            _ = rig.Pad;
+            rig.Host.Step();
+        }
+        WarningMenu menu = rig.Find<WarningMenu>();
+        menu.TriggerMenu("Go to class now?", "Go to class?", "Not yet");
+        Assert.Equal(first, menu.firstOption!.Text);
+        Assert.Equal(second, menu.secondOption!.Text);
+        Assert.Equal("Go to class now?", menu.label!.Text);
+    }
+
+    [Theory]
+    // how the player answers -> the answer
+    [InlineData("Interact", 0)]
+    [InlineData("Back", 1)]
+    [InlineData("click first", 0)]
+    [InlineData("click second", 1)]
+    public void The_pop_up_pauses_until_answered_and_then_ignores_further_answers(string how, int answer)
+    {
+        MenuRig rig = PlayRig.Start();
+        WarningMenu menu = rig.Find<WarningMenu>();
+        Assert.Same(menu, GameManager.Instance!.warningHandler);
+        menu.TriggerMenu("Leave?", "Yes", "No");
+        Assert.True(menu.displaying);
+        Assert.Equal(0f, rig.Engine.Time.Scale);
+        Assert.True(rig.Engine.Rendering.MainCamera!.Owner.Get<Blur>()!.Enabled);
+        rig.Host.Step(20);
+        // It grows in on real time while the game stands still.
+        Assert.True(menu.panel!.LocalScale.X > 0.9f);
+
+        switch (how)
+        {
+            case "click first": rig.Click(menu.firstButton!); break;
+            case "click second": rig.Click(menu.secondButton!); break;
+            default: rig.Engine.Input.Press(how); rig.Host.Step(); rig.Engine.Input.Release(how); rig.Host.Step(); break;
+        }
+        Assert.True(menu.pressed);
+        Assert.False(menu.displaying);
+        Assert.Equal(answer, menu.pressedID);
+        Assert.Equal(1f, rig.Engine.Time.Scale);
+        Assert.False(rig.Engine.Rendering.MainCamera!.Owner.Get<Blur>()!.Enabled);
+
+        // The asker clears it; nothing answers again until the next question.
+        menu.pressed = false;
+        rig.Engine.Input.Press("Back");
+        rig.Host.Step();
+        rig.Engine.Input.Release("Back");
+        rig.Host.Step(30);
+        Assert.False(menu.pressed);
+        Assert.False(menu.panel.Owner.ActiveSelf);
+    }
+}
