@@ -65,6 +65,9 @@ public static class CutsceneSets
 
     private const float Wall = 0.15f;
 
+    /// <summary>The drawing group of what is seen through the windows.</summary>
+    private const string OutsideGroup = "Outside";
+
     /// <summary>Late afternoon: warm low light through the windows, a golden sky.</summary>
     public static readonly Sky AfternoonSky = new()
     {
@@ -129,7 +132,9 @@ public static class CutsceneSets
         m.Box(new Vector3(-hx, 0f, -hz), new Vector3(-hx + 0.02f, 0.9f, doorZ0), Surface.Wainscot, Solid.None);
 
         WindowWall(m, hx, hz, h);
+        m.Group = OutsideGroup;
         Outside(m, hx);
+        m.Group = "Classroom";
 
         // Blackboard with its ledge, a notice board at the back, the teacher's table.
         m.Box(new Vector3(-2.3f, 0.95f, -hz), new Vector3(2.3f, 2.15f, -hz + 0.05f), Surface.Blackboard, Solid.None);
@@ -310,6 +315,7 @@ public static class CutsceneSets
         m.Cylinder(new Vector3(0.2f, 0.775f, -hz + 0.25f), 0.012f, 0.25f, Surface.DarkMetal, Solid.None, 6);
         m.Cone(new Vector3(0.2f, 1.0f, -hz + 0.25f), 0.12f, 0.06f, 0.13f, Surface.Lamp, 12);
         // The night outside, from upstairs: the neighbours' roofs below the sill line, a few windows still lit.
+        m.Group = OutsideGroup;
         for (int i = 0; i < 9; i++)
         {
             float x = -16f + i * 4f;
@@ -373,7 +379,8 @@ public static class CutsceneSets
                         r.Mesh = mesh;
                         r.Material = materials.For(kind);
                         r.IsStatic = true;
-                        r.CastShadows = kind == SurfaceKind.Opaque;
+                        // The view out of the window lies beyond where shadows would show from inside.
+                        r.CastShadows = kind == SurfaceKind.Opaque && group != OutsideGroup;
                     });
                 }
             }
