@@ -83,6 +83,10 @@ public static class SceneFrame
         {
             Players.VeylaBuilder.AttachInterface(veyla, gameplay.Transform, hud.Owner.Add<UiCanvasGroup>(), mainCamera);
             jukebox.sanitySource = veyla;
+            if (veyla.inventoryManager != null)
+            {
+                Items.InventoryHud.Build(veyla.inventoryManager, gameplay.Transform, scene);
+            }
         }
 
         Subtitles subtitles = SubtitleHud.Build(scene);

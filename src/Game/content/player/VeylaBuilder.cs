@@ -104,10 +104,15 @@ public static class VeylaBuilder
         return player;
     }
 
-    /// <summary>How she holds things: a small weapon in a fist (0), something big in both arms (1).</summary>
+    /// <summary>
+    /// How she holds things: a weapon in her fist (0), the umbrella open (1) and closed (2), something big in both
+    /// arms (3).
+    /// </summary>
     public static ItemSpecificAnimation[] HoldPoses() =>
     [
         new() { animationName = Player.FistClip, weight = 1f },
+        new() { animationName = Player.HoldUmbrellaClip, weight = 1f },
+        new() { animationName = Player.HoldUmbrellaClosedClip, weight = 1f },
         new() { animationName = Player.HoldBoxClip, weight = 1f },
     ];
 

@@ -44,6 +44,7 @@ public static class SchoolScene
         Water(root);
         info.Places = Places(scene, materials);
         Desks(scene, materials);
+        Items.SchoolItems.Place(scene, materials.Opaque);
         SchoolLighting.Build(scene, root);
         Cast(scene, materials);
         SceneObject camera = scene.Create("Main Camera");
