@@ -104,6 +104,7 @@ public static class SceneFrame
             g.waterSimple = Find(scene, "waterSimple");
             g.dayLabel = dayLabel;
             g.jukebox = jukebox;
+            g.easterEgg = g.Owner.Add<EasterEgg>();
         });
     }
 

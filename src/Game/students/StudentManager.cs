@@ -33,6 +33,12 @@ public sealed class StudentManager : Component
     public List<Student> deadStudentList = new();
     public int totalStudentCount;
     public int deadStudentCount;
+
+    /// <summary>Students who saw a murder or a body today (counted once each, even after they leave).</summary>
+    public int witnessCount;
+
+    /// <summary>Bodies whose hips left the world or sank through a floor (there should be none).</summary>
+    public int ragdollEscapes;
     public Spot?[] fleeExitSpots = new Spot?[2];
     public Spot?[] exitSpots = new Spot?[2];
     public Spot? chase;
@@ -373,4 +379,32 @@ public sealed class StudentManager : Component
     }
 
     internal void CountStuck(Student student) => stuckEvents++;
+
+    /// <summary>Bodies lying in the school now (carried ones included, thrown-away ones not).</summary>
+    public int BodyCount()
+    {
+        int n = 0;
+        for (int i = 0; i < deadStudentList.Count; i++)
+        {
+            if (deadStudentList[i] is { IsDestroyed: false })
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Students chasing Veyla now.</summary>
+    public int ChaserCount()
+    {
+        int n = 0;
+        for (int i = 0; i < chaserList.Count; i++)
+        {
+            if (chaserList[i] is { IsDestroyed: false, Chasing: true, Dead: false })
+            {
+                n++;
+            }
+        }
+        return n;
+    }
 }

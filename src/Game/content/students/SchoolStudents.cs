@@ -58,6 +58,7 @@ public static class SchoolStudents
         chase.UpdateLocation = true;
         chase.Pivot = scene.FindObject(Players.VeylaBuilder.Name)?.Transform;
         roster.chase = chase;
+        WitnessInset.Build(scene);
 
         int arrival = 0;
         foreach (CastMember m in SchoolCast.All)
