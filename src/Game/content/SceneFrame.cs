@@ -88,7 +88,7 @@ public static class SceneFrame
         Subtitles subtitles = SubtitleHud.Build(scene);
         PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
 
-        return scene.Create("Game Manager").Add<GameManager>(g =>
+        GameManager hub = scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.subtitleHandler = subtitles;
             g.promptManager = prompts;
@@ -104,8 +104,9 @@ public static class SceneFrame
             g.waterSimple = Find(scene, "waterSimple");
             g.dayLabel = dayLabel;
             g.jukebox = jukebox;
-            g.easterEgg = g.Owner.Add<EasterEgg>();
         });
+        hub.easterEgg = hub.Owner.Add<EasterEgg>();
+        return hub;
     }
 
     /// <summary>
