@@ -474,6 +474,11 @@ public sealed partial class Student
 
     private void SetDetection(CollisionDetection mode)
     {
+        if (ragdoll != null)
+        {
+            ragdoll.SetCollisionDetection(mode);
+            return;
+        }
         for (int i = 0; i < Rigidbodies.Length; i++)
         {
             Rigidbodies[i].CollisionDetection = mode;
@@ -498,6 +503,10 @@ public sealed partial class Student
         }
         if (ragdoll != null)
         {
+            if (ragdolled)
+            {
+                ragdoll.LiftClear(LayerMask.Of(Layers.Ground));
+            }
             ragdoll.SetRagdolled(ragdolled);
         }
         else
@@ -652,11 +661,11 @@ public sealed partial class Student
             return;
         }
         _escapeCheck = 0f;
-        Vector3 h = hips.Position;
+        // The middle of the hips' body: the bone itself may tuck under a stair's nosing without anything being wrong.
+        Vector3 h = ragdoll.Hips?.WorldCenter ?? hips.Position;
         bool outside = !float.IsFinite(h.X + h.Y + h.Z) || MathF.Abs(h.X) > WorldHalfSize || MathF.Abs(h.Z) > WorldHalfSize || h.Y < WorldFloor;
-        // Sunk: a floor surface lies just above the hips (looking down from a little over them).
-        bool sunk = !outside && Engine.Physics.RayCast(h + Vector3.UnitY * 0.6f, -Vector3.UnitY, 0.6f, LayerMask.Of(Layers.Ground), out RayHit hit)
-            && hit.Point.Y > h.Y + 0.12f;
+        // Sunk: a floor lies just over the hips (a ray up meets its underside).
+        bool sunk = !outside && Engine.Physics.RayCast(h, Vector3.UnitY, 0.2f, LayerMask.Of(Layers.Ground));
         if (outside || sunk)
         {
             ragdollEscaped = true;
