@@ -16,6 +16,8 @@ public sealed class MonkeyRun : IDisposable
 
     private readonly Monkey _monkey;
     private readonly MonkeyWatch _watch;
+    private readonly MonkeyHunter _hunter;
+    private InputSystem? _input;
     private readonly TextWriter _log;
     private readonly string? _recordPath;
     private OutputFile? _record;
@@ -25,6 +27,7 @@ public sealed class MonkeyRun : IDisposable
         _log = log;
         _monkey = new Monkey(seed, record: recordPath != null);
         _watch = new MonkeyWatch(seed, log);
+        _hunter = new MonkeyHunter(e => _monkey.Inject(e, _input!));
         _recordPath = recordPath;
     }
 
@@ -75,7 +78,13 @@ public sealed class MonkeyRun : IDisposable
     }
 
     /// <summary>Feeds in the input of the frame about to run.</summary>
-    public void BeforeStep(Engine engine) => _monkey.Apply(engine.Time.FrameCount + 1, engine.Input);
+    public void BeforeStep(Engine engine)
+    {
+        long frame = engine.Time.FrameCount + 1;
+        _monkey.Apply(frame, engine.Input);
+        _input = engine.Input;
+        _hunter.BeforeStep(frame);
+    }
 
     /// <summary>Looks at where the frame left Veyla.</summary>
     public void AfterStep(Engine engine) => _watch.After(engine, _monkey.Walking);
@@ -87,6 +96,7 @@ public sealed class MonkeyRun : IDisposable
         counts["player_falls"] = _watch.Falls;
         counts["player_stuck"] = _watch.Stuck;
         counts["player_airborne"] = _watch.Airborne;
+        counts["monkey_attacks"] = _hunter.Attacks;
     }
 
     /// <summary>Ends the run: the count of exceptions not shown, and the recording written out.</summary>

@@ -37,6 +37,9 @@ public sealed partial class Student
         soundSource = ears.Add<SoundSource>();
         Extensions.MakeAudioSpatialBlend(voiceSource);
         Extensions.MakeAudioSpatialBlend(soundSource);
+        // Screams and lines follow the voice volume, thuds and grabs the effects volume.
+        voiceSource.Output = Engine.Audio.Mixer.Voices;
+        soundSource.Output = Engine.Audio.Mixer.Effects;
 
         if (idle != StaticReferences.NullString)
         {

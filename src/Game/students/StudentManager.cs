@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Frame;
 using Veyla.Platform;
+using Veyla.Platform.Physics;
 
 namespace Veyla.Game.Students;
 
@@ -42,6 +43,9 @@ public sealed class StudentManager : Component
     public Spot?[] fleeExitSpots = new Spot?[2];
     public Spot?[] exitSpots = new Spot?[2];
     public Spot? chase;
+
+    /// <summary>Where the stalker hides while his quarry is inside (each box's first child is the hiding place).</summary>
+    public BoxCollider[] stalkerHidingZones = [];
     public Spot? somaExitSpot;
     public FaceTypeData? sadFace;
 
@@ -155,6 +159,7 @@ public sealed class StudentManager : Component
         }
         if (StudentIsAlive(ryusei) && ryusei!.hangoutSpot is { } stalk)
         {
+            stalk.customFollowBoundaries = stalkerHidingZones;
             stalk.StartRoutine(stalk.FollowStudent(akari, 25f, 100f));
         }
         bool k = StudentIsAlive(kaito);

@@ -205,6 +205,22 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal("Carry " + victim.studentName, victim.prompt.Text);
     }
 
+    [Fact]
+    public void Every_student_has_a_ragdoll_its_voice_on_the_voice_group_and_the_stalker_his_hiding_zones()
+    {
+        foreach (Student s in Roster.students.Where(StaticReferences.StudentExists))
+        {
+            Assert.Equal(11, s.Rigidbodies.Length);
+            Assert.Equal(11, s.Limbs.Length);
+            Assert.All(s.Rigidbodies, b => Assert.True(b.IsKinematic || s.Dead));
+            Assert.Same(Host.Engine.Audio.Mixer.Voices, s.voiceSource!.Output);
+            Assert.Same(Host.Engine.Audio.Mixer.Effects, s.soundSource!.Output);
+        }
+        Spot stalk = Roster.ryusei!.hangoutSpot!;
+        Assert.Equal(3, stalk.customFollowBoundaries.Length);
+        Assert.All(stalk.customFollowBoundaries, z => Assert.True(z.Transform.ChildCount > 0));
+    }
+
     [Theory]
     [InlineData(true, false)]  // attacked face to face: a scream
     [InlineData(false, true)]  // from behind: silence

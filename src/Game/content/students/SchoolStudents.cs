@@ -53,6 +53,7 @@ public static class SchoolStudents
             r.somaExitSpot = PlaceSpot(scene, "Soma Exit", SpotActions.Stand);
             r.sadFace = FacePresets.SadStudent;
             r.lunchClerk = BuildCounter(scene);
+            r.stalkerHidingZones = StalkerHiding.Build(scene);
         });
         Spot chase = PlaceSpot(scene, Spot.ChaseName, SpotActions.Stand);
         chase.UpdateLocation = true;
