@@ -87,7 +87,11 @@ public sealed class MonkeyRun : IDisposable
     }
 
     /// <summary>Looks at where the frame left Veyla.</summary>
-    public void AfterStep(Engine engine) => _watch.After(engine, _monkey.Walking);
+    public void AfterStep(Engine engine)
+    {
+        _watch.After(engine, _monkey.Walking);
+        _hunter.AfterStep();
+    }
 
     /// <summary>The soak figures for the JSON line.</summary>
     public void ReportCounts(IDictionary<string, double> counts)
@@ -96,7 +100,12 @@ public sealed class MonkeyRun : IDisposable
         counts["player_falls"] = _watch.Falls;
         counts["player_stuck"] = _watch.Stuck;
         counts["player_airborne"] = _watch.Airborne;
+        // Over the whole run: a hero's takedown starts the School again with a fresh day.
         counts["monkey_attacks"] = _hunter.Attacks;
+        counts["kills"] = _hunter.Kills;
+        counts["witnesses"] = _hunter.Witnesses;
+        counts["ragdoll_escapes"] = _hunter.RagdollEscapes;
+        counts["reloads"] = _hunter.Reloads;
     }
 
     /// <summary>Ends the run: the count of exceptions not shown, and the recording written out.</summary>

@@ -80,26 +80,39 @@ public sealed partial class Student
                 return;
             }
         }
+        if (LookAround(out Student? seen))
+        {
+            GetScared(true, true);
+        }
+        else if (seen != null)
+        {
+            body = seen;
+            GetScared(false, true);
+        }
+    }
+
+    /// <summary>
+    /// One sight test, without reacting: true when it sees Veyla in the act (or bloodied, once it has seen a body);
+    /// otherwise <paramref name="seenBody"/> is the first body of the roster's list it sees, if it has not seen one yet.
+    /// </summary>
+    public bool LookAround(out Student? seenBody)
+    {
+        seenBody = null;
         Player? p = player;
         if (p != null && !p.IsDestroyed)
         {
             if (p.IsVisiblyMurderer && CanSeePoint(PlayerHips(p)))
             {
-                GetScared(true, true);
-                return;
+                return true;
             }
             if (WitnessedBody)
             {
-                if (p.IsBloody && CanSeePoint(PlayerHips(p)))
-                {
-                    GetScared(true, true);
-                }
-                return;
+                return p.IsBloody && CanSeePoint(PlayerHips(p));
             }
         }
         if (WitnessedBody || studentManager == null)
         {
-            return;
+            return false;
         }
         List<Student> bodies = studentManager.deadStudentList;
         for (int i = 0; i < bodies.Count; i++)
@@ -111,11 +124,11 @@ public sealed partial class Student
             }
             if (CanSeePoint(HipsOf(b)))
             {
-                body = b;
-                GetScared(false, true);
-                return;
+                seenBody = b;
+                return false;
             }
         }
+        return false;
     }
 
     /// <summary>Within sight range (squared), inside the field of view of the head, and not hidden behind anything.</summary>
