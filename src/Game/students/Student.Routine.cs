@@ -26,6 +26,9 @@ public sealed partial class Student
             hips = rig.Hips;
             head = rig.Head;
             pelvisRoot = hips.Parent;
+            ragdoll = rig.Ragdoll;
+            Limbs = rig.Limbs;
+            Rigidbodies = rig.Rigidbodies;
         }
         headLookTarget = player?.rig?.Head;
 
@@ -34,6 +37,9 @@ public sealed partial class Student
         soundSource = ears.Add<SoundSource>();
         Extensions.MakeAudioSpatialBlend(voiceSource);
         Extensions.MakeAudioSpatialBlend(soundSource);
+        // Screams and lines follow the voice volume, thuds and grabs the effects volume.
+        voiceSource.Output = Engine.Audio.Mixer.Voices;
+        soundSource.Output = Engine.Audio.Mixer.Effects;
 
         if (idle != StaticReferences.NullString)
         {
@@ -125,7 +131,7 @@ public sealed partial class Student
         arrivedAtDestination = false;
         if (Dead)
         {
-            // Being carried and the carry prompt come with bodies.
+            BodyStep();
             return;
         }
         if (cosmetics != null && cosmetics.bookbagHoldState == BookbagHoldState.Hand && (!CanMove || desk == null || spot != desk.BookbagSpot))
@@ -160,22 +166,12 @@ public sealed partial class Student
         FollowPath();
         if (prompt != null && !promptException)
         {
-            prompt.Enabled = !Chasing && PlayerArmed && canBeKilled;
+            prompt.Enabled = !Chasing && PlayerArmed && canBeKilled && !ghost;
         }
         if (prompt != null && prompt.Pressed)
         {
             prompt.StopBeingPressed();
             GetKilled();
-        }
-    }
-
-    /// <summary>The sight test, twice a second: perception comes with the reactions.</summary>
-    private void Sight()
-    {
-        linecastInterval += Time.Delta;
-        if (linecastInterval >= 0.5f)
-        {
-            linecastInterval = 0f;
         }
     }
 

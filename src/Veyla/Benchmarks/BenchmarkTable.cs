@@ -15,6 +15,7 @@ public static class BenchmarkTable
         ["school"] = SchoolBench.Run,
         ["reload"] = ReloadBench.Run,
         ["prompts"] = PromptsBench.Run,
+        ["sight"] = SightBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters;
+using Veyla.Game.Content.Items;
 using Veyla.Game.Frame;
 using Veyla.Game.Players;
 using Veyla.Platform;
@@ -99,9 +100,28 @@ public static class VeylaBuilder
             p.UniformTextures = [UniformTexture(0), UniformTexture(1), UniformTexture(2), UniformTexture(3)];
             // Over her right shoulder, where a carried body lies.
             p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;
+            // Taken along on rainy days; the first frame throws it away otherwise.
+            p.umbrella = UmbrellaModel.Build(scene, ItemMaterial);
         });
         inventory.player = player;
+        root.Add<DebugWeapon>(d =>
+        {
+            d.player = player;
+            d.weapon = BuildBat(scene);
+        });
         return player;
+    }
+
+    /// <summary>What her umbrella and the developer's bat are drawn with: the school's toon look, coloured per vertex.</summary>
+    private static readonly Material ItemMaterial = new(Color.White, "veyla items") { Shading = Shading.Toon };
+
+    /// <summary>The developer key's weapon: the school's bat, kept out of sight until the key hands it to her.</summary>
+    public static Item BuildBat(Scene scene)
+    {
+        ItemKind bat = Array.Find(SchoolItems.All, k => k.Shape == ItemShape.Bat)!;
+        Item item = SchoolItems.Build(scene.Create("Developer Items"), bat, new Vector3(0f, -100f, 0f), 0f, ItemMaterial);
+        item.Owner.SetActive(false);
+        return item;
     }
 
     /// <summary>
