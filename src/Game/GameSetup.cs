@@ -51,6 +51,18 @@ public static class GameSetup
             counts["chasers"] = roster.ChaserCount();
             counts["ragdoll_escapes"] = roster.ragdollEscapes;
         }
+        if (Players.Player.Instance is { IsDestroyed: false } veyla && veyla.Engine == engine)
+        {
+            counts["player_blood"] = Math.Round(Math.Max(veyla.bloodOnHands, veyla.bloodOnUniform), 3);
+            counts["player_sanity"] = Math.Round(veyla.nextSanity, 3);
+            counts["items_held"] = veyla.inventoryManager?.HeldCount ?? 0;
+            int disposed = 0;
+            foreach (Players.ThrowBody zone in engine.FindAll<Players.ThrowBody>())
+            {
+                disposed += zone.disposed;
+            }
+            counts["bodies_disposed"] = disposed;
+        }
     }
 
     /// <summary>

@@ -102,6 +102,7 @@ public static class VeylaBuilder
             p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;
             // Taken along on rainy days; the first frame throws it away otherwise.
             p.umbrella = UmbrellaModel.Build(scene, ItemMaterial);
+            p.censorParticle = CensorCloud(root);
         });
         inventory.player = player;
         root.Add<DebugWeapon>(d =>
@@ -111,6 +112,25 @@ public static class VeylaBuilder
         });
         return player;
     }
+
+    /// <summary>The cloud of soft white puffs she changes clothes behind.</summary>
+    private static ParticleEmitter CensorCloud(SceneObject root) =>
+        root.CreateChild("Censor Cloud", new Vector3(0f, 1f, 0f)).Add<ParticleEmitter>(e =>
+        {
+            e.PlayOnStart = false;
+            e.Looping = false;
+            e.Duration = 0.4f;
+            e.EmissionRate = 0f;
+            e.MaxParticles = 80;
+            e.Shape = EmitterShape.Sphere;
+            e.Radius = 0.35f;
+            e.Speed = new FloatRange(0.1f, 0.4f);
+            e.Lifetime = new FloatRange(0.8f, 1.2f);
+            e.Size = new FloatRange(0.35f, 0.6f);
+            e.StartColor = new Color(1f, 0.97f, 0.98f, 0.95f);
+            e.EndColor = new Color(1f, 0.97f, 0.98f, 0f);
+            e.AddBurst(0f, 60);
+        });
 
     /// <summary>What her umbrella and the developer's bat are drawn with: the school's toon look, coloured per vertex.</summary>
     private static readonly Material ItemMaterial = new(Color.White, "veyla items") { Shading = Shading.Toon };

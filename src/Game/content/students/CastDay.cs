@@ -112,15 +112,16 @@ public static class CastDay
         list.Add(new CastDayEntry("ryusei", Personality.Coward, VoiceSet.BoyHigh, false, [stalk, stalk, stalk, stalk, Exit]) { WalkSpeed = 0.95f });
 
         // The roof: Aisha and Itsuki at the ledge (push spots), a word in the middle of the deck at lunch; Miruko alone.
+        // Each keeps one ledge spot for every phase there, so the push spot made on it lasts the whole day.
+        DaySpot aishaLedge = At("Hangout Aisha", SpotActions.Stand);
+        DaySpot itsukiLedge = At("Hangout Itsuki", SpotActions.Stand);
         list.Add(new CastDayEntry("aisha", Personality.Default, VoiceSet.GirlLow, false,
         [
-            At("Hangout Aisha", SpotActions.Stand), At("Hangout Aisha", SpotActions.Stand),
-            At(3.4f, Roof, 9f, 90f, SpotActions.Socialize, "roof"), At("Hangout Aisha", SpotActions.Stand), Exit,
+            aishaLedge, aishaLedge, At(3.4f, Roof, 9f, 90f, SpotActions.Socialize, "roof"), aishaLedge, Exit,
         ]) { WalkSpeed = 1.03f });
         list.Add(new CastDayEntry("itsuki", Personality.Heroic, VoiceSet.BoyLow, false,
         [
-            At("Hangout Itsuki", SpotActions.Stand), At("Hangout Itsuki", SpotActions.Stand),
-            At(4.6f, Roof, 9f, 270f, SpotActions.Socialize, "roof"), At("Hangout Itsuki", SpotActions.Stand), Exit,
+            itsukiLedge, itsukiLedge, At(4.6f, Roof, 9f, 270f, SpotActions.Socialize, "roof"), itsukiLedge, Exit,
         ]) { WalkSpeed = 1.08f });
         DaySpot ledge = At("Hangout Miruko", SpotActions.Stand);
         list.Add(new CastDayEntry("miruko", Personality.Apathetic, VoiceSet.GirlLow, false, [ledge, ledge, ledge, ledge, Exit]) { WalkSpeed = 0.97f });

@@ -45,6 +45,7 @@ public static class SchoolScene
         info.Places = Places(scene, materials);
         Desks(scene, materials);
         Items.SchoolItems.Place(scene, materials.Opaque);
+        Items.DisposalFixtures.Build(scene);
         SchoolLighting.Build(scene, root);
         Cast(scene, materials);
         SceneObject camera = scene.Create("Main Camera");
