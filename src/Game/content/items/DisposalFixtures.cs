@@ -105,7 +105,7 @@ public static class DisposalFixtures
         {
             p.Text = CleanUniform.ChangeText;
             p.Distance = Reach;
-            p.Offset = new Vector3(0f, 0.8f, 0.9f);
+            p.Offset = new Vector3(0f, 0.6f, 0f);
         });
         station.Add<CleanUniform>(c =>
         {
