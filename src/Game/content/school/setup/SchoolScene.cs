@@ -45,6 +45,7 @@ public static class SchoolScene
         info.Places = Places(scene, materials);
         Desks(scene, materials);
         SchoolLighting.Build(scene, root);
+        SchoolWeather.Build(scene, materials);
         Cast(scene, materials);
         SceneObject camera = scene.Create("Main Camera");
         camera.Tag = "MainCamera";
