@@ -2,7 +2,9 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Meshes;
 using Veyla.Platform;
+using Veyla.Game.Content.Audio;
 using Veyla.Platform.Animation;
+using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
@@ -193,6 +195,24 @@ public static class CharacterFactory
         return holder;
     }
 
+    /// <summary>Steps heard from the body's feet, on the ground of the scene it walks in (concrete where none is known).</summary>
+    private static void AddFootsteps(SceneObject root)
+    {
+        SoundSource source = root.Add<SoundSource>(s =>
+        {
+            s.Output = root.Engine.Audio.Mixer.Effects;
+            s.SpatialBlend = 1f;
+            s.MinDistance = 1.5f;
+            s.MaxDistance = 16f;
+            s.Volume = 0.45f;
+        });
+        root.Add<Footsteps>(f =>
+        {
+            f.audioSource = source;
+            f.steps = SoundBank.Shared.Footsteps(Audio.Effects.Surface.Concrete);
+        });
+    }
+
     /// <summary>The animation player of a body: every human clip (if asked), the idle playing, blinking on its own layer.</summary>
     private static AnimationPlayer Player(SceneObject root, bool addClips)
     {
@@ -212,6 +232,7 @@ public static class CharacterFactory
         AnimationState blink = player["blink"]!;
         blink.Layer = BlinkLayer;
         player.Play("blink");
+        AddFootsteps(root);
         return player;
     }
 

@@ -46,6 +46,8 @@ public static class SchoolScene
         Desks(scene, materials);
         SchoolLighting.Build(scene, root);
         SchoolWeather.Build(scene, materials);
+        SchoolGround.Build(scene);
+        Appearance.EmoteMenu.Add(scene);
         Cast(scene, materials);
         SceneObject camera = scene.Create("Main Camera");
         camera.Tag = "MainCamera";
