@@ -202,9 +202,10 @@ public static class CharacterFactory
         {
             s.Output = root.Engine.Audio.Mixer.Effects;
             s.SpatialBlend = 1f;
-            s.MinDistance = 1.5f;
-            s.MaxDistance = 16f;
-            s.Volume = 0.45f;
+            // Under the ambience: a crowd walking through the gate is a patter, not a march.
+            s.MinDistance = 1f;
+            s.MaxDistance = 12f;
+            s.Volume = 0.05f;
         });
         root.Add<Footsteps>(f =>
         {
