@@ -140,6 +140,22 @@ public sealed class EmoteAndFootstepTests : IClassFixture<VeylaInSchool>, IDispo
         }
     }
 
+    [Fact]
+    public void A_student_without_screams_of_its_own_screams_in_its_body_s_voice()
+    {
+        Veyla.Game.Students.Student[] roster = Host.Engine.FindFirst<Veyla.Game.Students.StudentManager>()!.students;
+        Assert.NotEmpty(roster);
+        foreach (Veyla.Game.Students.Student s in roster)
+        {
+            CharacterRig body = s.cosmetics!.CurrentCharacter!;
+            Assert.NotEmpty(body.Voice!.Screams);
+            Assert.Same(s.voiceData!.Screams, VoiceData.ScreamsOf(s.voiceData, body));
+            Assert.Same(body.Voice.Screams, VoiceData.ScreamsOf(new VoiceData(), body));
+            Assert.Same(body.Voice.Screams, VoiceData.ScreamsOf(null, body));
+        }
+        Assert.Null(VoiceData.ScreamsOf(null, null));
+    }
+
     private static SoundClip Clip(string name) => new(name, 1, 44100, 100);
 
     private static string Leading(Player veyla)

@@ -119,7 +119,22 @@ public static class CharacterFactory
     public static CharacterRig Build(SceneObject parent, BodyVariant variant, CharacterOptions? options = null)
     {
         (BodyShape shape, Outfit outfit) = Of(variant);
-        return Build(parent, shape, outfit, options, variant.ToString());
+        CharacterRig rig = Build(parent, shape, outfit, options, variant.ToString());
+        rig.Voice = VoiceOf(variant);
+        return rig;
+    }
+
+    /// <summary>The voice each body speaks with when its wearer brings none.</summary>
+    public static VoiceData VoiceOf(BodyVariant variant)
+    {
+        Audio.Voice.VoiceSet set = variant switch
+        {
+            BodyVariant.Girl => Audio.Voice.VoiceSet.GirlSoft,
+            BodyVariant.Boy => Audio.Voice.VoiceSet.BoyLow,
+            BodyVariant.WomanTeacher => Audio.Voice.VoiceSet.Woman,
+            _ => Audio.Voice.VoiceSet.Man,
+        };
+        return new VoiceData { Name = set.ToString(), Screams = SoundBank.Shared.Screams(set) };
     }
 
     /// <summary>
