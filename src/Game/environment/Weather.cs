@@ -126,20 +126,7 @@ public sealed class Weather : Component
         Atmosphere air = Engine.Rendering.AtmosphereOf(Owner.Scene);
         air.FogEnd = 20f;
         air.FogColor = StormFog;
-        AmbienceAdjuster.Instance?.SetAmbience(
-            _ambientColor: new Color(0.5f, 0.5f, 0.5f),
-            _insideColor: new Color(0.9f, 0.9f, 0.9f),
-            _outsideAmbience: RainClip(0),
-            _insideAmbience: RainClip(1),
-            _ambienceUseStudentRatio: false,
-            sunFlareEnabled: false,
-            _sunIntensity: 0.5f,
-            _sunShadow: 0.1f,
-            _sunColor: Color.White);
-        if (Jukebox.Instance is Jukebox j)
-        {
-            j.AmbienceMultiplier = 0.55f;
-        }
+        RainAmbience(new Color(0.5f, 0.5f, 0.5f), new Color(0.9f, 0.9f, 0.9f), ambienceLevel: 0.55f);
         WetSurfaces(0.3f, 0.75f, reflectionStormy);
         if (overcastSkybox != null)
         {
@@ -164,9 +151,16 @@ public sealed class Weather : Component
             cam.Clear = CameraClear.SolidColor;
             cam.Background = Color.White;
         }
+        RainAmbience(null, AmbienceAdjuster.defInsideColor, ambienceLevel: 0.4f);
+        WetSurfaces(0.25f, 0.85f, reflectionRainy);
+    }
+
+    /// <summary>Rain on both ambience channels, a sun dimmed to half behind the clouds with faint shadows, no glare, nobody counted.</summary>
+    private void RainAmbience(Color? ambient, Color inside, float ambienceLevel)
+    {
         AmbienceAdjuster.Instance?.SetAmbience(
-            _ambientColor: null,
-            _insideColor: AmbienceAdjuster.defInsideColor,
+            _ambientColor: ambient,
+            _insideColor: inside,
             _outsideAmbience: RainClip(0),
             _insideAmbience: RainClip(1),
             _ambienceUseStudentRatio: false,
@@ -176,9 +170,8 @@ public sealed class Weather : Component
             _sunColor: Color.White);
         if (Jukebox.Instance is Jukebox j)
         {
-            j.AmbienceMultiplier = 0.4f;
+            j.AmbienceMultiplier = ambienceLevel;
         }
-        WetSurfaces(0.25f, 0.85f, reflectionRainy);
     }
 
     private SoundClip? RainClip(int i) => i < rainAmbience.Length ? rainAmbience[i] : null;
