@@ -116,10 +116,10 @@ public static class CharacterFactory
     }
 
     /// <summary>Builds a body variant of the shared rig.</summary>
-    public static CharacterRig Build(SceneObject parent, BodyVariant variant, CharacterOptions? options = null)
+    public static CharacterRig Build(SceneObject parent, BodyVariant variant, CharacterOptions? options = null, Outfit? wearing = null)
     {
         (BodyShape shape, Outfit outfit) = Of(variant);
-        CharacterRig rig = Build(parent, shape, outfit, options, variant.ToString());
+        CharacterRig rig = Build(parent, shape, wearing ?? outfit, options, variant.ToString());
         rig.Voice = VoiceOf(variant);
         return rig;
     }
