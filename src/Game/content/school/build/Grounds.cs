@@ -103,23 +103,29 @@ public static class Grounds
             float cz = tile.Z0 + 0.2f + size * 0.5f + ((h >> 16) & 0xFF) / 255f * (tile.Depth - size - 0.4f);
             float sx = size * (0.8f + ((h >> 4) & 7) * 0.06f), sz = size;
             // An outer ring a shade lighter blends each patch into the lawn.
-            m.Box(new Vector3(cx - sx * 0.5f, -0.01f, cz - sz * 0.5f), new Vector3(cx + sx * 0.5f, 0.004f, cz + sz * 0.5f), Surface.Grass, Solid.None, 0.93f);
-            m.Box(new Vector3(cx - sx * 0.3f, -0.01f, cz - sz * 0.3f), new Vector3(cx + sx * 0.3f, 0.008f, cz + sz * 0.3f), Surface.Grass, Solid.None, 0.88f);
+            m.Box(new Vector3(cx - sx * 0.5f, -0.01f, cz - sz * 0.5f), new Vector3(cx + sx * 0.5f, 0.002f, cz + sz * 0.5f), Surface.Grass, Solid.None, 0.93f);
+            m.Box(new Vector3(cx - sx * 0.3f, -0.01f, cz - sz * 0.3f), new Vector3(cx + sx * 0.3f, 0.004f, cz + sz * 0.3f), Surface.Grass, Solid.None, 0.88f);
         }
     }
+
+    /// <summary>
+    /// How far the kerb stands proud of the paving: enough to draw over it, too little for the outlines to catch, which
+    /// at a centimetre and more dotted along every path's edge.
+    /// </summary>
+    private const float KerbTop = 0.003f;
 
     /// <summary>A slightly raised kerb of darker stones along a path's long sides.</summary>
     private static void Edging(SchoolModel m, Rect a)
     {
         if (a.Width < a.Depth)
         {
-            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X0 + 0.12f, 0.015f, a.Z1), Surface.PavingEdge, Solid.None);
-            m.Box(new Vector3(a.X1 - 0.12f, 0f, a.Z0), new Vector3(a.X1, 0.015f, a.Z1), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X0 + 0.12f, KerbTop, a.Z1), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X1 - 0.12f, 0f, a.Z0), new Vector3(a.X1, KerbTop, a.Z1), Surface.PavingEdge, Solid.None);
         }
         else
         {
-            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X1, 0.015f, a.Z0 + 0.12f), Surface.PavingEdge, Solid.None);
-            m.Box(new Vector3(a.X0, 0f, a.Z1 - 0.12f), new Vector3(a.X1, 0.015f, a.Z1), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X1, KerbTop, a.Z0 + 0.12f), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X0, 0f, a.Z1 - 0.12f), new Vector3(a.X1, KerbTop, a.Z1), Surface.PavingEdge, Solid.None);
         }
     }
 
