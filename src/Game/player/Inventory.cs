@@ -1,3 +1,4 @@
+using Veyla.Game.Appearance;
 using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.UI;
@@ -43,6 +44,9 @@ public class Inventory : Component
 
     /// <summary>The cycling axis has come back to rest since the last step.</summary>
     public bool clear;
+
+    private Emote? _emotes;
+    private bool _emoteMenuWasOpen;
 
     private static readonly string[] SlotButtons = ["inventory1", "inventory2", "inventory3", "inventory4"];
 
@@ -129,7 +133,13 @@ public class Inventory : Component
             SwitchItems(wheel < 0f ? (EquippedID + 1) % SlotCount : (EquippedID + SlotCount - 1) % SlotCount, true);
         }
 
-        for (int i = 0; i < SlotCount; i++)
+        // While the emote menu is open the number keys pick emotes, not slots.
+        _emotes ??= Engine.FindFirst<Emote>(includeInactive: true);
+        // (It may have closed this very frame on the key that chose the emote.)
+        bool menuOpen = _emotes is { IsDestroyed: false, onMenu: true };
+        bool emoting = menuOpen || _emoteMenuWasOpen;
+        _emoteMenuWasOpen = menuOpen;
+        for (int i = 0; i < SlotCount && !emoting; i++)
         {
             if (input.GetButtonDown(SlotButtons[i]))
             {

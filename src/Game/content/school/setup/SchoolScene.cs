@@ -47,6 +47,9 @@ public static class SchoolScene
         Items.SchoolItems.Place(scene, materials.Opaque);
         Items.DisposalFixtures.Build(scene);
         SchoolLighting.Build(scene, root);
+        SchoolWeather.Build(scene, materials);
+        SchoolGround.Build(scene);
+        Appearance.EmoteMenu.Add(scene);
         Cast(scene, materials);
         SceneObject camera = scene.Create("Main Camera");
         camera.Tag = "MainCamera";
