@@ -39,10 +39,12 @@ public static class DisposalFixtures
 
     private static void ThrowZone(Scene scene)
     {
-        if (scene.FindObject("Throw Zone") is not SceneObject zone)
+        if (scene.FindObject("Throw Zone") is not SceneObject place)
         {
             return;
         }
+        // The zone slides along the shore with her; the place itself stays where it was authored.
+        SceneObject zone = place.CreateChild("Thrower");
         PromptScript prompt = zone.Add<PromptScript>(p =>
         {
             p.Text = ThrowBody.ThrowText;

@@ -7,7 +7,7 @@ using Veyla.Platform.UI;
 namespace Veyla.Game.Content.Items;
 
 /// <summary>
-/// The slot bar at the bottom left of the gameplay interface: four numbered slots, each with the name of what it
+/// The slot bar along the bottom of the gameplay interface: four numbered slots, each with the name of what it
 /// holds ("Empty" otherwise), and a bright frame over the selected one that drains while its button is held to drop.
 /// </summary>
 public static class InventoryHud
