@@ -36,7 +36,10 @@ public sealed class DebugWeapon : Component
         }
         if (player.CurrentItem == weapon)
         {
+            // Back to the developer: out of her hand and out of its slot.
             inventory.Unequip(false);
+            inventory.Forget(weapon);
+            weapon.Equipped = false;
             return;
         }
         if (player.CurrentItem != null || player.CarriedStudent != null || !player.CanMove)

@@ -55,10 +55,10 @@ internal static class SoundCatalogue
         yield return Effect(SoundNames.MurderNoticeSting, 3.4f, Effects, Interface.MurderNotice);
         yield return Effect(SoundNames.CounterAttackSting, 3.2f, Effects, Interface.CounterAttack);
         yield return Effect(SoundNames.PaperRustle, 0.95f, Effects, Interface.Paper);
-        yield return Effect(SoundNames.ItemPickUp, 0.35f, Effects, Handling.PickUp);
-        yield return Effect(SoundNames.Cloth, 1.9f, Effects, Handling.Cloth);
-        yield return Effect(SoundNames.WashHands, 4.2f, Effects, Handling.WashHands);
-        yield return Effect(SoundNames.Umbrella, 0.5f, Effects, Handling.Umbrella);
+        yield return Effect(SoundNames.ItemPickUp, 0.35f, World, Handling.PickUp);
+        yield return Effect(SoundNames.Cloth, 1.9f, World, Handling.Cloth);
+        yield return Effect(SoundNames.WashHands, 4.2f, World, Handling.WashHands);
+        yield return Effect(SoundNames.Umbrella, 0.5f, World, Handling.Umbrella);
         for (int v = 0; v < Cat.Meows; v++)
         {
             int variant = v;
