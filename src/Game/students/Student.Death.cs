@@ -378,6 +378,12 @@ public sealed partial class Student
             }
             copy.Transform.Find("BloodSpray")?.Owner.SetActive(false);
         }
+        // The body's own head shrinks away; its part of the ragdoll keeps its weight but no longer collides.
+        if (ragdoll != null)
+        {
+            ragdoll.RemoveColliders(head);
+            Limbs = [.. ragdoll.Colliders];
+        }
         head.Owner.Name += "RENAMED";
         Transform? grand = head.Parent?.Parent;
         if (grand != null)
