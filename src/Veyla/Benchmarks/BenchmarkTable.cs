@@ -15,6 +15,7 @@ public static class BenchmarkTable
         ["school"] = SchoolBench.Run,
         ["reload"] = ReloadBench.Run,
         ["sight"] = SightBench.Run,
+        ["prompts"] = PromptsBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;
