@@ -165,13 +165,8 @@ public sealed partial class Student
 
         Vector3 force = p.Transform.Forward * move.Forward - p.Transform.Right * move.Left + Vector3.UnitY * move.Up;
         Die(force, false, true);
-        DeleteSubitltes();
-        Item? item = p.CurrentItem;
+        Item? item = BlowLands(p);
         float blood = item?.BloodAmount ?? 1f;
-        p.IncreaseBlood(blood * 0.15f);
-        p.nextSanity = MathF.Max(0f, p.nextSanity - 0.2f);
-        AddEyeScale(-0.5f);
-        PlayHit(item);
         Vector3 at = item != null && !item.IsDestroyed ? item.Transform.Position : EyePosition;
         GameManager.Instance?.ActivateBloodSplash(at, blood);
         StartRoutine(BodyFallSound());
@@ -207,12 +202,7 @@ public sealed partial class Student
         {
             slow.Speed = 0.5f;
         }
-        DeleteSubitltes();
-        Item? item = p.CurrentItem;
-        p.IncreaseBlood((item?.BloodAmount ?? 1f) * 0.15f);
-        p.nextSanity = MathF.Max(0f, p.nextSanity - 0.2f);
-        AddEyeScale(-0.5f);
-        PlayHit(item);
+        BlowLands(p);
         GameManager.Instance?.ActivateBloodSplash(EyePosition, 4f);
         for (t = 0f; t < 1.4f; t += Time.Delta)
         {
@@ -301,6 +291,18 @@ public sealed partial class Student
             prompt.Enabled = false;
         }
         promptException = true;
+    }
+
+    /// <summary>What every blow does: the victim falls silent, blood on her, her sanity drops, its eyes dim, the hit is heard.</summary>
+    private Item? BlowLands(Player p)
+    {
+        DeleteSubitltes();
+        Item? item = p.CurrentItem;
+        p.IncreaseBlood((item?.BloodAmount ?? 1f) * 0.15f);
+        p.nextSanity = MathF.Max(0f, p.nextSanity - 0.2f);
+        AddEyeScale(-0.5f);
+        PlayHit(item);
+        return item;
     }
 
     private void PlayHit(Item? item)
