@@ -88,7 +88,7 @@ public static class SceneFrame
         Subtitles subtitles = SubtitleHud.Build(scene);
         PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
 
-        return scene.Create("Game Manager").Add<GameManager>(g =>
+        GameManager hub = scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.subtitleHandler = subtitles;
             g.promptManager = prompts;
@@ -105,6 +105,8 @@ public static class SceneFrame
             g.dayLabel = dayLabel;
             g.jukebox = jukebox;
         });
+        hub.easterEgg = hub.Owner.Add<EasterEgg>();
+        return hub;
     }
 
     /// <summary>
