@@ -63,6 +63,12 @@ public static class GameSetup
         {
             state["camera_pos"] = Position(camera.Transform.Position);
         }
+        // The school day's clock: its phase, and whether Veyla ended the day (the scene may have moved on since).
+        if (engine.GetSystem<SchoolDayRecord>() is { } day)
+        {
+            state["phase"] = day.Phase;
+            state["day_ended"] = day.DayEnded;
+        }
     }
 
     private static JsonArray Position(Vector3 p) => new(Math.Round(p.X, 2), Math.Round(p.Y, 2), Math.Round(p.Z, 2));

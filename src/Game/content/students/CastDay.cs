@@ -5,6 +5,7 @@ using Veyla.Game.Content.School.Cast;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Frame;
 using Veyla.Game.Students;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Students;
 
@@ -40,6 +41,16 @@ public sealed record CastDayEntry(string Field, Personality Persona, VoiceSet Vo
 public static class CastDay
 {
     public static readonly string[] Phases = ["Before Class", "Morning Break", "Lunch", "Afternoon Break", "After School"];
+
+    /// <summary>The sun through the day: a soft morning, a white noon, and warmer by the hour to a golden evening.</summary>
+    public static readonly Color[] SunColors =
+    [
+        new(1f, 0.95f, 0.86f),
+        new(1f, 0.97f, 0.92f),
+        new(1f, 0.99f, 0.96f),
+        new(1f, 0.9f, 0.76f),
+        new(1f, 0.74f, 0.5f),
+    ];
 
     private static Vector3 P(string place) => SchoolPlaces.Get(place).Position;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Appearance;
 using Veyla.Game.Content.Audio;
+using Veyla.Game.Content.Interaction;
 using Veyla.Game.Content.School.Cast;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Frame;
@@ -10,6 +11,7 @@ using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
 using Veyla.Platform.Physics;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Students;
 
@@ -67,14 +69,52 @@ public static class SchoolStudents
             Assign(roster, m.Field, s);
         }
 
-        SceneObject clock = scene.Create("Class Time");
-        ClassTime time = clock.Add<ClassTime>(t => t.PhaseCount = CastDay.Phases.Length);
-        clock.Add<SandboxDay>(d =>
+        ClassTime time = BuildClock(scene, classes);
+        time.Owner.Add<SandboxDay>(d =>
         {
             d.classTime = time;
             d.roster = roster;
         });
         return roster;
+    }
+
+    /// <summary>
+    /// The class clock at Veyla's desk: its prompt, a chair sign hanging over the desk (the gate's sign at the end of
+    /// the day), the day's phases with the sun's colour for each, and the bell.
+    /// </summary>
+    private static ClassTime BuildClock(Scene scene, Classroom[] classes)
+    {
+        Place at = SchoolPlaces.Get("Class Prompt");
+        SceneObject clock = scene.Create("Class Time");
+        clock.Transform.SetPositionAndRotation(at.Position, Rotation.Yaw(at.Yaw));
+        Sprite[] icons = PromptIcons.Make();
+        SceneObject sign = clock.CreateChild("Sign", new Vector3(0f, 2.05f, 0f));
+        sign.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = icons[(int)PromptIconType.Chair];
+            r.Size = new Vector2(0f, 0.32f);
+            r.Billboard = BillboardMode.FaceCamera;
+            r.Color = new Color(1f, 0.93f, 0.55f);
+        });
+        PromptScript prompt = clock.Add<PromptScript>(p =>
+        {
+            p.Icon = PromptIconType.Hand;
+            p.Text = ClassTime.BookbagText;
+            // Squared: about 1.4 m, so the desk's neighbours do not reach it.
+            p.Distance = 2f;
+            p.LinecastOffset = new Vector3(0f, 1f, 0f);
+        });
+        StudentDesk veylaDesk = classes[SchoolCast.VeylaClass].Desks[SchoolCast.VeylaSeat];
+        return clock.Add<ClassTime>(t =>
+        {
+            t.prompt = prompt;
+            t.Phases = CastDay.Phases;
+            t.sunColors = CastDay.SunColors;
+            t.veylaDesk = veylaDesk;
+            t.endDaySprite = icons[(int)PromptIconType.Social];
+            t.schoolbell = SoundBank.Shared.SchoolBell;
+            t.playerLeaveSubtitles = scene.FindObject("Remark Gate");
+        });
     }
 
     /// <summary>The roster's named field for a cast member.</summary>
