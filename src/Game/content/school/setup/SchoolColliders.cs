@@ -95,7 +95,7 @@ public static class SchoolColliders
     {
         Layers = Layers.Navigation,
         CellSize = 0.2f,
-        AgentRadius = 0.3f,
+        AgentRadius = 0.25f,
         AgentHeight = 1.6f,
         MaxClimb = 0.35f,
         MaxSlope = 40f,
