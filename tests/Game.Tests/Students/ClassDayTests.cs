@@ -134,6 +134,7 @@ public sealed class PlayedSchoolDay
         foreach (Student s in LastTarget.Keys)
         {
             ExitDistanceLater[s] = s.IsDestroyed ? 0f : Vector3.Distance(s.Transform.Position, s.targetSpot!.Transform.Position);
+            SeatGapLater[s] = s.IsDestroyed ? 99f : Vector3.Distance(s.Transform.Position, s.desk!.StudentPosition!.Position);
         }
         foreach (Student t in new[] { Roster.teacher1!, Roster.teacher2! })
         {
@@ -193,6 +194,7 @@ public sealed class PlayedSchoolDay
     public Dictionary<Student, bool> BagOnShoulder { get; } = new();
     public Dictionary<Student, float> ExitDistanceAtBell { get; } = new();
     public Dictionary<Student, float> ExitDistanceLater { get; } = new();
+    public Dictionary<Student, float> SeatGapLater { get; } = new();
     public Dictionary<Student, (Vector3 At, string Idle)> TeacherAfter { get; } = new();
     public bool ExitPromptNearDesk;
     public string ExitPromptText = "";
@@ -260,8 +262,15 @@ public class ClassDayTests : IClassFixture<PlayedSchoolDay>
             Spot expected = s.afterSchoolSpot ?? s.personalExit!;
             Assert.Same(expected, target);
             Assert.True(_day.BagOnShoulder[s], $"{s.studentName} left its bag behind");
-            float before = _day.ExitDistanceAtBell[s], after = _day.ExitDistanceLater[s];
-            Assert.True(after < before - 10f || after < 2f, $"{s.studentName} went from {before:F1} to {after:F1} m of {expected.Name}");
+            if (expected == s.personalExit)
+            {
+                float before = _day.ExitDistanceAtBell[s], after = _day.ExitDistanceLater[s];
+                Assert.True(after < before - 10f || after < 2f, $"{s.studentName} went from {before:F1} to {after:F1} m of {expected.Name}");
+            }
+            else
+            {
+                Assert.True(_day.SeatGapLater[s] > 5f, $"{s.studentName} is still {_day.SeatGapLater[s]:F1} m from its desk");
+            }
         }
         Assert.Contains(_day.LastTarget, kv => kv.Value == kv.Key.personalExit);
         foreach ((Student t, (Vector3 at, string idle)) in _day.TeacherAfter)

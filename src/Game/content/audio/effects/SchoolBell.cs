@@ -24,6 +24,6 @@ internal static class SchoolBell
             Strokes.Ring(x, at, f * 0.5f, 1.2f, 0.12f);
         }
         // The speakers are small and the hall is large.
-        Room.Finish(x, 0.6f, 0.35f, 0.8f);
+        Room.Finish(x, 0.4f, 0.35f, 0.8f);
     }
 }
