@@ -86,7 +86,8 @@ public static class SchoolStudents
     {
         Place at = SchoolPlaces.Get("Class Prompt");
         SceneObject clock = scene.Create("Class Time");
-        clock.Transform.SetPositionAndRotation(at.Position, Rotation.Yaw(at.Yaw));
+        // Turned the way Veyla sits, so the camera's look in class (set relative to the clock) is at the blackboard.
+        clock.Transform.SetPositionAndRotation(at.Position, Rotation.Yaw(ClassroomLayout.SeatYaw));
         Sprite[] icons = PromptIcons.Make();
         SceneObject sign = clock.CreateChild("Sign", new Vector3(0f, 2.05f, 0f));
         sign.Add<SpriteRenderer>(r =>
