@@ -47,6 +47,11 @@ public sealed class PlayedSchoolDay
         BloodyPhase = Clock.DayPhase;
         Veyla.bloodOnHands = 0f;
 
+        var ledges = new List<(Student, Spot)>();
+        foreach (Student s in new[] { Roster.aisha!, Roster.itsuki!, Roster.miruko! })
+        {
+            ledges.Add((s, s.hangoutSpot!));
+        }
         for (int phase = 1; phase < Clock.PhaseCount; phase++)
         {
             Stand(Clock.Transform.Position);
@@ -59,6 +64,15 @@ public sealed class PlayedSchoolDay
             if (phase == 1)
             {
                 NoteFirstClass();
+            }
+            foreach ((Student s, Spot ledge) in ledges)
+            {
+                // Back at the roof's ledge in a later phase, the spot still carries its push.
+                if (s.hangoutSpot is { } spot && spot.Transform.Position == ledge.Transform.Position && spot.Get<PushSpot>() == null)
+                {
+                    LedgesWithoutPush.Add($"{s.studentName} in phase {phase}");
+                }
+                LedgePhases += s.hangoutSpot == ledge ? 1 : 0;
             }
         }
         NoteLastClass();
@@ -185,6 +199,8 @@ public sealed class PlayedSchoolDay
     public List<string> FirstAnswers { get; } = new();
     public bool PausedWhileAsking = true;
     public List<int> Phases { get; } = new();
+    public List<string> LedgesWithoutPush { get; } = new();
+    public int LedgePhases;
     public Dictionary<Student, float> SeatedGap { get; } = new();
     public Dictionary<Student, bool> BagDownAtClass { get; } = new();
     public Dictionary<Student, float> TeacherGap { get; } = new();
@@ -220,6 +236,14 @@ public class ClassDayTests : IClassFixture<PlayedSchoolDay>
         Assert.All(_day.Questions, q => Assert.Equal(ClassTime.ClassQuestion, q));
         Assert.All(_day.FirstAnswers, a => Assert.Equal("Yes (E)", a));
         Assert.True(_day.PausedWhileAsking, "the game ran on behind the question");
+    }
+
+    [Fact]
+    public void The_ledge_spots_keep_their_push_in_every_phase()
+    {
+        Assert.Empty(_day.LedgesWithoutPush);
+        // Aisha and Itsuki go back to their ledges at both breaks, Miruko keeps hers all day.
+        Assert.True(_day.LedgePhases >= 2 + 2 + 4, $"only {_day.LedgePhases} phases at a ledge");
     }
 
     [Fact]
