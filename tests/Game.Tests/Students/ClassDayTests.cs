@@ -26,6 +26,7 @@ public sealed class PlayedSchoolDay
         Clock = GameManager.Instance!.classTime!;
         Menu = GameManager.Instance.warningHandler!;
         Veyla = Player.Instance!;
+        GateRemarkBefore = Clock.playerLeaveSubtitles != null;
 
         // One pupil dead, one fled after seeing a murder: neither is brought to class.
         Dead = Roster.daina!;
@@ -76,6 +77,7 @@ public sealed class PlayedSchoolDay
             }
         }
         NoteLastClass();
+        GateRemarkGone = Host.Engine.FindObject("Remark Gate") == null;
         Host.StepSeconds(40);
         NoteAfterSchool();
 
@@ -213,6 +215,7 @@ public sealed class PlayedSchoolDay
     public Dictionary<Student, float> SeatGapLater { get; } = new();
     public Dictionary<Student, (Vector3 At, string Idle)> TeacherAfter { get; } = new();
     public bool ExitPromptNearDesk;
+    public bool GateRemarkBefore, GateRemarkGone;
     public string ExitPromptText = "";
     public Vector3 ExitPromptAt;
     public string ExitQuestion = "";
@@ -309,6 +312,8 @@ public class ClassDayTests : IClassFixture<PlayedSchoolDay>
     public void The_last_phase_offers_End_the_Day_at_the_gate_only_and_ends_it_on_yes()
     {
         Assert.Equal(ClassTime.ExitText, _day.ExitPromptText);
+        Assert.True(_day.GateRemarkBefore, "the gate had no remark to take away");
+        Assert.True(_day.GateRemarkGone, "Veyla still says she cannot go home yet");
         Assert.Equal(ClassTime.GatePosition, _day.ExitPromptAt);
         Assert.False(_day.ExitPromptNearDesk, "the class prompt stayed at the desk");
         Assert.Equal(ClassTime.ExitQuestion, _day.ExitQuestion);

@@ -114,7 +114,6 @@ public static class SchoolStudents
             t.veylaDesk = veylaDesk;
             t.endDaySprite = icons[(int)PromptIconType.Social];
             t.schoolbell = SoundBank.Shared.SchoolBell;
-            t.playerLeaveSubtitles = scene.FindObject("Remark Gate");
         });
     }
 
