@@ -3,6 +3,7 @@ using System.Numerics;
 using Veyla.Platform.Input;
 using Veyla.Platform.Raylib.Drawing;
 using Veyla.Platform.Raylib.Gl;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Raylib;
 
@@ -96,6 +97,9 @@ public sealed partial class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
         GlCalls.Load();
+        // A software renderer starts at the level that holds 60 frames a second on it, unless one was chosen.
+        _engine.Display.ReportRecommendedQuality(QualityLevels.IsSoftwareRenderer(GlCalls.RendererName())
+            ? QualityLevels.SoftwareRenderer : _engine.Display.QualityNames.Count - 1);
         try
         {
             _drawer = new SceneDrawer(_engine);
@@ -108,6 +112,7 @@ public sealed partial class WindowHost : IDisposable
         _windowedPosition = RL.GetWindowPosition();
         _ = _engine.Controllers;
         _engine.Display.Changed += OnDisplayChanged;
+        _engine.Scenes.Loaded += OnSceneLoaded;
         ApplyFrameRate();
         ReportDisplay();
         if (_options.FullScreen || _engine.Display.FullScreen)
@@ -234,6 +239,10 @@ public sealed partial class WindowHost : IDisposable
         {
             FirstFramePresented = Stopwatch.GetTimestamp();
         }
+        if (_trimInFrames > 0 && --_trimInFrames == 0)
+        {
+            MemoryTrim.AfterSceneLoad();
+        }
         UpdateLayers();
         return !lastFrame;
     }
@@ -320,6 +329,12 @@ public sealed partial class WindowHost : IDisposable
         }
     }
 
+    // Frames until the memory a scene build left behind is given back: once the new scene has drawn (its
+    // static batches uploaded, their builders dropped), under the load's fade.
+    private int _trimInFrames;
+
+    private void OnSceneLoaded(Scene scene) => _trimInFrames = 3;
+
     private void OnDisplayChanged(DisplayChange change)
     {
         if (_reporting)
@@ -388,6 +403,7 @@ public sealed partial class WindowHost : IDisposable
             return;
         }
         _engine.Display.Changed -= OnDisplayChanged;
+        _engine.Scenes.Loaded -= OnSceneLoaded;
         CloseLayers();
         _drawer?.Dispose();
         _drawer = null;

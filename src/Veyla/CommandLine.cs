@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     public int? Monkey { get; init; }
     public bool DebugDraw { get; init; }
+    public int? Quality { get; init; }
     public bool Help { get; init; }
 }
 
@@ -53,6 +54,7 @@ public static class CommandLine
           --monkey SEED         play with seeded random input (soak runs; with --record FILE, write it down)
           --bench NAME          run a micro benchmark and print one JSON line
           --export-audio DIR    write every synthesised sound and piece of music as WAV files into DIR
+          --quality N           graphics quality level 0 (lowest) to 3 (high); by default the level that suits this machine
           --debug-draw          outline colliders, the navigation mesh and agents' paths (F5 and F6 toggle them)
           --help                show this text
         """;
@@ -100,6 +102,7 @@ public static class CommandLine
                 "--bench" => o with { Bench = Value() },
                 "--export-audio" => o with { ExportAudio = Value() },
                 "--debug-draw" => o with { DebugDraw = true },
+                "--quality" => o with { Quality = Int(0, 3) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"Unknown option {Echo.Quote(a)}."),
             };

@@ -38,6 +38,9 @@ public static class HeadlessRun
         monkey?.Reserve();
 
         var times = new FrameTimes(frames);
+        // Hitches count after the first two seconds, when the runtime still compiles and the scene settles.
+        int hitchFrom = (int)MathF.Ceiling(2f / engine.Time.FixedDelta);
+        double hitchMax = 0;
         long allocated = 0;
         int ran = 0;
         bool settingsSaved = true;
@@ -57,7 +60,12 @@ public static class HeadlessRun
                 host.Step();
                 long t1 = Stopwatch.GetTimestamp();
                 long after = GC.GetAllocatedBytesForCurrentThread();
-                times.Add((t1 - t0) * 1000.0 / freq);
+                double ms = (t1 - t0) * 1000.0 / freq;
+                times.Add(ms);
+                if (f >= hitchFrom)
+                {
+                    hitchMax = Math.Max(hitchMax, ms);
+                }
                 ran++;
                 monkey?.AfterStep(engine);
                 if (f >= warmup)
@@ -95,6 +103,7 @@ public static class HeadlessRun
             json.WriteNumber("update_ms_p50", Round(times.Percentile(0.50)));
             json.WriteNumber("update_ms_p99", Round(times.Percentile(0.99)));
             json.WriteNumber("update_ms_max", Round(times.Max));
+            json.WriteNumber("update_ms_max_after_warmup", Round(hitchMax));
             json.WriteNumber("alloc_bytes_per_frame", Math.Round((double)allocated / Math.Max(1, ran - warmup), 1));
             json.WriteNumber("objects", engine.ObjectCount);
             json.WriteString("scene", engine.Scenes.ActiveName);

@@ -76,6 +76,7 @@ public static class Launcher
         Veyla.Game.Content.Students.SandboxDay.StartPhase = options.Phase;
         // The command line's choice of window wins over the stored one, so a screenshot is the size asked for.
         GameOptions.Of(engine).WindowFromCommandLine = options.Windowed || options.FullScreen || options.Screenshot != null;
+        GameOptions.Of(engine).QualityFromCommandLine = options.Quality != null;
         if (options.Chapter is int chapter && !options.Sandbox)
         {
             ChapterManager.SetChapterValues(chapter);
@@ -84,6 +85,10 @@ public static class Launcher
         {
             StaticReferences.IsStoryMode = false;
             StaticReferences.Chapter = 0;
+        }
+        if (options.Quality is int quality)
+        {
+            engine.Display.QualityLevel = quality;
         }
         return engine;
     }

@@ -13,6 +13,9 @@ namespace Veyla.Game.Appearance;
 public sealed class CharacterRig : Component
 {
     /// <summary>Material slots of the body meshes.</summary>
+    /// <summary>The object under a hairstyle that draws its low-detail hair.</summary>
+    public const string LowHairName = "HairLow";
+
     public const int UniformSlot = 0, BodySlot = 1, HeadSlot = 2, EyeSlot = 3, EyeLightSlot = 4;
 
     private readonly List<SceneObject> _hairstyles = new();
@@ -27,6 +30,7 @@ public sealed class CharacterRig : Component
     private bool _bruised;
     private int _bodyBlood, _uniformBlood;
     private bool _fullDetail = true;
+    private bool _visible = true;
     private readonly Texture?[] _slotTextures = new Texture?[EyeLightSlot + 1];
     private Texture? _lowFaceTexture;
     private bool _eyeLight = true;
@@ -159,6 +163,10 @@ public sealed class CharacterRig : Component
             if (!h.IsDestroyed && h.Get<MeshRenderer>() is { } r)
             {
                 r.Material = HairMaterial;
+                if (LowHair(h) is { } low)
+                {
+                    low.Material = HairMaterial;
+                }
             }
         }
         if (FixedHair != null)
@@ -210,21 +218,35 @@ public sealed class CharacterRig : Component
     /// <summary>Uniform scale of the whole body (tall and short students).</summary>
     public void SetHeight(float scale) => Transform.LocalScale = new Vector3(float.IsFinite(scale) && scale > 0.1f ? scale : 1f);
 
-    /// <summary>Draws the full-detail body (true) or the low-detail one.</summary>
+    /// <summary>Draws the full-detail body (true) or the low-detail one; the low one casts the shadow either way.</summary>
     public void SetDetail(bool full)
     {
         _fullDetail = full;
-        Body.Renderer!.Enabled = full;
-        LowBody.Renderer!.Enabled = !full;
+        if (_visible)
+        {
+            DetailLevel level = full ? DetailLevel.Full : DetailLevel.Low;
+            DetailMeshes.Show(Body.Renderer!, LowBody.Renderer, level);
+            foreach (SceneObject h in _hairstyles)
+            {
+                if (!h.IsDestroyed && h.Get<MeshRenderer>() is { } hair && LowHair(h) is { } low)
+                {
+                    DetailMeshes.Show(hair, low, level, castAtLow: false);
+                }
+            }
+        }
     }
 
+    private static MeshRenderer? LowHair(SceneObject hairstyle) => hairstyle.Transform.Find(LowHairName)?.Owner.Get<MeshRenderer>();
+
     public bool FullDetail => _fullDetail;
+
+    public bool Visible => _visible;
 
     /// <summary>Shows or hides the whole body: meshes, hair and what hangs on it. The animation player is told too.</summary>
     public void SetVisible(bool visible)
     {
-        Body.Renderer!.Enabled = visible && _fullDetail;
-        LowBody.Renderer!.Enabled = visible && !_fullDetail;
+        _visible = visible;
+        DetailMeshes.Show(Body.Renderer!, LowBody.Renderer, !visible ? DetailLevel.Hidden : _fullDetail ? DetailLevel.Full : DetailLevel.Low);
         HairParent.Owner.SetActive(visible);
         Animations.IsVisible = visible;
     }

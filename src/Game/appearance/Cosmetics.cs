@@ -186,7 +186,33 @@ public sealed class Cosmetics : Component
                 hoodie = null;
             }
         }
+        AddDetailSwitch(rig);
         Dressed = true;
+    }
+
+    /// <summary>The chosen body switches its detail by distance (the bag, hoodie and marks hide with it) and can turn its head to look.</summary>
+    private void AddDetailSwitch(CharacterRig rig)
+    {
+        HeadLooker looker = rig.Owner.Get<HeadLooker>() ?? rig.Owner.Add<HeadLooker>();
+        looker.Head = rig.Head;
+        if (rig.Eyes.Length == 2)
+        {
+            looker.LeftEye = rig.Eyes[0];
+            looker.RightEye = rig.Eyes[1];
+        }
+
+        LevelOfDetail lod = rig.Owner.Get<LevelOfDetail>() ?? rig.Owner.Add<LevelOfDetail>();
+        lod.Rig = rig;
+        lod.LevelRenderers = [rig.Body.Renderer!, rig.LowBody.Renderer!];
+        lod.AccessoryParent = rig.HairParent.Owner;
+        lod.OtherAccessories.Clear();
+        foreach (SceneObject? o in new[] { Bookbag, hoodie, animeExpressions })
+        {
+            if (o != null)
+            {
+                o.GetAllInChildren(lod.OtherAccessories, includeInactive: true);
+            }
+        }
     }
 
     protected override void OnLateStep()

@@ -157,6 +157,9 @@ public sealed class GameOptions
     /// </summary>
     public bool WindowFromCommandLine { get; set; }
 
+    /// <summary>Set by the launcher for --quality: the command line's level is used instead of the stored one.</summary>
+    public bool QualityFromCommandLine { get; set; }
+
     /// <summary>The four volumes in the order of the mixer parameters they drive (master, effects, voices, music).</summary>
     public FloatSetting Volume(int index) => index switch
     {

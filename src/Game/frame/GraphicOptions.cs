@@ -14,6 +14,12 @@ public sealed class GraphicOptions : Component
     /// <summary>The three presets' descriptions, low to high.</summary>
     public UiText?[] descriptions = new UiText?[3];
 
+    /// <summary>The three preset buttons; the one that suits this machine takes the first key or controller press.</summary>
+    public UiSelectable?[] presetButtons = new UiSelectable?[3];
+
+    /// <summary>The preset whose quality level is the one the machine was recommended: 0 low, 1 medium, 2 high.</summary>
+    public static int PresetFor(int recommendedLevel) => recommendedLevel >= 3 ? 2 : recommendedLevel == 2 ? 1 : 0;
+
     public static string[] DescriptionTexts(bool phone) => phone
         ? new[] { "Runs well on less\npowerful devices.", "Runs well on most\ndevices.\n(Recommended)", "Runs the worst,\nlooks the best.\n(Not for phones)" }
         : new[] { "Runs well on less\npowerful devices.", "Runs well on\nmost devices.", "Runs well on\npowerful devices.\n(Recommended)" };
@@ -21,6 +27,11 @@ public sealed class GraphicOptions : Component
     protected override void OnFirstFrame()
     {
         loadingHandler ??= Engine.FindFirst<LoadingHandler>();
+        if (presetButtons[PresetFor(Engine.Display.RecommendedQualityLevel)] is UiSelectable suggested
+            && Owner.Get<UiCanvas>() is UiCanvas canvas)
+        {
+            canvas.FirstFocus = suggested;
+        }
         string[] texts = DescriptionTexts(StaticReferences.MobileDevice);
         for (int i = 0; i < descriptions.Length && i < texts.Length; i++)
         {

@@ -80,6 +80,7 @@ public sealed class Settings : Component
     private ShadowMode[] _sunModes = Array.Empty<ShadowMode>();
     private bool _grayscaleWasOn;
     private bool _dropdownWasOpen;
+    private UiSelectable? _leftPauseFrom;
 
     private bool IsTitleScene => Engine.Scenes.ActiveName == StaticReferences.MenuScene;
 
@@ -120,7 +121,7 @@ public sealed class Settings : Component
             }
             else if (canPause)
             {
-                EnterSettings(PausePage);
+                EnterSettings(PausePage, showFocus: true);
             }
             return;
         }
@@ -403,8 +404,54 @@ public sealed class Settings : Component
         }
     }
 
+    /// <summary>Subtitles at the chosen size: the scene's line template and the lines already made.</summary>
+    public void ApplySubtitleSize(int choice)
+    {
+        if (GameManager.Instance is not { IsDestroyed: false, subtitleHandler: { IsDestroyed: false } subtitles }
+            || subtitles.SubtitlesPrefab is not UiText template)
+        {
+            return;
+        }
+        if (_subtitleBaseSize <= 0f)
+        {
+            _subtitleBaseSize = template.FontSize;
+        }
+        float size = _subtitleBaseSize * GameOptions.SubtitleScales[Math.Clamp(choice, 0, GameOptions.SubtitleScales.Length - 1)];
+        template.FontSize = size;
+        foreach (Interaction.SubtitleLine line in subtitles.Owner.GetAllInChildren<Interaction.SubtitleLine>(includeInactive: true))
+        {
+            if (line.Label != null)
+            {
+                line.Label.FontSize = size;
+            }
+        }
+    }
+
+    private float _subtitleBaseSize;
+
+    /// <summary>The prompt's hold ring in the colour-blind-safe blue, or back in the colour it was built with.</summary>
+    public void ApplyColourBlindPalette(bool safe)
+    {
+        if (Interaction.PromptManager.Find(Engine) is not { IsDestroyed: false, PromptCircle: UiImage ring })
+        {
+            return;
+        }
+        _ringColour ??= ring.Color;
+        ring.Color = safe ? AccessiblePalette.PromptReady(true) : _ringColour.Value;
+    }
+
+    private Color? _ringColour;
+
+    /// <summary>The hold that stands for "a single press": the first frame Interact is down already presses.</summary>
+    public const float SinglePressHold = 0.0001f;
+
+    /// <summary>Gives the scene's prompts their hold time (0 makes a single press enough).</summary>
     public void ApplyPromptHoldTime(float seconds)
     {
+        if (Interaction.PromptManager.Find(Engine) is { IsDestroyed: false } prompts)
+        {
+            prompts.HoldTime = seconds > 0f ? seconds : SinglePressHold;
+        }
         if (promptHoldText != null)
         {
             promptHoldText.Text = seconds <= 0f ? "Prompt Hold Time : single press" : string.Format("Prompt Hold Time : {0:0.0} s", seconds);
@@ -414,9 +461,12 @@ public sealed class Settings : Component
     // --- the menu ----------------------------------------------------------------------------
 
     /// <summary>Opens page <paramref name="page"/> and pauses: 0 from the pause button, 1 and on from the title screen.</summary>
-    public void EnterSettings(int page)
+    public void EnterSettings(int page) => EnterSettings(page, Engine.Ui.FocusVisible);
+
+    /// <summary>As <see cref="EnterSettings(int)"/>; <paramref name="showFocus"/> puts a visible focus on the page's first control.</summary>
+    public void EnterSettings(int page, bool showFocus)
     {
-        GoToPage(page);
+        GoToPage(page, showFocus);
         isPaused = true;
         UpdateState();
         ApplyVolume(GameOptions.SilentVolume, 1);
@@ -444,25 +494,25 @@ public sealed class Settings : Component
         Exited?.Invoke();
     }
 
-    public void GoToPage(int page)
+    public void GoToPage(int page) => GoToPage(page, Engine.Ui.FocusVisible);
+
+    /// <summary>Shows only page <paramref name="page"/>; keys and controllers (<paramref name="showFocus"/>) land on its first control.</summary>
+    public void GoToPage(int page, bool showFocus)
     {
         CloseDropdowns();
         controls?.StopListening();
+        // Coming back to the pause page lands on the button that left it.
+        UiSelectable? back = page == PausePage && this.page != PausePage ? _leftPauseFrom : null;
+        _leftPauseFrom = this.page == PausePage && page != PausePage ? Engine.Ui.Focused : null;
         this.page = page;
         for (int i = 0; i < pages.Length; i++)
         {
             pages[i]?.SetActive(i == page);
         }
-        UiSelectable? first = page >= 0 && page < firstFocus.Length ? firstFocus[page] : null;
-        if (first != null)
+        UiSelectable? first = back ?? (page >= 0 && page < firstFocus.Length ? firstFocus[page] : null);
+        if (first != null && showFocus)
         {
-            // Keys and controllers land on the page's first control; a mouse user never sees the frame.
-            bool show = Engine.Ui.FocusVisible || Engine.Ui.Focused == null || !Engine.Ui.Focused.IsActiveAndEnabled;
             Engine.Ui.SetFocus(first);
-            if (!show)
-            {
-                Engine.Ui.SetFocus(null);
-            }
         }
     }
 
@@ -548,7 +598,9 @@ public sealed class Settings : Component
     {
         Engine.Settings.ReloadAll();
         GameOptions o = _options;
-        ApplyQualityLevel(o.GeneralQuality.Value);
+        // Until the player picks one, the level is the one the host chose for this machine; --quality wins over both.
+        bool stored = Engine.Prefs.HasKey(GameOptions.GeneralQualityKey) && !o.QualityFromCommandLine;
+        ApplyQualityLevel(stored ? o.GeneralQuality.Value : Engine.Display.QualityLevel);
         ApplyResolution(o.ResolutionMultiplier.Value);
         ApplyCameraDistance(o.CamVisionDist.Value);
         ApplyFramerate(o.TargetFps.Value);
@@ -567,6 +619,8 @@ public sealed class Settings : Component
         }
         ApplyReducedFlashing(o.ReducedFlashing.Value);
         ApplyPromptHoldTime(o.PromptHoldTime.Value);
+        ApplySubtitleSize(o.SubtitleSize.Value);
+        ApplyColourBlindPalette(o.ColourBlindPalette.Value);
         InputRebinding.ApplyStored(Engine);
     }
 
@@ -577,7 +631,8 @@ public sealed class Settings : Component
         updatingValues = true;
         try
         {
-            qualityDropdown?.SetValueWithoutNotify(o.GeneralQuality.Value);
+            // The level in force: the stored one, or the machine's or the command line's while none is stored.
+            qualityDropdown?.SetValueWithoutNotify(Engine.Display.QualityLevel);
             resolutionDropdown?.SetValueWithoutNotify(o.ResolutionMultiplier.Value);
             windowModeDropdown?.SetValueWithoutNotify(o.WindowMode.Value);
             windowSizeDropdown?.SetValueWithoutNotify(o.WindowSize.Value);
@@ -639,6 +694,8 @@ public sealed class Settings : Component
         Hook(o.InvertedCamera, v => ApplyInvertedCamera(v), on);
         Hook(o.ReducedFlashing, v => ApplyReducedFlashing(v), on);
         Hook(o.PromptHoldTime, v => ApplyPromptHoldTime(v), on);
+        Hook(o.SubtitleSize, v => ApplySubtitleSize(v), on);
+        Hook(o.ColourBlindPalette, v => ApplyColourBlindPalette(v), on);
         Hook(o.MasterVolume, v => ApplyVolume(v, 0), on);
         Hook(o.MusicVolume, v => ApplyVolume(v, 3), on);
         // Effects and voices are muted while the menu is open; a change is heard when it closes.
@@ -690,24 +747,35 @@ public sealed class Settings : Component
         }
     }
 
+    /// <summary>The menu's dropdowns, gathered once (the pause menu checks them every frame).</summary>
+    private UiDropdown?[] Dropdowns => _dropdowns ??= new[]
+    {
+        qualityDropdown, resolutionDropdown, overShoulderDropdown, windowModeDropdown, windowSizeDropdown, subtitleSizeDropdown,
+    };
+
+    private UiDropdown?[]? _dropdowns;
+
     private bool AnyDropdownOpen()
     {
         if (!isPaused)
         {
             return false;
         }
-        return (qualityDropdown?.IsExpanded ?? false) || (resolutionDropdown?.IsExpanded ?? false)
-            || (overShoulderDropdown?.IsExpanded ?? false) || (windowModeDropdown?.IsExpanded ?? false)
-            || (windowSizeDropdown?.IsExpanded ?? false) || (subtitleSizeDropdown?.IsExpanded ?? false);
+        foreach (UiDropdown? d in Dropdowns)
+        {
+            if (d is { IsExpanded: true })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void CloseDropdowns()
     {
-        qualityDropdown?.Hide();
-        resolutionDropdown?.Hide();
-        overShoulderDropdown?.Hide();
-        windowModeDropdown?.Hide();
-        windowSizeDropdown?.Hide();
-        subtitleSizeDropdown?.Hide();
+        foreach (UiDropdown? d in Dropdowns)
+        {
+            d?.Hide();
+        }
     }
 }

@@ -22,6 +22,19 @@ public sealed class TitleScreen : Component
     /// <summary>Veyla's birthday.</summary>
     public const int BirthdayMonth = 9, BirthdayDay = 15;
 
+    /// <summary>"Idle1" to "Idle7" by index (0 unused), made once.</summary>
+    private static readonly string[] IdleSuffixes = MakeIdleSuffixes();
+
+    private static string[] MakeIdleSuffixes()
+    {
+        var names = new string[IdleClips + 1];
+        for (int i = 1; i <= IdleClips; i++)
+        {
+            names[i] = IdleSuffix + i;
+        }
+        return names;
+    }
+
     public static Vector2 widescreenPosition = new(400f, 340f);
     public static Vector2 smallPosition = new(250f, 340f);
 
@@ -82,18 +95,30 @@ public sealed class TitleScreen : Component
         }
     }
 
-    /// <summary>The camera clip playing now ("Title" and the suffix), made once per change.</summary>
+    /// <summary>The camera clip playing now: "Title" and the suffix (the names are made once, not every frame).</summary>
     public string CurrentClip
     {
         get
         {
-            if (_clipSuffix != cameraAnimationSuffix)
+            if (!ReferenceEquals(_clipSuffix, cameraAnimationSuffix))
             {
                 _clipSuffix = cameraAnimationSuffix;
-                _clip = ClipPrefix + cameraAnimationSuffix;
+                _clip = ClipNames.TryGetValue(cameraAnimationSuffix, out string? known) ? known : ClipPrefix + cameraAnimationSuffix;
             }
             return _clip;
         }
+    }
+
+    private static readonly Dictionary<string, string> ClipNames = MakeClipNames();
+
+    private static Dictionary<string, string> MakeClipNames()
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal) { [IntroSuffix] = ClipPrefix + IntroSuffix };
+        for (int i = 1; i <= IdleClips; i++)
+        {
+            names[IdleSuffixes[i]] = ClipPrefix + IdleSuffixes[i];
+        }
+        return names;
     }
 
     private string? _clipSuffix;
@@ -104,7 +129,7 @@ public sealed class TitleScreen : Component
         if (cameraAnimation != null && cameraAnimation[CurrentClip] is AnimationState state && state.Time >= state.Length)
         {
             cameraAnimationIndex = cameraAnimationIndex >= IdleClips ? 1 : cameraAnimationIndex + 1;
-            cameraAnimationSuffix = IdleSuffix + cameraAnimationIndex;
+            cameraAnimationSuffix = IdleSuffixes[cameraAnimationIndex];
             PlayCameraClip();
         }
         if (buttonParent != null)
@@ -178,8 +203,9 @@ public sealed class TitleScreen : Component
             return;
         }
         _reopen = Engine.Ui.Focused;
+        bool keys = Engine.Ui.FocusVisible;
         buttonParent?.Owner.SetActive(false);
-        settings.EnterSettings(page);
+        settings.EnterSettings(page, keys);
     }
 
     /// <summary>0, 1, 2 show that extras page from its top; 3 opens the channel in the browser; 4 goes back.</summary>
@@ -246,6 +272,8 @@ public sealed class TitleScreen : Component
 
     private void Show(SceneObject? group, UiSelectable? first)
     {
+        // Read first: switching off the group that holds the focused button clears the focus and whether it showed.
+        bool keys = Engine.Ui.FocusVisible;
         buttonsMain?.SetActive(group == buttonsMain);
         buttonsChapter?.SetActive(group == buttonsChapter);
         buttonsSettings?.SetActive(group == buttonsSettings);
@@ -254,21 +282,10 @@ public sealed class TitleScreen : Component
         {
             scrollRect?.Owner.SetActive(false);
         }
-        FocusQuietly(first);
-    }
-
-    /// <summary>Moves the focus there; it shows only for players who were already using keys or a controller.</summary>
-    private void FocusQuietly(UiSelectable? control)
-    {
-        if (control == null)
+        // Keys and controllers land on the group's first button; a mouse user sees no focus frame.
+        if (first != null && keys)
         {
-            return;
-        }
-        bool visible = Engine.Ui.FocusVisible;
-        Engine.Ui.SetFocus(control);
-        if (!visible)
-        {
-            Engine.Ui.SetFocus(null);
+            Engine.Ui.SetFocus(first);
         }
     }
 
@@ -281,6 +298,7 @@ public sealed class TitleScreen : Component
         {
             Engine.Ui.SetFocus(back);
         }
+        _reopen = null;
     }
 
     private void PlayCameraClip()

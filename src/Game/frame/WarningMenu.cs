@@ -64,6 +64,8 @@ public sealed class WarningMenu : Component
         pressed = false;
         displaying = true;
         panel?.Owner.SetActive(true);
+        // The settings put the blur on the camera when the scene starts; look again if it was not there yet.
+        blur ??= Engine.Rendering.MainCamera?.Owner.Get<Blur>();
         if (blur != null)
         {
             _blurWasOn = blur.Enabled;

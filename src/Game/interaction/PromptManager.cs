@@ -2,6 +2,7 @@ using Veyla.Game.Frame;
 using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
+using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
@@ -54,16 +55,26 @@ public sealed class PromptManager : Component
     public Transform? player;
 
     /// <summary>
-    /// Seconds a prompt must be held to press it: the one setting every prompt's timer and the circle read (an
-    /// accessibility option changes it). Out-of-range values fall back to the default.
+    /// Seconds a prompt must be held to press it: the one value every prompt's timer and the circle read, taken from
+    /// the "promptHoldTime" option. Below <see cref="SinglePressBelow"/> it presses on the press itself, once per
+    /// press; a value that is not a number falls back to the default.
     /// </summary>
     public float HoldTime
     {
         get => _holdTime;
-        set => _holdTime = float.IsFinite(value) && value > 0f ? Math.Min(value, 10f) : DefaultHoldTime;
+        set => _holdTime = float.IsFinite(value) ? Math.Clamp(value, 0f, 10f) : DefaultHoldTime;
     }
 
     private float _holdTime = DefaultHoldTime;
+
+    /// <summary>A hold shorter than this is a single press: one use each time the button goes down, never a use every frame it stays down.</summary>
+    public const float SinglePressBelow = 0.001f;
+
+    public bool SinglePress => _holdTime < SinglePressBelow;
+    private GameOptions? _options;
+
+    // Whether the button was held last frame: with no hold time a press needs the button to go down again.
+    private bool _heldBefore;
 
     // Every enabled prompt, in the order it was enabled; each tests itself here, once a frame.
     private readonly List<PromptScript> _live = new();
@@ -86,6 +97,31 @@ public sealed class PromptManager : Component
     /// <summary>The phone's interaction button: true while held, false when let go.</summary>
     public void SetPrompt(bool pressed) => Pressed = pressed;
 
+    protected override void OnCreated()
+    {
+        _options = GameOptions.Of(Engine);
+        HoldTime = _options.PromptHoldTime.Value;
+        _options.PromptHoldTime.Changed += HoldTimeChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_options != null)
+        {
+            _options.PromptHoldTime.Changed -= HoldTimeChanged;
+        }
+    }
+
+    /// <summary>A new hold time (chosen in the menu, while paused) starts every prompt's hold afresh.</summary>
+    private void HoldTimeChanged(float seconds)
+    {
+        HoldTime = seconds;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            _live[i].Timer = HoldTime;
+        }
+    }
+
     protected override void OnFirstFrame() => FindPlayer();
 
     protected override void OnStep() => Tick(Time.Delta);
@@ -102,6 +138,9 @@ public sealed class PromptManager : Component
             _live[i].UpdatePrompt(this, delta);
         }
 
+        bool held = (Pressed || Engine.Input.GetButton(InteractButton) || MouseHeld()) && CanPress;
+        bool heldBefore = _heldBefore;
+        _heldBefore = held;
         if (NearestPrompts.Count == 0)
         {
             CurrentPrompt = null;
@@ -130,10 +169,10 @@ public sealed class PromptManager : Component
             PromptIcon.Sprite = (uint)icon < (uint)Icons.Length ? Icons[icon] : null;
         }
 
-        if ((Pressed || Engine.Input.GetButton(InteractButton)) && CanPress)
+        if (held)
         {
             current.Timer -= delta;
-            if (current.Timer <= 0f)
+            if (SinglePress ? !heldBefore : current.Timer <= 0f)
             {
                 current.Pressed = true;
             }
@@ -146,7 +185,7 @@ public sealed class PromptManager : Component
         current.Timer = Math.Clamp(current.Timer, 0f, HoldTime);
         if (PromptCircle != null)
         {
-            PromptCircle.FillAmount = current.Timer / HoldTime;
+            PromptCircle.FillAmount = SinglePress ? (held ? 0f : 1f) : current.Timer / HoldTime;
         }
     }
 
@@ -225,6 +264,12 @@ public sealed class PromptManager : Component
             }
         }
     }
+
+    /// <summary>
+    /// The left mouse button also holds a prompt, but only in play, while the cursor is locked to the window: a click
+    /// with a free cursor belongs to the interface (a pop-up's choice must not read as "Interact").
+    /// </summary>
+    private bool MouseHeld() => !StaticReferences.MobileDevice && Engine.Input.CursorLocked && Engine.Input.GetMouseButton(MouseButton.Left);
 
     private void FindPlayer() => player = Player.Instance?.Transform ?? Engine.FindFirst<PlayerController>()?.Transform;
 }

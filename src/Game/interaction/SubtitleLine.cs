@@ -34,6 +34,9 @@ public sealed class SubtitleLine : Component
     public float Distance;
 
     public UiText? Label;
+
+    /// <summary>The box behind the text, shown with the subtitle background option.</summary>
+    public UiImage? Box;
     public Player? player;
     public Subtitles? subtitles;
 
@@ -42,9 +45,6 @@ public sealed class SubtitleLine : Component
 
     /// <summary>Uniform scale of the line now.</summary>
     public float Scale => Transform.LocalScale.X;
-
-    /// <summary>Whether the line is in its stack's list of shown lines.</summary>
-    public bool IsListed => subtitles != null && subtitles.Lines.Contains(this);
 
     /// <summary>The line's first frame: text and colour on its label, full size, and shown or hidden by distance.</summary>
     internal void Begin(Subtitles stack)
@@ -58,6 +58,7 @@ public sealed class SubtitleLine : Component
             Label.Color = Readable(color);
         }
         SetScale(1f);
+        stack.Dress(this);
         bool visible = true;
         if (target != null)
         {
@@ -124,6 +125,10 @@ public sealed class SubtitleLine : Component
         if (Label != null)
         {
             Label.Enabled = s > 0.001f;
+            if (Box != null)
+            {
+                Box.Enabled = Label.Enabled && subtitles is { Background: true };
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Frame;
 using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
@@ -45,10 +46,27 @@ public sealed class Subtitles : Component
     public string[] DramaticCorpseReaction = [];
     public string[] DramaticMurderReaction = [];
 
+    /// <summary>
+    /// The "subtitleSize" option's scale. The settings scale the line template's letters; the stack widens the step
+    /// between lines by it, so larger letters that wrap do not run into the line above.
+    /// </summary>
+    public float TextScale { get; private set; } = 1f;
+
+    /// <summary>A dark box behind each line: the "subtitleBackground" option.</summary>
+    public bool Background { get; private set; }
+
+    /// <summary>Average width of a letter of the line's bold face, in letter heights, for sizing the box behind it.</summary>
+    public const float LetterWidth = 0.46f;
+
+    private GameOptions? _options;
+
     // Lines that exist (shown, out of range or shrinking), and finished ones kept for reuse.
     private readonly List<SubtitleLine> _alive = new();
     private readonly Stack<SubtitleLine> _spare = new();
     private int _made;
+
+    /// <summary>Line objects made so far; finished lines are reused, so this stays at the most ever on screen at once.</summary>
+    public int LinesMade => _made;
 
     /// <summary>Lines that exist now, listed or not (out of range, shrinking away).</summary>
     public int LiveLineCount => _alive.Count;
@@ -81,6 +99,65 @@ public sealed class Subtitles : Component
             Engine.Ui.Glyphs.AddTable("subtitles " + name, lines);
         }
         SubtitlesPrefab?.Owner.SetActive(false);
+        _options = GameOptions.Of(Engine);
+        _options.SubtitleSize.Changed += SizeChanged;
+        _options.SubtitleBackground.Changed += BackgroundChanged;
+        ApplyOptions();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_options != null)
+        {
+            _options.SubtitleSize.Changed -= SizeChanged;
+            _options.SubtitleBackground.Changed -= BackgroundChanged;
+        }
+    }
+
+    private void SizeChanged(int _) => ApplyOptions();
+
+    private void BackgroundChanged(bool _) => ApplyOptions();
+
+    private void ApplyOptions()
+    {
+        if (_options == null)
+        {
+            return;
+        }
+        float[] scales = GameOptions.SubtitleScales;
+        TextScale = scales[Math.Clamp(_options.SubtitleSize.Value, 0, scales.Length - 1)];
+        Background = _options.SubtitleBackground.Value;
+        for (int i = 0; i < _alive.Count; i++)
+        {
+            Dress(_alive[i]);
+        }
+    }
+
+    /// <summary>Gives a line the template's letter size and, with the background option, a box that fits its text.</summary>
+    internal void Dress(SubtitleLine line)
+    {
+        if (line.Label == null)
+        {
+            return;
+        }
+        float font = SubtitlesPrefab?.FontSize ?? line.Label.FontSize;
+        line.Label.FontSize = font;
+        if (line.Box == null)
+        {
+            return;
+        }
+        line.Box.Enabled = Background && line.Label.Enabled;
+        if (!Background)
+        {
+            return;
+        }
+        // The stack's width in its own units, from the last layout.
+        float width = Owner.Get<UiRect>() is { } rect && Transform.LocalScale.X > 0f ? rect.Area.Width / Transform.LocalScale.X : 1400f;
+        float pad = font * 0.4f;
+        float text = line.text.Length * font * LetterWidth;
+        // Words wrap before the edge, so a line near the width counts as two rows.
+        int rows = Math.Max(1, (int)MathF.Ceiling(text * 1.1f / MathF.Max(1f, width)));
+        line.Box.RectOf().Size = new Vector2(MathF.Min(text, width) + 2f * pad, rows * font * 1.22f + pad);
     }
 
     /// <summary>Shows <paramref name="Subtitle"/> for <paramref name="Duration"/> seconds, tied to <paramref name="Target"/> (or always shown), in <paramref name="color"/> (white if none).</summary>
@@ -161,7 +238,7 @@ public sealed class Subtitles : Component
         {
             Transform t = Lines[i].Transform;
             Vector3 p = t.LocalPosition;
-            var goal = new Vector3(0f, LineStep * i, 0f);
+            var goal = new Vector3(0f, LineStep * Math.Max(1f, TextScale) * i, 0f);
             t.LocalPosition = p + (goal - p) * k;
         }
     }
@@ -204,7 +281,13 @@ public sealed class Subtitles : Component
     {
         SceneObject o = Owner.CreateChild("Subtitle " + ++_made);
         UiRect rect = o.Add<UiRect>();
-        UiText label = o.Add<UiText>();
+        // The box first, so the text is drawn over it.
+        UiImage box = UiBuild.Image(o.Transform, "Box", AccessiblePalette.SubtitleBox, 10f);
+        box.BlocksPointer = false;
+        UiRect boxRect = box.RectOf();
+        boxRect.Place(new Vector2(0.5f, 0f), Vector2.Zero, Vector2.One);
+        box.Enabled = false;
+        UiText label = UiBuild.Rect(o.Transform, "Text").Owner.Add<UiText>();
         if (SubtitlesPrefab != null)
         {
             CopyLook(SubtitlesPrefab, label);
@@ -223,7 +306,11 @@ public sealed class Subtitles : Component
             label.FontSize = 28f;
             label.Align = UiTextAlign.Bottom;
         }
-        return o.Add<SubtitleLine>(l => l.Label = label);
+        return o.Add<SubtitleLine>(l =>
+        {
+            l.Label = label;
+            l.Box = box;
+        });
     }
 
     private static void CopyLook(UiText from, UiText to)

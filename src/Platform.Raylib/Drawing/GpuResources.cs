@@ -39,7 +39,7 @@ internal sealed class GpuResources : IDisposable
         {
             if (gpu.UploadedVersion != mesh.Version)
             {
-                gpu.Upload(mesh);
+                gpu.Refresh(mesh);
             }
             return gpu;
         }

@@ -10,6 +10,14 @@ internal sealed partial class SceneDrawer
 
     private Frustum _lightFrustum;
     private float _shadowTexel = 1f;
+    private readonly ShadowFit _shadowFit = new();
+    private readonly List<DrawItem> _staticCasters = new();
+    private readonly List<DrawGroup> _staticShadowGroups = new();
+    private RenderTarget? _staticShadowMap;
+    private bool _staticShadowValid;
+    private int _staticSignature, _drawnStaticSignature;
+    private long _shadowFrame;
+    private float _movingShadowReach = float.PositiveInfinity;
     private readonly List<DrawGroup> _transparentGroups = new();
 
     /// <summary>Gathers what this camera (and, for the main camera, the sun) can see, culled by bounds and layers.</summary>
@@ -18,6 +26,8 @@ internal sealed partial class SceneDrawer
         _opaque.Clear();
         _transparent.Clear();
         _casters.Clear();
+        _staticCasters.Clear();
+        _staticSignature = 17;
         RenderStats stats = _world.Stats;
         LayerMask mask = cam.CullingMask;
 
@@ -25,7 +35,7 @@ internal sealed partial class SceneDrawer
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatcher.Batch b = batches[i];
-            if (!mask.Contains(b.Layer))
+            if (!mask.Contains(b.Layer) || !GroupDrawn(b, camPos))
             {
                 continue;
             }
@@ -42,7 +52,8 @@ internal sealed partial class SceneDrawer
             }
             if (_shadowsOn && b.CastShadows && _lightFrustum.Intersects(b.Bounds))
             {
-                _casters.Add(new DrawItem { Key = ShadowKey(b.Gpu, 0, b.Material.DoubleSided), Gpu = b.Gpu, DoubleSided = b.Material.DoubleSided });
+                _staticCasters.Add(new DrawItem { Key = ShadowKey(b.Gpu, 0, b.Material.DoubleSided), Gpu = b.Gpu, DoubleSided = b.Material.DoubleSided });
+                _staticSignature = _staticSignature * 31 + b.Gpu.Id;
             }
         }
 
@@ -60,8 +71,10 @@ internal sealed partial class SceneDrawer
             // buttons far away cost as much to transform as a whole wall.
             float radius = bounds.Extents.Length();
             float distance = MathF.Max(Vector3.Distance(bounds.Center, camPos), 1e-3f);
-            bool visible = radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
-            bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && _lightFrustum.Intersects(bounds);
+            bool visible = !r.ShadowsOnly && radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
+            // Moving things cast within the level's shadow reach; the kept box around it is only for still ones.
+            bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && distance - radius < _movingShadowReach
+                && _lightFrustum.Intersects(bounds);
             if (!visible && !casts)
             {
                 stats.CulledRenderers++;
@@ -112,6 +125,23 @@ internal sealed partial class SceneDrawer
         _opaque.Sort(DrawItemOrder.ByKey);
         _transparent.Sort(DrawItemOrder.FarToNear);
         _casters.Sort(DrawItemOrder.ByKey);
+        _staticCasters.Sort(DrawItemOrder.ByKey);
+    }
+
+    /// <summary>A batch of a group that is switched on, within the group's drawing distance.</summary>
+    private static bool GroupDrawn(StaticBatcher.Batch b, Vector3 camPos)
+    {
+        StaticGroup? g = b.Group;
+        if (g == null)
+        {
+            return true;
+        }
+        if (!g.Shown)
+        {
+            return false;
+        }
+        float reach = g.DrawDistance;
+        return float.IsPositiveInfinity(reach) || Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) <= reach * reach;
     }
 
     /// <summary>Which of the pass's point lights reach these bounds, and whether their sun shadow may take one fetch.</summary>
@@ -185,8 +215,10 @@ internal sealed partial class SceneDrawer
     {
         _groups.Clear();
         _shadowGroups.Clear();
+        _staticShadowGroups.Clear();
         AddGroups(_opaque, _groups, useMaterial: true);
         AddGroups(_casters, _shadowGroups, useMaterial: false);
+        AddGroups(_staticCasters, _staticShadowGroups, useMaterial: false);
         _transparentGroups.Clear();
         foreach (DrawItem t in _transparent)
         {
@@ -232,7 +264,7 @@ internal sealed partial class SceneDrawer
         }
     }
 
-    /// <summary>Fits the sun's shadow box around what the main camera sees nearby; false when there is nothing to shadow.</summary>
+    /// <summary>Fits the sun's shadow box around the main camera; false when there is nothing to shadow.</summary>
     private bool PrepareShadows(Camera cam, Light? sun)
     {
         RenderQuality q = _world.Quality;
@@ -245,44 +277,74 @@ internal sealed partial class SceneDrawer
         if (_shadowMap == null || _shadowMap.Width != size)
         {
             _shadowMap?.Dispose();
+            _staticShadowMap?.Dispose();
             _shadowMap = new RenderTarget("shadow map", size, size, 0, depth: true);
+            _staticShadowMap = new RenderTarget("still shadows", size, size, 0, depth: true);
             _shadowCompare = GlCalls.MakeShadowSampler(_shadowMap.Depth);
+            _staticShadowValid = false;
         }
         float reach = MathF.Max(5f, MathF.Min(q.ShadowDistance, cam.Far));
-        float radius = reach * 0.5f * 1.3f;
-        Vector3 centre = cam.Transform.Position + cam.Transform.Forward * (reach * 0.5f);
-        Vector3 dir = Vector3.Normalize(sun!.Transform.Forward);
-        Quaternion lightRotation = Platform.Rotation.Look(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        Matrix4x4 rotationOnly = CameraMath.View(Vector3.Zero, lightRotation);
-        Vector3 c = Vector3.Transform(centre, rotationOnly);
-        // Snapping the box to whole texels keeps shadow edges from crawling as the camera moves.
-        float texel = 2f * radius / size;
-        _shadowTexel = texel;
-        c.X = MathF.Floor(c.X / texel) * texel;
-        c.Y = MathF.Floor(c.Y / texel) * texel;
-        const float behind = 80f;
-        var eye = new Vector3(c.X, c.Y, c.Z - radius - behind);
-        Matrix4x4 view = rotationOnly * Matrix4x4.CreateTranslation(-eye);
-        Matrix4x4 proj = CameraMath.Orthographic(radius, radius, 0f, 2f * radius + behind);
-        _lightViewProj = view * proj;
+        if (_shadowFit.Update(cam.Transform.Position, sun!.Transform.Forward, reach, size))
+        {
+            _staticShadowValid = false;
+        }
+        _shadowTexel = _shadowFit.Texel;
+        _movingShadowReach = reach;
+        _lightViewProj = _shadowFit.ViewProjection;
         _lightFrustum = Frustum.FromViewProjection(_lightViewProj);
         _shadowStrength = Math.Clamp(sun.ShadowStrength, 0f, 1f);
         _shadowSoft = sun.Shadows == ShadowMode.Soft;
         return true;
     }
 
+    /// <summary>
+    /// The still casters are drawn into a map of their own only when the box or the set of them changed; each frame
+    /// that copy is taken over and the moving casters drawn on top (every few frames at the lower quality levels).
+    /// </summary>
     private void DrawShadowMap()
     {
         RenderTarget map = _shadowMap!;
+        RenderTarget still = _staticShadowMap!;
+        bool redrawStill = !_staticShadowValid || _staticSignature != _drawnStaticSignature;
+        int refresh = Math.Max(1, _world.Quality.ShadowRefreshFrames);
+        if (!redrawStill && _shadowFrame++ % refresh != 0)
+        {
+            _world.Stats.ShadowDrawCalls = 0;
+            _world.Stats.ShadowTriangles = 0;
+            return;
+        }
         GlCalls.PolygonOffset(true, 1.5f, 3f);
-        map.Bind(0);
         Rlgl.EnableDepthMask();
-        GlCalls.Clear(GlCalls.DepthBufferBit);
         Rlgl.EnableDepthTest();
         _shadow.Use();
         _shadow.Set(_shadow.Location("uLightViewProj"), _lightViewProj);
         int draws = 0;
-        foreach (DrawGroup g in _shadowGroups)
+        int before = _world.Stats.Triangles;
+        if (redrawStill)
+        {
+            still.Bind(0);
+            GlCalls.Clear(GlCalls.DepthBufferBit);
+            draws += DrawCasters(_staticShadowGroups);
+            _staticShadowValid = true;
+            _drawnStaticSignature = _staticSignature;
+            _world.Stats.StillShadowRedraws++;
+        }
+        GlCalls.CopyDepth(still.Fbo, map.Fbo, map.Width, map.Height);
+        map.Bind(0);
+        _shadow.Use();
+        draws += DrawCasters(_shadowGroups);
+        Rlgl.DisableBackfaceCulling();
+        _world.Stats.ShadowDrawCalls = draws;
+        _world.Stats.ShadowTriangles = _world.Stats.Triangles - before;
+        _world.Stats.DrawCalls += draws;
+        GlCalls.PolygonOffset(false, 0f, 0f);
+        GlCalls.Finish();
+    }
+
+    private int DrawCasters(List<DrawGroup> groups)
+    {
+        int draws = 0;
+        foreach (DrawGroup g in groups)
         {
             // Closed shapes cast from their sunlit faces alone: half the triangles to fill in the map.
             // One-sided surfaces marked double-sided (flags, leaves, cloth) cast from both.
@@ -296,11 +358,7 @@ internal sealed partial class SceneDrawer
             }
             draws += DrawGroupInstanced(g);
         }
-        Rlgl.DisableBackfaceCulling();
-        _world.Stats.ShadowDrawCalls = draws;
-        _world.Stats.DrawCalls += draws;
-        GlCalls.PolygonOffset(false, 0f, 0f);
-        GlCalls.Finish();
+        return draws;
     }
 
     /// <summary>One instanced draw per mesh part that holds the group's sub-mesh.</summary>

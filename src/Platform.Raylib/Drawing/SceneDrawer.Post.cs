@@ -106,7 +106,14 @@ internal sealed partial class SceneDrawer
         }
 
         bool overlay = cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing;
-        if (cam.Target != null)
+        // Below full render scale the effects run at the render size too, and one bilinear copy brings the
+        // result up: soft, clean outlines instead of blocks, for a fraction of the pixels.
+        bool upscale = cam.Target == null && !overlay && (scene.Width < rw || scene.Height < rh);
+        if (upscale)
+        {
+            targets.Composited.Bind(1);
+        }
+        else if (cam.Target != null)
         {
             RenderTarget t = _resources.CameraTarget(cam.Target);
             Rlgl.EnableFramebuffer(t.Fbo);
@@ -176,6 +183,17 @@ internal sealed partial class SceneDrawer
             s.Set(s.Location("uBlur"), Math.Clamp(bl.Strength, 0f, 1f));
         }
         Rlgl.DrawVertexArray(0, 3);
+        if (upscale)
+        {
+            UnbindTextures(5);
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(rx, destH - ry - rh, rw, rh);
+            _copy.Use();
+            _copy.Set(_copy.Location("uFlipY"), 0f);
+            _copy.SetTexture(_copy.Location("uScene"), 0, targets.Composited.Colors[0]);
+            Rlgl.DrawVertexArray(0, 3);
+            _world.Stats.DrawCalls++;
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableColorBlend();
         UnbindTextures(5);

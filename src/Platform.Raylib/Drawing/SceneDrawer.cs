@@ -25,6 +25,7 @@ internal sealed partial class SceneDrawer : IDisposable
     private readonly ShaderProgram _quad;
     private readonly ShaderProgram _down;
     private readonly ShaderProgram _blur;
+    private readonly ShaderProgram _copy;
     private readonly ShaderCache _compositeVariants;
     private readonly uint _emptyVao;
     private readonly Dictionary<(int, int), CameraTargets> _targets = new();
@@ -61,6 +62,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _quad = new ShaderProgram("quad", Shaders.QuadVertex, Shaders.QuadFragment);
         _down = new ShaderProgram("downsample", Shaders.FullScreenVertex, Shaders.DownsampleFragment);
         _blur = new ShaderProgram("blur", Shaders.FullScreenVertex, Shaders.BlurFragment);
+        _copy = new ShaderProgram("copy", Shaders.FullScreenVertex, Shaders.CopyFragment);
         _compositeVariants = new ShaderCache(f => new ShaderProgram($"composite ({(PostFeatures)f})", Shaders.FullScreenVertex, Shaders.CompositeFragment((PostFeatures)f)));
         // The variants every frame of the game uses, compiled now rather than on the first frame.
         _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear));
@@ -78,7 +80,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _resources.Sweep();
         _batcher.Update(_world.Renderers);
         RenderStats stats = _world.Stats;
-        stats.DrawCalls = stats.ShadowDrawCalls = stats.Triangles = stats.VisibleRenderers = stats.CulledRenderers = stats.Particles = 0;
+        stats.DrawCalls = stats.ShadowDrawCalls = stats.Triangles = stats.ShadowTriangles = stats.VisibleRenderers = stats.CulledRenderers = stats.Particles = 0;
         stats.StaticBatches = _batcher.Batches.Count;
         stats.PrepareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         stats.ShadowMs = stats.SceneMs = stats.PostMs = 0;
@@ -241,6 +243,7 @@ internal sealed partial class SceneDrawer : IDisposable
         }
         _targets.Clear();
         _shadowMap?.Dispose();
+        _staticShadowMap?.Dispose();
         _batcher.Dispose();
         _quads.Dispose();
         _instances.Dispose();
@@ -250,6 +253,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _quad.Dispose();
         _down.Dispose();
         _blur.Dispose();
+        _copy.Dispose();
         _compositeVariants.Dispose();
         Rlgl.UnloadVertexArray(_emptyVao);
         _resources.Dispose();

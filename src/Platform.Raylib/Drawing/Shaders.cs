@@ -31,13 +31,11 @@ internal static class Shaders
     public const string LitVertex = "#version 330\n" + InstanceInputs + """
 
         uniform mat4 uViewProj;
-        uniform mat4 uLightViewProj;
         uniform vec4 uUvTransform;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
-        out vec4 vLight;
         void main()
         {
             vec3 world = placePoint(aPosition);
@@ -45,7 +43,6 @@ internal static class Shaders
             vNormal = placeNormal(aNormal);
             vUv = aUv * uUvTransform.xy + uUvTransform.zw;
             vColor = aColor * iTint;
-            vLight = vec4(world, 1.0) * uLightViewProj;
             gl_Position = vec4(world, 1.0) * uViewProj;
         }
         """;
@@ -85,8 +82,8 @@ internal static class Shaders
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
-        in vec4 vLight;
         uniform sampler2D uMainTex;
+        uniform mat4 uLightViewProj;
         #ifdef SHADOW_COMPARE
         uniform sampler2DShadow uShadowMap;
         #else
@@ -111,7 +108,9 @@ internal static class Shaders
         float shadowAt(vec3 n)
         {
         #ifdef SHADOWS
-            vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
+            // From the world position per pixel: the vertex stage is where the software driver's time goes.
+            vec4 light = vec4(vWorld, 1.0) * uLightViewProj;
+            vec3 p = light.xyz / light.w * 0.5 + 0.5;
             float slope = 1.0 - clamp(dot(n, -uSunDir), 0.0, 1.0);
             float depth = p.z - 0.0012 - 0.004 * slope;
         #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
@@ -307,6 +306,18 @@ internal static class Shaders
         """;
 
     /// <summary>A quarter-size copy of the picture (for blur, depth of field) and of its bright parts (for bloom).</summary>
+    /// <summary>A plain copy: with bilinear sampling it brings a picture drawn at a lower render scale up to the window.</summary>
+    public const string CopyFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform sampler2D uScene;
+        layout(location = 0) out vec4 oColor;
+        void main()
+        {
+            oColor = vec4(texture(uScene, vUv).rgb, 1.0);
+        }
+        """;
+
     public const string DownsampleFragment = """
         #version 330
         in vec2 vUv;

@@ -5,10 +5,11 @@ using Veyla.Platform.Rendering;
 namespace Veyla.Platform.Raylib.Drawing;
 
 /// <summary>
-/// Merges static renderers into a few big meshes: per 32-metre cell of the ground, per kind of surface
-/// (texture, shading, emission, sides, shadow flags, layer), with each material's colour baked into the
-/// vertex colours, so that a whole wing of a school is a handful of draws that can still be culled by
-/// cell. A member that moves, changes or leaves puts its cell up for rebuilding.
+/// Merges static renderers into a few big meshes: per <see cref="StaticGroup"/> and 32-metre cell of the
+/// ground, per kind of surface (texture, shading, emission, sides, shadow flags, layer), with each
+/// material's colour baked into the vertex colours, so that a whole wing of a school is a handful of draws
+/// that can still be culled by cell. A member that moves, changes or leaves puts its cell up for
+/// rebuilding; a group switched off keeps its cells as they are, to be skipped until it is back.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class StaticBatcher : IDisposable
         public required bool CastShadows;
         public required bool ReceiveShadows;
         public required int Layer;
+        public StaticGroup? Group;
     }
 
     internal sealed class Entry
@@ -38,12 +40,13 @@ internal sealed class StaticBatcher : IDisposable
     {
         public readonly List<Entry> Members = new();
         public readonly List<Batch> Batches = new();
+        public StaticGroup? Group;
         public bool Dirty;
         public int Seen;
     }
 
     private readonly GpuResources _resources;
-    private readonly Dictionary<(int, int), Cell> _cells = new();
+    private readonly Dictionary<(StaticGroup?, int, int), Cell> _cells = new();
     private readonly List<Cell> _dirty = new();
     private readonly List<Batch> _all = new();
     private readonly Dictionary<BatchKey, MeshBuilder> _builders = new();
@@ -118,6 +121,12 @@ internal sealed class StaticBatcher : IDisposable
         }
         foreach (Cell c in _cells.Values)
         {
+            if (c.Group is { IsDestroyed: false } g && !g.Owner.ActiveInHierarchy)
+            {
+                // Switched off as a whole: its members are away from the renderer list, not gone.
+                c.Seen = 0;
+                continue;
+            }
             if (c.Seen != c.Members.Count)
             {
                 // Someone was disabled or destroyed: drop whoever was not seen this frame.
@@ -139,12 +148,18 @@ internal sealed class StaticBatcher : IDisposable
         {
             Rebuild(c);
         }
+        if (_dirty.Count > 0)
+        {
+            // The merged copies live on the GPU; the builders would only hold their memory until the next change.
+            _builders.Clear();
+            _builderBounds.Clear();
+        }
         _dirty.Clear();
     }
 
     private static bool Eligible(MeshRenderer r)
     {
-        if (!r.IsStatic || r.Mesh == null || r.Materials.Count == 0 || r.HasMorphWeights)
+        if (!r.IsStatic || r.ShadowsOnly || r.Mesh == null || r.Materials.Count == 0 || r.HasMorphWeights)
         {
             return false;
         }
@@ -171,10 +186,11 @@ internal sealed class StaticBatcher : IDisposable
     private void Join(Entry e)
     {
         Vector3 c = e.Renderer.WorldBounds.Center;
-        var key = ((int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+        StaticGroup? group = e.Renderer.Owner.GetInParents<StaticGroup>();
+        var key = (group, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
         if (!_cells.TryGetValue(key, out Cell? cell))
         {
-            cell = new Cell();
+            cell = new Cell { Group = group };
             _cells[key] = cell;
         }
         cell.Members.Add(e);
@@ -261,12 +277,8 @@ internal sealed class StaticBatcher : IDisposable
                 CastShadows = key.CastShadows,
                 ReceiveShadows = key.ReceiveShadows,
                 Layer = key.Layer,
+                Group = cell.Group,
             });
-        }
-        // Builders are kept for the next rebuild, but not ones no longer used.
-        if (_builders.Count > 64)
-        {
-            _builders.Clear();
         }
     }
 

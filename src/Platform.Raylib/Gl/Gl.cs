@@ -51,6 +51,9 @@ internal static unsafe class GlCalls
     private static delegate* unmanaged<double, void> GlClearDepth;
     private static delegate* unmanaged<int, uint, void> GlBindTexture;
     private static delegate* unmanaged<int, int, int, void> GlTexParameteri;
+    private static delegate* unmanaged<int, uint, void> GlBindFramebuffer;
+    private static delegate* unmanaged<int, byte*> GlGetString;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> GlBlitFramebuffer;
 
     public static bool Loaded { get; private set; }
 
@@ -80,6 +83,9 @@ internal static unsafe class GlCalls
         GlClearDepth = (delegate* unmanaged<double, void>)Find(raylib, system, "glClearDepth");
         GlBindTexture = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindTexture");
         GlTexParameteri = (delegate* unmanaged<int, int, int, void>)Find(raylib, system, "glTexParameteri");
+        GlBindFramebuffer = (delegate* unmanaged<int, uint, void>)Find(raylib, system, "glBindFramebuffer");
+        GlGetString = (delegate* unmanaged<int, byte*>)Find(raylib, system, "glGetString");
+        GlBlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find(raylib, system, "glBlitFramebuffer");
         Loaded = GlFinish != null && GlClear != null && GlDepthFunc != null;
     }
 
@@ -113,6 +119,33 @@ internal static unsafe class GlCalls
             }
         }
         return system != IntPtr.Zero && NativeLibrary.TryGetExport(system, name, out IntPtr f) ? f : IntPtr.Zero;
+    }
+
+    /// <summary>The OpenGL driver's renderer name (such as "llvmpipe (LLVM 15.0.6, 256 bits)"), or null.</summary>
+    public static string? RendererName()
+    {
+        const int Renderer = 0x1F01;
+        if (GlGetString == null)
+        {
+            return null;
+        }
+        byte* s = GlGetString(Renderer);
+        return s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);
+    }
+
+    /// <summary>Copies the depth of one framebuffer into another of the same size; leaves neither bound.</summary>
+    public static void CopyDepth(uint from, uint to, int width, int height)
+    {
+        if (GlBindFramebuffer == null || GlBlitFramebuffer == null)
+        {
+            return;
+        }
+        const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+        GlBindFramebuffer(ReadFramebuffer, from);
+        GlBindFramebuffer(DrawFramebuffer, to);
+        GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+        GlBindFramebuffer(ReadFramebuffer, 0);
+        GlBindFramebuffer(DrawFramebuffer, 0);
     }
 
     /// <summary>Waits until the GPU has finished everything queued: keeps software rendering's frame times steady.</summary>

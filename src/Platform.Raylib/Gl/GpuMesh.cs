@@ -43,6 +43,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int UploadedVersion { get; private set; }
 
+    public int UploadedLayoutVersion { get; private set; }
+
     public Part[] Parts { get; private set; } = [];
 
     public int TriangleCount { get; private set; }
@@ -51,6 +53,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         ReleaseParts();
         UploadedVersion = mesh.Version;
+        UploadedLayoutVersion = mesh.LayoutVersion;
         TriangleCount = mesh.TriangleCount;
         if (mesh.VertexCount <= MaxPartVertices)
         {
@@ -72,11 +75,11 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>Rewrites positions and normals in place (morphed meshes); the layout must not change.</summary>
-    public void UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    public bool UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
         if (Parts.Length != 1 || positions.Length != Parts[0].VertexCount)
         {
-            return;
+            return false;
         }
         fixed (Vector3* p = positions)
         {
@@ -86,6 +89,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             Rlgl.UpdateVertexBuffer(Parts[0].NormalVbo, n, normals.Length * 12, 0);
         }
+        return true;
+    }
+
+    /// <summary>Brings the copy up to a mesh whose positions and normals alone moved, in place when it can.</summary>
+    public void Refresh(Mesh mesh)
+    {
+        if (mesh.LayoutVersion == UploadedLayoutVersion && UpdateVertices(mesh.Positions, mesh.Normals))
+        {
+            UploadedVersion = mesh.Version;
+            return;
+        }
+        Upload(mesh);
     }
 
     private static Color32[] Colors(Mesh mesh)

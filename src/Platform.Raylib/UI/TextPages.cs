@@ -125,7 +125,7 @@ internal sealed class TextPages : IDisposable
 
     private Page AddPage()
     {
-        var page = new Page { Target = RL.LoadRenderTexture(PageSize, PageSize) };
+        var page = new Page { Target = ColourOnlyTarget(PageSize) };
         RL.SetTextureFilter(page.Target.Texture, TextureFilter.Bilinear);
         _pages.Add(page);
         int was = _bound;
@@ -141,6 +141,21 @@ internal sealed class TextPages : IDisposable
             Bind(was);
         }
         return page;
+    }
+
+    /// <summary>A square page with a colour texture and no depth buffer: labels are blended flat, never depth tested.</summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>The white block sits in the first shelf's first slot of page 0.</summary>

@@ -141,15 +141,21 @@ public sealed class AnimationState
                 t %= len;
                 return t < 0f ? t + len : t;
             case WrapMode.PingPong:
-                float p = t % (2f * len);
-                if (p < 0f)
-                {
-                    p += 2f * len;
-                }
-                return p <= len ? p : 2f * len - p;
+                return PingPong(t, len);
             default:
                 return Math.Clamp(t, 0f, len);
         }
+    }
+
+    /// <summary>A ping-pong clip's time folded into [0, length]: forwards, then back.</summary>
+    internal static float PingPong(float t, float len)
+    {
+        float p = t % (2f * len);
+        if (p < 0f)
+        {
+            p += 2f * len;
+        }
+        return p <= len ? p : 2f * len - p;
     }
 
     /// <summary>Stops and rewinds, keeping the weight.</summary>

@@ -25,23 +25,3 @@ public readonly struct ClipEvent
 
     public override string ToString() => $"{Name}@{Time:0.###}";
 }
-
-/// <summary>A component on an animated object that wants the clip events of its player.</summary>
-public interface IAnimationEventReceiver
-{
-    void OnAnimationEvent(AnimationState state, in ClipEvent clipEvent);
-}
-
-/// <summary>
-/// A component whose numeric properties clips may drive (morph weights, alphas). A clip's float track names
-/// an object below the player's root and a property; the player binds it to the first component there that knows it.
-/// </summary>
-public interface IAnimatedFloats
-{
-    /// <summary>The index of <paramref name="property"/>, or -1 when this component does not have it.</summary>
-    int FindFloat(string property);
-
-    float GetFloat(int index);
-
-    void SetFloat(int index, float value);
-}

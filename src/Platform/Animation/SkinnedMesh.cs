@@ -46,6 +46,9 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
 
     public Transform GetBone(int index) => _bones[index];
 
+    /// <summary>Which bones move each vertex of <see cref="BindMesh"/> (to bind the same mesh to another skeleton).</summary>
+    public ReadOnlySpan<BoneWeight> Weights => _weights;
+
     public int MorphCount => _morphWeights.Length;
 
     /// <summary>Frames on which the vertices were rewritten, for diagnostics and tests.</summary>
@@ -230,7 +233,7 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
             outPos[i] = p;
             outNrm[i] = l > 1e-12f ? n / MathF.Sqrt(l) : Vector3.UnitY;
         }
-        _output.MarkChanged();
+        _output.MarkMoved();
     }
 
     private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;

@@ -42,6 +42,12 @@ public sealed partial class Mesh
     /// <summary>Bumped by every edit, so the host knows to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped by every edit except <see cref="MarkMoved"/>: while it stays, the host may rewrite positions and
+    /// normals in the buffers it has instead of making new ones.
+    /// </summary>
+    public int LayoutVersion { get; private set; }
+
     public ReadOnlySpan<Vector3> Positions => _positions;
 
     public ReadOnlySpan<Vector3> Normals => _normals;
@@ -103,6 +109,7 @@ public sealed partial class Mesh
         }
         _subMeshes = (SubMesh[])subMeshes.Clone();
         Version++;
+        LayoutVersion++;
     }
 
     /// <summary>Adds a morph target: per-vertex offsets that a renderer blends in by weight.</summary>
@@ -112,6 +119,7 @@ public sealed partial class Mesh
         var t = new MorphTarget(name, positionDeltas, normalDeltas, VertexCount);
         _morphTargets.Add(t);
         Version++;
+        LayoutVersion++;
         return t;
     }
 
@@ -170,6 +178,15 @@ public sealed partial class Mesh
 
     /// <summary>Recomputes the bounds after an edit and tells the host to upload again.</summary>
     public void MarkChanged()
+    {
+        RefuseIfShared();
+        Bounds = Bounds.FromPoints(_positions);
+        Version++;
+        LayoutVersion++;
+    }
+
+    /// <summary>After an edit of positions and normals only (a skinned pose): new bounds, the same layout.</summary>
+    public void MarkMoved()
     {
         RefuseIfShared();
         Bounds = Bounds.FromPoints(_positions);

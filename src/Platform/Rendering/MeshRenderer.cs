@@ -94,6 +94,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Drawn into the sun's shadow map only, never seen: a cheaper stand-in that casts the shadow of a detailed
+    /// mesh (which then casts none itself).
+    /// </summary>
+    public bool ShadowsOnly { get; set; }
+
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Promises the object will not move, so it may be merged with its neighbours.</summary>

@@ -17,6 +17,15 @@ public sealed class RenderQuality
     /// <summary>How far from the camera the sun's shadows reach, in metres.</summary>
     public float ShadowDistance { get; set; } = 40f;
 
+    private int _shadowRefreshFrames = 1;
+
+    /// <summary>The moving things' shadows are drawn every this many frames (1 to 4); still things' only when needed.</summary>
+    public int ShadowRefreshFrames
+    {
+        get => _shadowRefreshFrames;
+        set => _shadowRefreshFrames = Math.Clamp(value, 1, 4);
+    }
+
     /// <summary>Whether any shadows are drawn at all.</summary>
     public bool Shadows { get; set; } = true;
 
@@ -36,6 +45,15 @@ public sealed class RenderQuality
 
     /// <summary>Whether screen effects run (the menu can switch them all off on slow machines).</summary>
     public bool ScreenEffects { get; set; } = true;
+
+    private float _detailDistanceScale = 1f;
+
+    /// <summary>Scales the distances at which characters switch to less detail and out of sight (0.25 to 4).</summary>
+    public float DetailDistanceScale
+    {
+        get => _detailDistanceScale;
+        set => _detailDistanceScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
 }
 
 /// <summary>What the host drew last frame, for benchmarks and the debug overlay.</summary>
@@ -44,6 +62,12 @@ public sealed class RenderStats
     public int DrawCalls { get; set; }
     public int ShadowDrawCalls { get; set; }
     public int Triangles { get; set; }
+
+    /// <summary>Of <see cref="Triangles"/>, those submitted to the shadow map.</summary>
+    public int ShadowTriangles { get; set; }
+
+    /// <summary>How many times the shadows of still things have been drawn again since the host started (they are kept between frames).</summary>
+    public int StillShadowRedraws { get; set; }
     public int VisibleRenderers { get; set; }
     public int CulledRenderers { get; set; }
     public int StaticBatches { get; set; }
@@ -73,6 +97,14 @@ public sealed class RenderWorld : IEngineSystem
     {
         _engine = engine;
         Lines = new LineDrawer(engine.Time);
+        QualityLevels.Apply(engine.Display.QualityLevel, Quality);
+        engine.Display.Changed += change =>
+        {
+            if ((change & DisplayChange.QualityLevel) != 0)
+            {
+                QualityLevels.Apply(engine.Display.QualityLevel, Quality);
+            }
+        };
     }
 
     int IEngineSystem.Order => 100;

@@ -26,6 +26,7 @@ public sealed class DisplayService
             throw new ArgumentException("At least one quality level is needed.", nameof(qualityNames));
         QualityNames = names.ToArray();
         _qualityLevel = QualityNames.Count - 1;
+        RecommendedQualityLevel = _qualityLevel;
     }
 
     public event Action<DisplayChange>? Changed;
@@ -64,6 +65,7 @@ public sealed class DisplayService
         get => _qualityLevel;
         set
         {
+            QualityLevelChosen = true;
             var level = Math.Clamp(value, 0, QualityNames.Count - 1);
             if (level == _qualityLevel) return;
             _qualityLevel = level;
@@ -72,6 +74,26 @@ public sealed class DisplayService
     }
 
     public string QualityName => QualityNames[_qualityLevel];
+
+    /// <summary>
+    /// The level the host recommends for this machine (the best one unless it draws through a software renderer): a
+    /// first start takes it, and the preset screen suggests it.
+    /// </summary>
+    public int RecommendedQualityLevel { get; private set; }
+
+    /// <summary>True once anyone (the command line, the settings) has set <see cref="QualityLevel"/>.</summary>
+    public bool QualityLevelChosen { get; private set; }
+
+    /// <summary>Host side: the level that suits this machine; it becomes the level unless one was chosen already.</summary>
+    internal void ReportRecommendedQuality(int level)
+    {
+        RecommendedQualityLevel = Math.Clamp(level, 0, QualityNames.Count - 1);
+        if (!QualityLevelChosen && RecommendedQualityLevel != _qualityLevel)
+        {
+            _qualityLevel = RecommendedQualityLevel;
+            Changed?.Invoke(DisplayChange.QualityLevel);
+        }
+    }
 
     /// <summary>
     /// Frames per second to pace to: 15, 30, 60 or <see cref="Unlimited"/>; see <see cref="NormalizeFrameRate"/>.

@@ -14,6 +14,7 @@ public static class BenchmarkTable
         ["audio"] = AudioBench.Run,
         ["school"] = SchoolBench.Run,
         ["reload"] = ReloadBench.Run,
+        ["prompts"] = PromptsBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

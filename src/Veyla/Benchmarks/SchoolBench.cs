@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Veyla.Game;
+using Veyla.Game.Frame;
 using Veyla.Game.Content.School.Setup;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
@@ -16,7 +17,8 @@ namespace Veyla.Benchmarks;
 /// navigation mesh: median and slowest milliseconds, and whether every build gave the same scene), reads the
 /// process's resident memory after loading, then, when there is a display, opens the window at 1280x720 on the
 /// yard viewpoint with the whole cast in view and reports frames per second over 600 frames (medians), and
-/// what the cast costs: the gate view with the morning crowd walking through, with and without the figures.
+/// what the cast costs: the gate view with the morning crowd walking through, with and without the figures, and a
+/// classroom view. The window runs at the quality level of <c>--quality N</c>, or the one a first start here would take.
 /// </summary>
 public static class SchoolBench
 {
@@ -87,6 +89,9 @@ public static class SchoolBench
             line["window_error"] = "the window did not open";
             return;
         }
+        line["quality"] = engine.Display.QualityLevel;
+        // A first start's options: high-detail figures near the camera.
+        StaticReferences.IsHighPoly = true;
         engine.Scenes.LoadNow(SchoolScene.Name);
         host.Step();
         SchoolDebugView view = engine.FindFirst<SchoolDebugView>()!;
@@ -154,9 +159,21 @@ public static class SchoolBench
         }
         line["cast_figures_in_view"] = FiguresInView(engine);
         line["cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        RenderStats stats = engine.Rendering.Stats;
+        line["cast_tris_main"] = stats.Triangles - stats.ShadowTriangles;
+        line["cast_tris_shadow"] = stats.ShadowTriangles;
         students.SetActive(false);
         line["no_cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
         students.SetActive(true);
+
+        // A classroom in the morning, from its door: the furnished room, its pupils, the yard through the windows.
+        view.GoToView(Array.FindIndex(SchoolViews.All, v => v.Name == "classroom"));
+        for (int i = 0; i < 10; i++)
+        {
+            host.Step();
+        }
+        line["classroom_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        line["classroom_tris"] = stats.Triangles;
     }
 
     private static double MedianFrameMs(WindowHost host, int frames)

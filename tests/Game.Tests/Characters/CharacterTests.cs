@@ -41,7 +41,9 @@ public class CharacterTests
         Assert.Equal(HairCatalog.Count(rig.IsMale), rig.Hairstyles.Count);
         Assert.Equal(FaceShape.Count, rig.Body.MorphCount);
         Assert.Equal(5, rig.Body.Renderer!.Materials.Count);
-        Assert.False(rig.LowBody.Renderer!.Enabled);
+        // At full detail the low body is never seen; it only casts the shadow in the full body's place.
+        Assert.True(rig.LowBody.Renderer!.ShadowsOnly);
+        Assert.False(rig.Body.Renderer.CastShadows);
     }
 
     [Theory]

@@ -4,7 +4,9 @@ using Veyla.Game.Interaction;
 using Veyla.Game.Tests.Players;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
+using Veyla.Platform.Input;
 using Veyla.Platform.Physics;
+using Veyla.Platform.Settings;
 using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.Interaction;
@@ -17,7 +19,7 @@ namespace Veyla.Game.Tests.Interaction;
 public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
 {
     /// <summary>An open stretch of the west yard with nothing usable near it.</summary>
-    private static readonly Vector3 Yard = new(-14f, 0f, -20f);
+    internal static readonly Vector3 Yard = new(-14f, 0f, -20f);
 
     private readonly VeylaInSchool _school;
     private readonly List<SceneObject> _made = new();
@@ -140,6 +142,42 @@ public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     [Fact]
+    public void The_hold_time_option_lengthens_the_hold_and_at_zero_a_press_uses_the_prompt_once()
+    {
+        FloatSetting option = GameOptions.Of(Host.Engine).PromptHoldTime;
+        PromptScript p = Put("Option", new Vector3(1f, 0f, 0f));
+        try
+        {
+            option.Set(1f);
+            Host.Step(3);
+            Host.Press("Interact");
+            Host.StepSeconds(0.8);
+            Assert.Equal(0, Presses(p));
+            Host.StepSeconds(0.3);
+            Assert.Equal(1, Presses(p));
+            Host.Release("Interact");
+
+            option.Set(0f);
+            Host.Step(3);
+            Host.Press("Interact");
+            Host.Step(2);
+            Assert.Equal(2, Presses(p));
+            Host.StepSeconds(1);
+            Assert.Equal(2, Presses(p));
+            Host.Release("Interact");
+            Host.Step();
+            Host.Press("Interact");
+            Host.Step(2);
+            Assert.Equal(3, Presses(p));
+        }
+        finally
+        {
+            Host.Release("Interact");
+            option.Set(PromptManager.DefaultHoldTime);
+        }
+    }
+
+    [Fact]
     public void Without_an_owner_resetting_it_a_held_press_stays_set_and_letting_go_clears_it()
     {
         PromptScript p = Put("Hold", new Vector3(1f, 0f, 0f));
@@ -227,6 +265,41 @@ public sealed class PromptTests : IClassFixture<VeylaInSchool>, IDisposable
         _school.Veyla.Position += new Vector3(0f, 0f, 6f);
         Host.StepSeconds(1.1);
         Assert.Same(p, Manager.CurrentPrompt);
+    }
+
+    [Fact]
+    public void A_prompt_in_a_scene_without_a_prompt_manager_removes_itself()
+    {
+        var host = new HeadlessHost();
+        PromptScript p = host.Engine.ActiveScene.Create("Lonely").Add<PromptScript>();
+        host.Step();
+        Assert.True(p.IsDestroyed);
+        Host.Engine.MakeCurrent();
+    }
+
+    [Fact]
+    public void Holding_the_left_mouse_button_in_play_presses_like_the_key_but_not_with_a_free_cursor()
+    {
+        PromptScript p = Put("Click", new Vector3(1f, 0f, 0f));
+        Host.Step(3);
+        bool locked = Host.Input.CursorLocked;
+        Host.Input.PressMouseButton(MouseButton.Left);
+        try
+        {
+            Host.Input.CursorLocked = false;
+            Host.StepSeconds(0.6);
+            Assert.Equal(0, Presses(p));
+            Host.Input.CursorLocked = true;
+            Host.StepSeconds(0.3);
+            Assert.Equal(0, Presses(p));
+            Host.StepSeconds(0.3);
+            Assert.Equal(1, Presses(p));
+        }
+        finally
+        {
+            Host.Input.ReleaseMouseButton(MouseButton.Left);
+            Host.Input.CursorLocked = locked;
+        }
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Veyla.Game.Tests.Players;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Hosting;
+using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
 
@@ -19,15 +20,13 @@ namespace Veyla.Game.Tests.Interaction;
 /// </summary>
 public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
 {
-    private static readonly Vector3 Yard = new(-14f, 0f, -20f);
-
     private readonly VeylaInSchool _school;
     private readonly List<SceneObject> _made = new();
 
     public SubtitleTests(VeylaInSchool school)
     {
         _school = school;
-        _school.Place(Yard);
+        _school.Place(PromptTests.Yard);
         // Start from an empty stack (the music's caption and her thoughts may have left lines).
         Stack.DeleteAll();
         Host.StepSeconds(1);
@@ -85,6 +84,35 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.NotEqual(b.Label.Color, c.Label!.Color);
         Assert.Equal("Second", b.Label.Text);
         Assert.True(a.Label.OutlineWidth > 0f, "subtitles have no outline to read them by");
+    }
+
+    [Fact]
+    public void The_size_and_background_options_enlarge_the_letters_and_box_each_line()
+    {
+        GameOptions options = GameOptions.Of(Host.Engine);
+        try
+        {
+            SubtitleLine plain = Say("Plain", null, Color.White);
+            Host.Step(2);
+            float normal = plain.Label!.FontSize;
+            Assert.False(plain.Box!.Enabled);
+
+            options.SubtitleSize.Set(3);
+            options.SubtitleBackground.Set(true);
+            Host.Step();
+            Assert.Equal(normal * GameOptions.SubtitleScales[3], plain.Label.FontSize, 2);
+            Assert.True(plain.Box.Enabled);
+            SubtitleLine boxed = Say("A longer line that needs a wider box behind it", null, Color.White);
+            Host.StepSeconds(1.5);
+            Assert.True(boxed.Box!.RectOf().Size.X > plain.Box.RectOf().Size.X);
+            // Larger letters, larger steps between the lines.
+            Assert.True(Stack.Lines[1].Transform.LocalPosition.Y > Subtitles.LineStep * 1.4f);
+        }
+        finally
+        {
+            options.SubtitleSize.ResetToDefault();
+            options.SubtitleBackground.ResetToDefault();
+        }
     }
 
     [Theory]
@@ -295,6 +323,13 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.Step(3);
         Assert.Contains(t.LastRemark, RemarkLines.Fountain);
         Assert.Contains(LiveLines(), l => l.text == t.LastRemark && l.target == _school.Veyla);
+
+        // A student walking through is none of her business.
+        PlayerSubtitleTrigger other = Trigger(["not me"]);
+        SceneObject passer = Host.Engine.ActiveScene.Create("Passer-by", fountain.Transform.Position);
+        _made.Add(passer);
+        other.TriggerEntered(passer.Add<CapsuleCollider>());
+        Assert.Null(other.LastRemark);
     }
 
     [Fact]

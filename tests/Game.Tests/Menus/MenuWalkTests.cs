@@ -105,6 +105,8 @@ public class MenuWalkTests
         // Extras: three pages, one scrolled.
         hands.Choose("Extras");
         Assert.Equal(0, title.ExtrasPage);
+        // Each group opens with the focus on its first button.
+        Assert.Equal("Achievements", rig.Focused);
         hands.Choose("How to Play");
         Assert.Equal(2, title.ExtrasPage);
         hands.Scroll(30);
@@ -121,6 +123,7 @@ public class MenuWalkTests
         // Settings: every page, one change on each, out with Back.
         hands.Choose("Settings");
         Assert.Equal(2, title.Group);
+        Assert.Equal("Graphics", rig.Focused);
         Settings settings = rig.Settings;
 
         hands.Choose("Graphics");
@@ -190,6 +193,7 @@ public class MenuWalkTests
         Assert.True(StaticReferences.IsInverseCamera);
         hands.Back();
         Assert.Equal(Settings.PausePage, pause.page);
+        Assert.Equal("Game", rig.Focused);
         hands.Choose("Resume");
         Assert.False(pause.isPaused);
         Assert.Equal(1f, rig.Engine.Time.Scale);

@@ -4,6 +4,7 @@ using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.Menus;
 
@@ -18,6 +19,11 @@ public class PauseMenuTests
         Mixer mixer = rig.Engine.Audio.Mixer;
         Camera camera = rig.Engine.Rendering.MainCamera!;
         Desaturation grey = camera.Owner.Get<Desaturation>()!;
+        // Filling the menu in at scene start stores nothing: the file keeps only what the player chose.
+        foreach (Veyla.Platform.Settings.Setting option in rig.Engine.Settings.All)
+        {
+            Assert.False(rig.Prefs.HasKey(option.Key), $"{option.Key} was stored without being changed");
+        }
         Assert.False(settings.isPaused);
         Assert.False(settings.pauseMenu!.ActiveSelf);
 
@@ -228,6 +234,55 @@ public class PauseMenuTests
         // Turning shadows back on gives the sun back the soft shadows it was built with.
         next.Settings.EnableShadows(true);
         Assert.Equal(ShadowMode.Soft, e.FindFirst<Light>()!.Shadows);
+    }
+
+    [Theory]
+    // the hold time chosen on the accessibility page -> what the prompts need
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.2f, 1.2f)]
+    [InlineData(0f, Settings.SinglePressHold)]
+    public void The_hold_time_option_sets_how_long_the_prompts_want_Interact_held(float chosen, float hold)
+    {
+        MenuRig rig = PlayRig.Start();
+        Veyla.Game.Interaction.PromptManager prompts = GameManager.Instance!.promptManager!;
+        Assert.Equal(0.5f, prompts.HoldTime);
+        rig.Key(Key.Escape);
+        rig.Click(rig.Button("Accessibility"));
+        rig.Settings.promptHoldSlider!.Value = chosen;
+        Assert.Equal(hold, prompts.HoldTime, 4);
+
+        // And it is what the next scene starts with.
+        PlayRig.Restart(rig);
+        Assert.NotSame(prompts, GameManager.Instance!.promptManager);
+        Assert.Equal(hold, GameManager.Instance.promptManager!.HoldTime, 4);
+    }
+
+    [Fact]
+    public void The_subtitle_size_option_resizes_the_scenes_subtitles_now_and_at_the_next_start()
+    {
+        MenuRig rig = PlayRig.Start();
+        Veyla.Game.Interaction.Subtitles subtitles = GameManager.Instance!.subtitleHandler!;
+        float medium = subtitles.SubtitlesPrefab!.FontSize;
+        Veyla.Game.Interaction.SubtitleLine shown = subtitles.UpdateSubtitles("Hello.", 5f, null);
+        rig.Host.Step();
+        rig.Settings.subtitleSizeDropdown!.Value = 3;
+        Assert.Equal(medium * 1.5f, subtitles.SubtitlesPrefab.FontSize, 2);
+        Assert.Equal(medium * 1.5f, shown.Label!.FontSize, 2);
+
+        PlayRig.Restart(rig);
+        Assert.Equal(medium * 1.5f, GameManager.Instance!.subtitleHandler!.SubtitlesPrefab!.FontSize, 2);
+    }
+
+    [Fact]
+    public void The_colour_blind_option_turns_the_prompt_ring_blue_and_back()
+    {
+        MenuRig rig = PlayRig.Start();
+        UiImage ring = GameManager.Instance!.promptManager!.PromptCircle!;
+        Color built = ring.Color;
+        rig.Settings.SetColourBlindPalette(true);
+        Assert.Equal(AccessiblePalette.PromptReady(true), ring.Color);
+        rig.Settings.SetColourBlindPalette(false);
+        Assert.Equal(built, ring.Color);
     }
 
     [Fact]

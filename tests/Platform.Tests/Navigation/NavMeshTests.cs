@@ -195,4 +195,29 @@ public class NavMeshTests
         var path = new NavPath();
         Assert.Equal(NavPathStatus.Complete, mesh.CalculatePath(new Vector3(1f, 0.2f * (Steps - 2), tread * 2.5f), new Vector3(1f, 0f, tread * Steps + 2), path));
     }
+
+    /// <summary>The mesh each fixture builds, to the polygon: a change to how the mesh is made that moves any of these
+    /// figures changes what every agent walks on, so it has to be a deliberate one.</summary>
+    [Theory]
+    [InlineData("two storeys", 26, 52, 1, 248.08f)]
+    [InlineData("stage", 12, 26, 1, 77.04f)]
+    [InlineData("roof", 16, 30, 1, 37.76f)]
+    public void Each_fixture_builds_the_same_mesh(string fixture, int polygons, int portals, int islands, float area)
+    {
+        var host = NavFixture.Host(fixture switch
+        {
+            "two storeys" => NavFixture.TwoStoreys,
+            "stage" => NavFixture.Stage,
+            _ => NavFixture.RoofStairs,
+        });
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        float total = 0f;
+        for (int p = 0; p < mesh.PolygonCount; p++)
+        {
+            NavMesh.Bounds2 b = mesh.PolygonBounds(p);
+            total += (b.MaxX - b.MinX) * (b.MaxZ - b.MinZ);
+        }
+        Assert.Equal((polygons, portals, islands), (mesh.PolygonCount, mesh.PortalCount, mesh.IslandCount));
+        Assert.Equal(area, total, 2);
+    }
 }

@@ -79,7 +79,7 @@ public static class CharacterFactory
         Transform[] bones = BoneList(skeleton, shape);
         rig.Body = Skinned(root, "Uniform", BodyMesh.Get(shape, outfit, detailed: true), bones);
         rig.LowBody = Skinned(root, "UniformLow", BodyMesh.Get(shape, outfit, detailed: false), bones);
-        rig.LowBody.Renderer!.Enabled = false;
+        rig.SetDetail(true);
 
         SceneObject severed = root.CreateChild("DecapitatedHead");
         severed.Add<MeshRenderer>().Mesh = PartsMesh.SeveredHead(shape);

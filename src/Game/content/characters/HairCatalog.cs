@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Meshes;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
@@ -61,16 +62,19 @@ public static class HairCatalog
     /// <summary>Hairstyles worn with the hoodie shown.</summary>
     public static bool WearsHoodie(bool male, int index) => male ? index is 11 or 12 : index is 17 or 18;
 
-    private static readonly Dictionary<(bool, int, float), Mesh> Meshes = new();
+    private static readonly Dictionary<(bool, int, float, bool), Mesh> Meshes = new();
 
-    /// <summary>The hair mesh of a style, in the hair holder's space for a head of radius <paramref name="r"/>.</summary>
-    internal static Mesh MeshOf(bool male, int index, float r)
+    /// <summary>Name of the low-detail hair under a hairstyle object.</summary>
+    public const string LowName = CharacterRig.LowHairName;
+
+    /// <summary>The hair mesh of a style, in the hair holder's space for a head of radius <paramref name="r"/>; <paramref name="low"/> for distance.</summary>
+    internal static Mesh MeshOf(bool male, int index, float r, bool low = false)
     {
         lock (Meshes)
         {
-            if (!Meshes.TryGetValue((male, index, r), out Mesh? m))
+            if (!Meshes.TryGetValue((male, index, r, low), out Mesh? m))
             {
-                var h = new HairBuilder(r, HolderToCentre(r));
+                var h = new HairBuilder(r, HolderToCentre(r), low);
                 if (male)
                 {
                     Boy(h, index);
@@ -79,8 +83,8 @@ public static class HairCatalog
                 {
                     Girl(h, index);
                 }
-                m = h.ToMesh((male ? "boy" : "girl") + " hair " + index);
-                Meshes[(male, index, r)] = m;
+                m = h.ToMesh((male ? "boy" : "girl") + " hair " + index + (low ? " (low)" : ""));
+                Meshes[(male, index, r, low)] = m;
             }
             return m;
         }
@@ -91,13 +95,13 @@ public static class HairCatalog
     {
         lock (Meshes)
         {
-            if (!Meshes.TryGetValue((false, -1, r), out Mesh? m))
+            if (!Meshes.TryGetValue((false, -1, r, false), out Mesh? m))
             {
                 var h = new HairBuilder(r, HolderToCentre(r));
                 h.Cap(1.1f, -0.2f).Bangs(9, 0.33f, 1.75f, 0.3f, blunt: true).SideLocks(-1.5f, 0.34f, 0.32f)
                     .Back(-3.4f, 2.25f, 1.22f, 0.55f, 9, 0.1f, 0.1f);
                 m = h.ToMesh("Veyla hair");
-                Meshes[(false, -1, r)] = m;
+                Meshes[(false, -1, r, false)] = m;
             }
             return m;
         }
@@ -214,6 +218,12 @@ public static class HairCatalog
         renderer.Mesh = MeshOf(male, index, r);
         renderer.Material = hair;
         Accessories.AddTo(o, male, index, r);
+        // Last, so the accessories keep their places among the children.
+        SceneObject low = o.CreateChild(LowName);
+        var lowRenderer = low.Add<MeshRenderer>();
+        lowRenderer.Mesh = MeshOf(male, index, r, low: true);
+        lowRenderer.Material = hair;
+        DetailMeshes.Show(renderer, lowRenderer, DetailLevel.Full);
         return o;
     }
 }

@@ -45,6 +45,7 @@ public static class GraphicsSceneBuilder
             description.RectOf().Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(CardSize.X - 30f, 170f));
             description.LineSpacing = 1.2f;
             options.descriptions[i] = description;
+            options.presetButtons[i] = button;
             buttons[i] = button;
         }
         foreach (string text in GraphicOptions.DescriptionTexts(true))

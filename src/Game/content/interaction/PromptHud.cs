@@ -32,19 +32,22 @@ public static class PromptHud
             g.Alpha = 0f;
             g.BlocksPointer = false;
         });
-        root.Owner.Add<PromptWidget>(w => w.Group = group);
 
         UiImage back = UiBuild.Image(root.Transform, "Circle Back", new Color(0.06f, 0.05f, 0.07f, 0.62f), 0f, scene.Engine.Ui.Shapes.Disc);
-        back.RectOf().Place(new Vector2(0f, 0.5f), new Vector2(Disc * 0.5f, 0f), new Vector2(Disc, Disc));
+        back.RectOf().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Disc, Disc));
         back.BlocksPointer = false;
         UiImage track = UiBuild.RadialRing(back.Transform, "Hold Track", style.Accent);
         track.RectOf().Stretch(-3f, -3f, -3f, -3f);
         UiImage circle = UiBuild.RadialRing(back.Transform, "Hold Circle", new Color(0.97f, 0.95f, 0.92f, 0.95f));
         circle.RectOf().Stretch(-3f, -3f, -3f, -3f);
+        // What is left of the hold recedes anticlockwise, so the colour sweeps round clockwise from the top.
+        circle.FillClockwise = false;
         UiImage icon = UiBuild.Image(back.Transform, "Icon", style.Text);
         icon.RectOf().Stretch(19f, 19f, 19f, 19f);
         icon.PreserveAspect = true;
         icon.BlocksPointer = false;
+
+        root.Owner.Add<PromptWidget>(w => w.Group = group);
 
         UiText label = UiBuild.Text(root.Transform, "Label", "", 27f, UiTextAlign.Left, style);
         label.RectOf().Stretch(left: Disc + 14f, bottom: Disc * 0.3f);
@@ -57,8 +60,9 @@ public static class PromptHud
 
         if (!StaticReferences.MobileDevice)
         {
-            UiText hint = UiBuild.Text(root.Transform, "Hint", HoldHint, 17f, UiTextAlign.TopLeft, style);
-            hint.RectOf().Stretch(left: Disc + 16f, top: Disc * 0.68f);
+            UiText hint = UiBuild.Text(root.Transform, "Hint", HoldHint, 19f, UiTextAlign.TopLeft, style);
+            hint.RectOf().Stretch(left: Disc + 16f, top: Disc * 0.7f);
+            hint.Bold = true;
             hint.Color = new Color(0.86f, 0.84f, 0.82f, 0.95f);
             hint.OutlineWidth = 1.5f;
             hint.OutlineColor = style.TextOutline;

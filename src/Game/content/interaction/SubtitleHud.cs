@@ -55,6 +55,10 @@ public static class SubtitleHud
         template.ShadowColor = new Color(0f, 0f, 0f, 0.55f);
         template.BlocksPointer = false;
 
+        if (SubtitleRehearsal.Requested)
+        {
+            root.Owner.Add<SubtitleRehearsal>();
+        }
         return root.Owner.Add<Subtitles>(s =>
         {
             s.SubtitlesPrefab = template;

@@ -69,6 +69,11 @@ public static class SettingsMenuBuilder
             pages[0] = UiBuild.Rect(menu.Transform, "No Pause Page").Owner;
         }
 
+        if (gameplay && StaticReferences.MobileDevice)
+        {
+            PhonePauseButton(canvas.Transform, settings);
+        }
+
         pages[1] = Graphics(menu.Transform, settings, engine, first);
         pages[2] = Game(menu.Transform, settings, first);
         pages[3] = Audio(menu.Transform, settings, first);
@@ -81,6 +86,19 @@ public static class SettingsMenuBuilder
         MenuLook.AddSounds(canvas.Owner);
         menu.Owner.SetActive(false);
         return settings;
+    }
+
+    /// <summary>Phones have no Esc or Start: a small pause button at the top of the screen opens the menu.</summary>
+    private static void PhonePauseButton(Transform canvas, Settings settings)
+    {
+        UiButton pause = UiBuild.Button(canvas, "Pause Button", "II", () =>
+        {
+            if (!settings.isPaused && settings.canPause && !settings.CheckForLoading())
+            {
+                settings.EnterSettings(Settings.PausePage);
+            }
+        }, MenuLook.Style);
+        pause.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(64f, 56f));
     }
 
     private static UiImage OptionPage(Transform menu, string heading, Settings settings, out SceneObject page)
@@ -152,7 +170,7 @@ public static class SettingsMenuBuilder
         float ry = FirstRow;
         s.invertedCameraToggle = MenuLook.Toggle(t, "Invert Camera", RightX, ry, RightWidth, s.SetInvertedCamera);
         s.toggleRunToggle = MenuLook.Toggle(t, "Toggle Run", RightX, ry += Row, RightWidth, s.SetToggleRun);
-        UiText note = MenuLook.Label(t, "Run switches on and off instead of being held.", RightX, ry += Row * 0.8f, RightWidth, 17f);
+        UiText note = MenuLook.Label(t, "Run switches on and off instead of being held.", RightX, ry += Row * 0.8f, RightWidth, 18f);
         note.Color = MenuLook.Muted;
         note.Wrap = true;
         return page;
@@ -192,8 +210,8 @@ public static class SettingsMenuBuilder
         UiImage card = OptionPage(menu, "Controls", s, out SceneObject page);
         Transform t = card.Transform;
         const float ActionX = 20f, KeyX = 290f, PadX = 500f, ConflictX = 700f, Cell = 190f;
-        UiText heads1 = MenuLook.Label(t, "Keyboard and mouse", KeyX + 30f, 78f, 200f, 17f);
-        UiText heads2 = MenuLook.Label(t, "Controller", PadX + 30f, 78f, 200f, 17f);
+        UiText heads1 = MenuLook.Label(t, "Keyboard and mouse", KeyX + 30f, 78f, 200f, 18f);
+        UiText heads2 = MenuLook.Label(t, "Controller", PadX + 30f, 78f, 200f, 18f);
         heads1.Color = heads2.Color = MenuLook.Muted;
 
         UiScrollView view = UiBuild.ScrollView(t, "Bindings", out UiRect content, MenuLook.Style);
@@ -226,7 +244,7 @@ public static class SettingsMenuBuilder
             first[4] ??= key;
         }
         controls.SetResetButton(MenuLook.Button(t, "Reset to Defaults", OptionCard.Y - 126f, () => { }, width: 260f));
-        UiText hint = MenuLook.Label(t, "Choose a binding, then press the new key or button. Esc stops waiting.", 30f, OptionCard.Y - 164f, OptionCard.X - 60f, 16f);
+        UiText hint = MenuLook.Label(t, "Choose a binding, then press the new key or button. Esc stops waiting.", 30f, OptionCard.Y - 164f, OptionCard.X - 60f, 18f);
         hint.Color = MenuLook.Muted;
         controls.hint = hint;
         s.controls = controls;
@@ -246,7 +264,7 @@ public static class SettingsMenuBuilder
         y += Row * 0.8f;
         s.promptHoldSlider = MenuLook.Slider(t, "Prompt Hold Time", LeftX, y, 420f, 0f, GameOptions.MaxPromptHoldTime, false, s.SetPromptHoldTime);
         s.promptHoldSlider.KeyStep = 0.1f;
-        UiText holdNote = MenuLook.Label(t, "How long Interact is held to use something; all the way left is a single press.", LeftX, y + Row * 0.8f, 440f, 16f);
+        UiText holdNote = MenuLook.Label(t, "How long Interact is held to use something; all the way left is a single press.", LeftX, y + Row * 0.8f, 440f, 18f);
         holdNote.Color = MenuLook.Muted;
         holdNote.Wrap = true;
 
@@ -254,7 +272,7 @@ public static class SettingsMenuBuilder
         s.subtitleBackgroundToggle = MenuLook.Toggle(t, "Subtitle Background", RightX, ry, RightWidth, s.SetSubtitleBackground);
         s.reducedFlashingToggle = MenuLook.Toggle(t, "Reduced Flashing", RightX, ry += Row, RightWidth, s.SetReducedFlashing);
         s.colourBlindToggle = MenuLook.Toggle(t, "Colour-Blind Colours", RightX, ry += Row, RightWidth, s.SetColourBlindPalette);
-        UiText note = MenuLook.Label(t, "Reduced flashing turns off the screen glitch and softens the heavy blur.", RightX, ry + Row * 0.9f, RightWidth, 16f);
+        UiText note = MenuLook.Label(t, "Reduced flashing turns off the screen glitch and softens the heavy blur.", RightX, ry + Row * 0.9f, RightWidth, 18f);
         note.Color = MenuLook.Muted;
         note.Wrap = true;
 

@@ -57,7 +57,9 @@ public static class ExtrasPages
 
         UiText hint = UiBuild.Text(wrapper.Transform, "Scroll Hint", "Scroll with the mouse wheel, W and S, or the right stick", 16f, UiTextAlign.Right, MenuLook.Style);
         hint.RectOf().Place(new Vector2(1f, 0f), new Vector2(0f, 6f), new Vector2(Size.X, 26f));
-        hint.Color = MenuLook.Muted;
+        hint.Color = MenuLook.Heading;
+        hint.OutlineWidth = 2f;
+        hint.OutlineColor = MenuLook.Style.TextOutline;
         return (view, new[] { achievements, credits, guide });
     }
 

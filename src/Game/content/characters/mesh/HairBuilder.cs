@@ -13,13 +13,16 @@ internal sealed class HairBuilder
     private readonly MeshBuilder _m = new();
     private readonly float _r;
     private readonly Vector3 _origin;
+    private readonly bool _low;
 
     /// <param name="radius">The head radius in metres.</param>
     /// <param name="origin">Where the head centre is in the hair object's space.</param>
-    public HairBuilder(float radius, Vector3 origin)
+    /// <param name="low">The same shape from about a third of the triangles, for figures seen from afar and for shadows.</param>
+    public HairBuilder(float radius, Vector3 origin, bool low = false)
     {
         _r = radius;
         _origin = origin;
+        _low = low;
     }
 
     private Vector3 P(Vector3 headUnits) => _origin + headUnits * _r;
@@ -33,7 +36,7 @@ internal sealed class HairBuilder
     /// <summary>The top of the head: a shell of <paramref name="size"/> radii down to <paramref name="down"/> (negative: below the centre), open over the face.</summary>
     public HairBuilder Cap(float size = 1.1f, float down = -0.15f, float faceOpen = 0.95f, float hairline = 0.42f, float puff = 0f)
     {
-        const int seg = 24, rings = 9;
+        int seg = _low ? 12 : 24, rings = _low ? 4 : 9;
         var grid = new int[rings + 1, seg + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -73,7 +76,8 @@ internal sealed class HairBuilder
     public HairBuilder Back(float bottom, float spread = 2.2f, float flare = 1.15f, float top = 0.55f, int points = 7, float thickness = 0.09f, float inward = 0f,
         float nape = 0f, float pointDepth = 0.25f)
     {
-        const int seg = 18, rings = 8;
+        // The low sheet keeps two segments a point, so the cut edge still reads.
+        int seg = _low ? Math.Clamp(points * 2, 8, 14) : 18, rings = _low ? 3 : 8;
         var outer = new int[rings + 1, seg + 1];
         var inner = new int[rings + 1, seg + 1];
         for (int i = 0; i <= rings; i++)
@@ -122,7 +126,7 @@ internal sealed class HairBuilder
     /// <summary>A tapering lock from <paramref name="root"/> through <paramref name="bend"/> to <paramref name="tip"/> (head units), <paramref name="width"/> wide at the root.</summary>
     public HairBuilder Strand(Vector3 root, Vector3 bend, Vector3 tip, float width, float thickness = 0.08f, Vector3? facing = null)
     {
-        const int steps = 6;
+        int steps = _low ? 3 : 6;
         Vector3 out_ = facing ?? Vector3.Normalize(root + new Vector3(0, 0.2f, 0));
         var left = new int[steps + 1];
         var right = new int[steps + 1];
@@ -188,7 +192,11 @@ internal sealed class HairBuilder
     /// <summary>A tube along a curve (a tail or a braid), radius <paramref name="radius"/> at the root tapering to <paramref name="tipRadius"/>; <paramref name="braid"/> adds bumps.</summary>
     public HairBuilder Tube(Vector3 root, Vector3 bend, Vector3 tip, float radius, float tipRadius = 0.05f, float braid = 0f, int steps = 10, float swell = 0.3f)
     {
-        const int seg = 9;
+        int seg = _low ? 5 : 9;
+        if (_low)
+        {
+            steps = Math.Max(3, steps / 2);
+        }
         var rings = new int[steps + 1, seg];
         Vector3 prevSide = Vector3.UnitX;
         for (int i = 0; i <= steps; i++)
@@ -234,7 +242,7 @@ internal sealed class HairBuilder
     /// <summary>A ball of hair (a bun) at <paramref name="at"/> (head units).</summary>
     public HairBuilder Ball(Vector3 at, float radius)
     {
-        Mesh s = Mesh.Sphere(1f, 12, 8);
+        Mesh s = _low ? Mesh.Sphere(1f, 7, 5) : Mesh.Sphere(1f, 12, 8);
         _m.Append(s, Matrix4x4.CreateScale(radius * _r) * Matrix4x4.CreateTranslation(P(at)), Tone(0.92f));
         return this;
     }

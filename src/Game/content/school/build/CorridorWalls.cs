@@ -97,6 +97,7 @@ public static class CorridorWalls
     {
         for (int s = 0; s < Storeys; s++)
         {
+            m.Group = Interiors.CorridorGroup(s);
             foreach (bool north in new[] { false, true })
             {
                 Rails(m, s, north);

@@ -178,6 +178,22 @@ public static class Furniture
         }
     }
 
+    /// <summary>A tree seen only from across the lake: the same outline from a handful of faces.</summary>
+    public static void FarTree(SchoolModel m, Vector3 root, TreeKind kind, float size = 1f, int seed = 0)
+    {
+        float shade = 0.94f + (seed * 37 % 13) / 100f;
+        if (kind == TreeKind.Pine)
+        {
+            m.Cylinder(root, 0.18f * size, 1.6f * size, Surface.Bark, Solid.Furniture, 5);
+            m.Cone(root + new Vector3(0f, 1.2f * size, 0f), 2f * size, 0.1f, 4.6f * size, Surface.Pine, 6, shade);
+            return;
+        }
+        float trunk = 2.2f * size;
+        float r = 1.9f * size;
+        m.Cylinder(root, 0.2f * size, trunk + 0.6f * size, Surface.Bark, Solid.Furniture, 5);
+        m.Ellipsoid(root + new Vector3(0f, trunk + r * 0.6f, 0f), new Vector3(r * 1.15f, r * 0.85f, r * 1.15f), Surface.Leaves, 6, shade);
+    }
+
     /// <summary>A lamp post: a dark pole with a glowing lantern.</summary>
     public static void LampPost(SchoolModel m, Vector3 root, float height = 3.6f)
     {

@@ -16,6 +16,9 @@ public static class Interiors
 
     public const string CorridorProps = "Props Corridors";
 
+    /// <summary>The corridor furnishing of a storey: the ground floor's is <see cref="CorridorProps"/>, the upper ones are numbered.</summary>
+    public static string CorridorGroup(int storey) => storey == 0 ? CorridorProps : $"{CorridorProps} {storey + 1}";
+
     public static void Build(SchoolModel m)
     {
         foreach (Room r in Rooms)
@@ -493,6 +496,7 @@ public static class Interiors
     {
         for (int s = 0; s < Storeys; s++)
         {
+            m.Group = CorridorGroup(s);
             float f = FloorOf(s);
             float ceiling = f + StoreyHeight - Slab;
             for (float x = InsideWest + 2f; x < InsideEast - 1f; x += 4f)
@@ -522,6 +526,7 @@ public static class Interiors
             Furniture.Bin(m, new Vector3(fx - 0.7f, f, CorridorNorth - 0.22f), s == 1 ? Surface.BookGreen : Surface.BookBlue);
         }
         CorridorWalls.Build(m);
+        m.Group = CorridorProps;
         // A bench in the storey 1 corridor by the library.
         Furniture.Bench(m, new Vector3(-8f, 0f, CorridorNorth - 0.3f), 180f, 1.6f);
         Furniture.PottedPlant(m, new Vector3(-9.25f, 0f, CorridorNorth - 0.25f), 0.9f);

@@ -40,6 +40,32 @@ public static class Lakeside
         FarShore(m);
     }
 
+    /// <summary>A flat patch of lawn, a unit round: only its top is ever seen, so it has nothing else.</summary>
+    private static readonly Mesh Patch = BuildPatch(10);
+
+    private static Mesh BuildPatch(int sides)
+    {
+        var b = new MeshBuilder();
+        int centre = b.Vertex(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f), Color32.White);
+        int first = -1, previous = -1;
+        for (int i = 0; i < sides; i++)
+        {
+            float a = i * MathF.Tau / sides;
+            int v = b.Vertex(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), Vector3.UnitY, new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)), Color32.White);
+            if (previous >= 0)
+            {
+                b.Triangle(centre, previous, v);
+            }
+            else
+            {
+                first = v;
+            }
+            previous = v;
+        }
+        b.Triangle(centre, previous, first);
+        return b.ToMesh("lawn patch");
+    }
+
     /// <summary>Three blades of grass about a point, one unit tall: one mesh, placed many times.</summary>
     private static readonly Mesh Tuft = BuildTuft();
 
@@ -108,8 +134,8 @@ public static class Lakeside
             {
                 continue;
             }
-            m.Ellipsoid(new Vector3(x, 0f, z), new Vector3(r, 0.012f, r * (0.6f + ((k >> 16) & 7) * 0.08f)),
-                (k & 1) == 0 ? Surface.GrassDark : Surface.FieldGrass, 8, 0.97f + ((k >> 8) & 7) * 0.01f);
+            Matrix4x4 patch = Matrix4x4.CreateScale(r, 1f, r * (0.6f + ((k >> 16) & 7) * 0.08f)) * Matrix4x4.CreateTranslation(x, 0.012f, z);
+            m.Shape(Patch, patch, (k & 1) == 0 ? Surface.GrassDark : Surface.FieldGrass, 0.97f + ((k >> 8) & 7) * 0.01f);
         }
         for (float x = -118f; x < 78f; x += 2.2f)
         {
@@ -155,7 +181,7 @@ public static class Lakeside
             h = h * 1103515245u + 12345u;
             float r = 0.35f + (h >> 24) / 255f * 0.5f;
             float z = FenceNorth + 0.8f + ((h >> 16) & 0xff) / 255f * 1.3f;
-            m.Ellipsoid(new Vector3(x, WaterLevel + 0.1f, z), new Vector3(r * 1.3f, r * 0.6f, r), Surface.Rock, 7, 0.9f + ((h >> 8) & 0xf) / 80f);
+            m.Ellipsoid(new Vector3(x, WaterLevel + 0.1f, z), new Vector3(r * 1.3f, r * 0.6f, r), Surface.Rock, 5, 0.9f + ((h >> 8) & 0xf) / 80f);
         }
         // The lake bed under the water, sloping down from the bank.
         m.Box(new Vector3(Lake.X0, WaterLevel - 4f, FenceNorth + 2.2f), new Vector3(Lake.X1, WaterLevel - 1.6f, Lake.Z1), Surface.Soil, Solid.Terrain, 0.6f);
@@ -181,7 +207,7 @@ public static class Lakeside
         {
             h = h * 1103515245u + 12345u;
             float s = 1.4f + (h >> 24) / 255f * 0.8f;
-            Furniture.Tree(m, new Vector3(x + ((h >> 12) & 7), 0.3f, Lake.Z1 + 3f + ((h >> 8) & 7)), (h & 3) == 0 ? TreeKind.Leafy : TreeKind.Pine, s, (int)(h & 31));
+            Furniture.FarTree(m, new Vector3(x + ((h >> 12) & 7), 0.3f, Lake.Z1 + 3f + ((h >> 8) & 7)), (h & 3) == 0 ? TreeKind.Leafy : TreeKind.Pine, s, (int)(h & 31));
         }
         m.Scenery = false;
     }

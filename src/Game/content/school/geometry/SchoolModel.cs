@@ -65,7 +65,16 @@ public sealed class SchoolModel
 
     internal static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 16);
 
-    private readonly Dictionary<(string Group, SurfaceKind Kind), SortedDictionary<(int X, int Z), List<MeshBuilder>>> _visual = new();
+    /// <summary>
+    /// Shapes no bigger than this (metres, along their longest side) are small detail: gathered apart, so they can be
+    /// left out beyond <see cref="DetailDrawDistance"/> where nobody can make them out.
+    /// </summary>
+    public const float DetailSize = 0.3f;
+
+    /// <summary>Metres from the camera beyond which small detail is not drawn.</summary>
+    public const float DetailDrawDistance = 35f;
+
+    private readonly Dictionary<(string Group, SurfaceKind Kind, bool Detail), SortedDictionary<(int X, int Z), List<MeshBuilder>>> _visual = new();
     private readonly List<string> _groupOrder = new();
     private readonly List<SolidBox> _solids = new();
     private readonly Dictionary<int, TriangleSoup> _slopes = new();
@@ -215,11 +224,11 @@ public sealed class SchoolModel
 
     // --- output ---------------------------------------------------------------------------------
 
-    /// <summary>The merged meshes of a group and kind, chunk by chunk (west to east, south to north).</summary>
-    public IReadOnlyList<MeshBuilder> Batches(string group, SurfaceKind kind)
+    /// <summary>The merged meshes of a group and kind, chunk by chunk (west to east, south to north); the small detail apart.</summary>
+    public IReadOnlyList<MeshBuilder> Batches(string group, SurfaceKind kind, bool detail = false)
     {
         var all = new List<MeshBuilder>();
-        if (_visual.TryGetValue((group, kind), out var chunks))
+        if (_visual.TryGetValue((group, kind, detail), out var chunks))
         {
             foreach (List<MeshBuilder> list in chunks.Values)
             {
@@ -232,7 +241,8 @@ public sealed class SchoolModel
     /// <summary>Everything drawn in a group (opaque surfaces) as one mesh, for small separate objects.</summary>
     public Mesh? SingleMesh(string group, string name)
     {
-        IReadOnlyList<MeshBuilder> parts = Batches(group, SurfaceKind.Opaque);
+        var parts = new List<MeshBuilder>(Batches(group, SurfaceKind.Opaque));
+        parts.AddRange(Batches(group, SurfaceKind.Opaque, detail: true));
         if (parts.Count == 0)
         {
             return null;
@@ -277,14 +287,16 @@ public sealed class SchoolModel
         {
             c = new Color32(Scale(c.R, shade), Scale(c.G, shade), Scale(c.B, shade), c.A);
         }
-        BatchFor(surface, mesh.VertexCount, m.Translation).Append(mesh, m, c);
+        Vector3 size = mesh.Bounds.Transform(m).Size;
+        bool detail = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= DetailSize;
+        BatchFor(surface, mesh.VertexCount, m.Translation, detail).Append(mesh, m, c);
     }
 
     private static byte Scale(byte v, float k) => (byte)Math.Clamp((int)MathF.Round(v * k), 0, 255);
 
-    private MeshBuilder BatchFor(Surface surface, int adding, Vector3 at)
+    private MeshBuilder BatchFor(Surface surface, int adding, Vector3 at, bool detail = false)
     {
-        var key = (Group, Palette.KindOf(surface));
+        var key = (Group, Palette.KindOf(surface), detail);
         if (!_visual.TryGetValue(key, out var chunks))
         {
             chunks = new SortedDictionary<(int, int), List<MeshBuilder>>();

@@ -78,7 +78,7 @@ public static class LockerSpot
         });
         // Off until she starts on the locker.
         prompt.Enabled = false;
-        return place.Add<SpotLockerHit>(s =>
+        SpotLockerHit spot = place.Add<SpotLockerHit>(s =>
         {
             s.Action = SpotActions.None;
             s.accessory = crowbar.Transform;
@@ -88,5 +88,10 @@ public static class LockerSpot
             s.lockerDeathClips = cries.Length >= 2 ? [cries[0], cries[1]] : cries;
             s.prompt = prompt;
         });
+        if (LockerRehearsal.Requested)
+        {
+            place.Add<LockerRehearsal>(r => r.locker = spot);
+        }
+        return spot;
     }
 }

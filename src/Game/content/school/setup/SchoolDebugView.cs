@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veyla.Game.Content.School.Places;
+using Veyla.Game.Environment;
 using Veyla.Game.Players;
 using Veyla.Platform;
 using Veyla.Platform.Input;
@@ -81,6 +82,10 @@ public sealed class SchoolDebugView : Component
             {
                 _view = next;
                 Engine.Rendering.MainCamera?.Owner.Get<CameraController>()?.LockState(false);
+                if (Owner.Get<SchoolCulling>() is { } culling)
+                {
+                    culling.Viewpoint = null;
+                }
             }
             else
             {
@@ -102,6 +107,11 @@ public sealed class SchoolDebugView : Component
         Camera? cam = Engine.Rendering.MainCamera;
         cam?.Owner.Get<CameraController>()?.LockState(true);
         cam?.Transform.SetPositionAndRotation(v.Position, Rotation.Euler(v.Pitch, v.Yaw, 0f));
+        // The rooms this view looks into are furnished, wherever Veyla stands.
+        if (Owner.Get<SchoolCulling>() is { } culling)
+        {
+            culling.Viewpoint = cam?.Transform;
+        }
     }
 
     private void DrawPlaces()

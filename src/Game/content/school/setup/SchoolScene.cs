@@ -79,23 +79,41 @@ public static class SchoolScene
             // name; other groups say they are geometry, so no group shadows a place of the same name.
             bool named = group.StartsWith("Props ", StringComparison.Ordinal) || group == Ceremony.Group;
             SceneObject g = geometry.CreateChild(named ? group : group + " Geometry");
+            // Each group is merged on its own, so switching one off costs nothing to draw and nothing to rebuild.
+            g.Add<StaticGroup>();
+            SceneObject? detail = null;
             foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
             {
-                IReadOnlyList<MeshBuilder> batches = model.Batches(group, kind);
-                for (int i = 0; i < batches.Count; i++)
+                AddBatches(g, group, kind, model.Batches(group, kind), "", materials);
+                IReadOnlyList<MeshBuilder> small = model.Batches(group, kind, detail: true);
+                if (small.Count > 0)
                 {
-                    string name = batches.Count == 1 ? $"{group} {kind}" : $"{group} {kind} {i + 1}";
-                    SceneObject o = g.CreateChild(name);
-                    Mesh mesh = batches[i].ToMesh(name);
-                    o.Add<MeshRenderer>(r =>
+                    if (detail == null)
                     {
-                        r.Mesh = mesh;
-                        r.Material = materials.For(kind);
-                        r.IsStatic = true;
-                        r.CastShadows = kind == SurfaceKind.Opaque && CastsShadows(group);
-                    });
+                        detail = g.CreateChild(g.Name + " Detail");
+                        detail.Add<StaticGroup>(d => d.DrawDistance = SchoolModel.DetailDrawDistance);
+                    }
+                    AddBatches(detail, group, kind, small, " Detail", materials);
                 }
             }
+        }
+        SchoolCullingSetup.Build(root, geometry);
+    }
+
+    private static void AddBatches(SceneObject parent, string group, SurfaceKind kind, IReadOnlyList<MeshBuilder> batches, string suffix, SchoolMaterials materials)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            string name = batches.Count == 1 ? $"{group} {kind}{suffix}" : $"{group} {kind}{suffix} {i + 1}";
+            SceneObject o = parent.CreateChild(name);
+            Mesh mesh = batches[i].ToMesh(name);
+            o.Add<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = materials.For(kind);
+                r.IsStatic = true;
+                r.CastShadows = kind == SurfaceKind.Opaque && CastsShadows(group);
+            });
         }
     }
 
