@@ -64,6 +64,8 @@ public class ClassTime : Component
     public event Action<int>? PhaseChanged;
 
     private WarningMenu? _menu;
+    private Light? _sunTurnedBy;
+    private Vector2 _sunYawRoll;
 
     /// <summary>How many phases the day has.</summary>
     public int PhaseCount => Phases.Length > 0 ? Phases.Length : DefaultPhaseCount;
@@ -101,8 +103,13 @@ public class ClassTime : Component
         {
             return;
         }
-        Vector3 e = sun.Transform.Euler;
-        sun.Transform.Rotation = Rotation.Euler(MorningSunPitch + (EveningSunPitch - MorningSunPitch) * DayProgression, e.Y, e.Z);
+        if (_sunTurnedBy != sun)
+        {
+            // Its yaw and roll as authored: read back after a pitch past 90 degrees they come out turned round.
+            _sunTurnedBy = sun;
+            _sunYawRoll = new Vector2(sun.Transform.Euler.Y, sun.Transform.Euler.Z);
+        }
+        sun.Transform.Rotation = Rotation.Euler(MorningSunPitch + (EveningSunPitch - MorningSunPitch) * DayProgression, _sunYawRoll.X, _sunYawRoll.Y);
         if (phase < sunColors.Length)
         {
             sun.Color = sunColors[phase];
