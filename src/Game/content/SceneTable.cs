@@ -69,6 +69,8 @@ public static class SceneTable
         scenes.Register(CharacterSheets.CastName, 107, CharacterSheets.BuildCast);
         // Until the title screen's extras host it.
         scenes.Register(AchievementsSceneBuilder.Name, 108, WithFrame(AchievementsSceneBuilder.Build));
+        scenes.Register(StaticReferences.VisualNovelScene, VisualNovelIndex, VisualNovel.VisualNovelScene.BuildStory);
+        scenes.Register(VisualNovel.VisualNovelScene.SampleName, VisualNovel.VisualNovelScene.SampleBuildIndex, VisualNovel.VisualNovelScene.BuildSample);
         scenes.Register(Players.VeylaStudio.Name, Players.VeylaStudio.BuildIndex, Gameplay(Players.VeylaStudio.Build));
     }
 
