@@ -144,8 +144,22 @@ public class ClassTime : Component
         {
             SetPrompt(ClassPromptType.Bookbag);
         }
+        StartRoutine(MorningBell());
+    }
+
+    /// <summary>The morning bell, once its sound is made and the scene has settled (the sounds are made while it opens).</summary>
+    private IEnumerator<Wait> MorningBell()
+    {
+        yield return Wait.Seconds(MorningBellDelay);
+        while (schoolbell is { IsLoaded: false })
+        {
+            yield return Wait.Seconds(0.25f);
+        }
         RingBell();
     }
+
+    /// <summary>Seconds into the day before the morning bell.</summary>
+    public const float MorningBellDelay = 1.5f;
 
     /// <summary>What the prompt offers and says.</summary>
     public void SetPrompt(ClassPromptType type)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Appearance;
 using Veyla.Game.Content.Audio;
-using Veyla.Game.Content.Interaction;
 using Veyla.Game.Content.School.Cast;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Frame;
@@ -11,7 +10,6 @@ using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Navigation;
 using Veyla.Platform.Physics;
-using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Students;
 
@@ -79,8 +77,9 @@ public static class SchoolStudents
     }
 
     /// <summary>
-    /// The class clock at Veyla's desk: its prompt, a chair sign hanging over the desk (the gate's sign at the end of
-    /// the day), the day's phases with the sun's colour for each, and the bell.
+    /// The class clock at Veyla's desk: its prompt, the day's phases with the sun's colour for each, and the bell. (A
+    /// sign over the desk, swapped for the gate's at the end of the day, waits for world sprites to draw safely in
+    /// the window.)
     /// </summary>
     private static ClassTime BuildClock(Scene scene, Classroom[] classes)
     {
@@ -88,15 +87,6 @@ public static class SchoolStudents
         SceneObject clock = scene.Create("Class Time");
         // Turned the way Veyla sits, so the camera's look in class (set relative to the clock) is at the blackboard.
         clock.Transform.SetPositionAndRotation(at.Position, Rotation.Yaw(ClassroomLayout.SeatYaw));
-        Sprite[] icons = PromptIcons.Make();
-        SceneObject sign = clock.CreateChild("Sign", new Vector3(0f, 2.05f, 0f));
-        sign.Add<SpriteRenderer>(r =>
-        {
-            r.Sprite = icons[(int)PromptIconType.Chair];
-            r.Size = new Vector2(0f, 0.32f);
-            r.Billboard = BillboardMode.FaceCamera;
-            r.Color = new Color(1f, 0.93f, 0.55f);
-        });
         PromptScript prompt = clock.Add<PromptScript>(p =>
         {
             p.Icon = PromptIconType.Hand;
@@ -112,7 +102,6 @@ public static class SchoolStudents
             t.Phases = CastDay.Phases;
             t.sunColors = CastDay.SunColors;
             t.veylaDesk = veylaDesk;
-            t.endDaySprite = icons[(int)PromptIconType.Social];
             t.schoolbell = SoundBank.Shared.SchoolBell;
         });
     }
