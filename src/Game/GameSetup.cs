@@ -45,12 +45,17 @@ public static class GameSetup
             counts["students"] = roster.AliveCount();
             counts["stuck_events"] = roster.stuckEvents;
             counts["stuck_unrecovered"] = roster.StuckForGoodCount();
+            counts["kills"] = roster.deadStudentCount;
+            counts["bodies"] = roster.BodyCount();
+            counts["witnesses"] = roster.witnessCount;
+            counts["chasers"] = roster.ChaserCount();
+            counts["ragdoll_escapes"] = roster.ragdollEscapes;
         }
     }
 
     /// <summary>
     /// Where things ended up, for the headless figures line: Veyla's position and whether she stands on the ground,
-    /// and the main camera's position (positions to the centimetre, as [x, y, z]).
+    /// the main camera's position (positions to the centimetre, as [x, y, z]) and, in the School, the day's weather.
     /// </summary>
     public static void ReportState(Engine engine, IDictionary<string, JsonNode> state)
     {
@@ -68,6 +73,11 @@ public static class GameSetup
         {
             state["phase"] = day.Phase;
             state["day_ended"] = day.DayEnded;
+        }
+        // The School rolls its weather as it loads; a sunny day's weather removes itself once it has set the day.
+        if (engine.FindFirst<SchoolInfo>() is not null)
+        {
+            state["weather"] = StaticReferences.CurrentWeather.ToString();
         }
     }
 

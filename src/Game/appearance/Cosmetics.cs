@@ -232,7 +232,7 @@ public sealed class Cosmetics : Component
     {
         if (Characters.Length == 0)
         {
-            CharacterRig built = Kit!.BuildBody(Owner, (BodyVariant)variant, data.Hairstyle, addClips: AnimationList.Count == 0);
+            CharacterRig built = Kit!.BuildBody(Owner, (BodyVariant)variant, data.Hairstyle, addClips: AnimationList.Count == 0, data.Outfit);
             Characters = [built];
             return built;
         }
@@ -389,6 +389,9 @@ public sealed class Cosmetics : Component
             Animations.Play(clip);
         }
     }
+
+    /// <summary>The hairstyle has gone elsewhere (with a severed head): forget it.</summary>
+    public void DestroyHairstyleReference() => CurrentHairstyle = null;
 
     public void StopEmotes()
     {

@@ -101,7 +101,7 @@ public static class SceneFrame
         Subtitles subtitles = SubtitleHud.Build(scene);
         PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
 
-        return scene.Create("Game Manager").Add<GameManager>(g =>
+        GameManager hub = scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.subtitleHandler = subtitles;
             g.promptManager = prompts;
@@ -120,11 +120,13 @@ public static class SceneFrame
             g.classTime = clock;
             g.studentManager = scene.FindFirst<StudentManager>(includeInactive: true);
         });
+        hub.easterEgg = hub.Owner.Add<EasterEgg>();
+        return hub;
     }
 
     /// <summary>
-    /// The gameplay look on the main camera: outlines, a soft bloom on bright surfaces and a gentle depth of field that
-    /// leaves everything near Veyla sharp and softens only the far scenery. Each starts as the stored option says
+    /// The gameplay look on the main camera: outlines, a soft bloom on bright surfaces and a gentle depth of field kept on
+    /// what the camera looks at, softening only what lies well beyond it. Each starts as the stored option says
     /// (all on unless the player turned them off); the options menu switches them later.
     /// </summary>
     public static void AddCameraEffects(SceneObject camera)
@@ -150,6 +152,10 @@ public static class SceneFrame
                 d.FocusRange = 40f;
                 d.MaxBlur = 2f;
             }).Enabled = StaticReferences.GetBool(DepthOfFieldKey, 1);
+        }
+        if (camera.Get<FocusOnView>() == null)
+        {
+            camera.Add<FocusOnView>();
         }
     }
 

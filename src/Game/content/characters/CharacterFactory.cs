@@ -2,7 +2,10 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Meshes;
 using Veyla.Platform;
+using Veyla.Game.Content.Audio;
 using Veyla.Platform.Animation;
+using Veyla.Platform.Audio;
+using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
@@ -110,14 +113,30 @@ public static class CharacterFactory
         rig.SetEyeColor(options.EyeColor);
         rig.SetSkin(options.Skin, options.Stockings);
         rig.Animations = Player(root, options.AddClips);
+        BuildRagdoll(rig, root, skeleton);
         return rig;
     }
 
     /// <summary>Builds a body variant of the shared rig.</summary>
-    public static CharacterRig Build(SceneObject parent, BodyVariant variant, CharacterOptions? options = null)
+    public static CharacterRig Build(SceneObject parent, BodyVariant variant, CharacterOptions? options = null, Outfit? wearing = null)
     {
         (BodyShape shape, Outfit outfit) = Of(variant);
-        return Build(parent, shape, outfit, options, variant.ToString());
+        CharacterRig rig = Build(parent, shape, wearing ?? outfit, options, variant.ToString());
+        rig.Voice = VoiceOf(variant);
+        return rig;
+    }
+
+    /// <summary>The voice each body speaks with when its wearer brings none.</summary>
+    public static VoiceData VoiceOf(BodyVariant variant)
+    {
+        Audio.Voice.VoiceSet set = variant switch
+        {
+            BodyVariant.Girl => Audio.Voice.VoiceSet.GirlSoft,
+            BodyVariant.Boy => Audio.Voice.VoiceSet.BoyLow,
+            BodyVariant.WomanTeacher => Audio.Voice.VoiceSet.Woman,
+            _ => Audio.Voice.VoiceSet.Man,
+        };
+        return new VoiceData { Name = set.ToString(), Screams = SoundBank.Shared.Screams(set) };
     }
 
     /// <summary>
@@ -193,6 +212,25 @@ public static class CharacterFactory
         return holder;
     }
 
+    /// <summary>Steps heard from the body's feet, on the ground of the scene it walks in (concrete where none is known).</summary>
+    private static void AddFootsteps(SceneObject root)
+    {
+        SoundSource source = root.Add<SoundSource>(s =>
+        {
+            s.Output = root.Engine.Audio.Mixer.Effects;
+            s.SpatialBlend = 1f;
+            // Under the ambience: a crowd walking through the gate is a patter, not a march.
+            s.MinDistance = 1f;
+            s.MaxDistance = 12f;
+            s.Volume = 0.05f;
+        });
+        root.Add<Footsteps>(f =>
+        {
+            f.audioSource = source;
+            f.steps = SoundBank.Shared.Footsteps(Audio.Effects.Surface.Concrete);
+        });
+    }
+
     /// <summary>The animation player of a body: every human clip (if asked), the idle playing, blinking on its own layer.</summary>
     private static AnimationPlayer Player(SceneObject root, bool addClips)
     {
@@ -212,7 +250,31 @@ public static class CharacterFactory
         AnimationState blink = player["blink"]!;
         blink.Layer = BlinkLayer;
         player.Play("blink");
+        AddFootsteps(root);
         return player;
+    }
+
+    /// <summary>Limbs for the body to fall with, built in the rest pose so the joint limits are the rig's own.</summary>
+    private static void BuildRagdoll(CharacterRig rig, SceneObject root, Skeleton skeleton)
+    {
+        Transform B(HumanBone b) => skeleton.Find(HumanBones.Name(b))!;
+        var bones = new RagdollBones
+        {
+            Hips = B(HumanBone.Hips), Spine = B(HumanBone.Spine3), Head = B(HumanBone.Head),
+            LeftUpperArm = B(HumanBone.LeftArm), LeftLowerArm = B(HumanBone.LeftForeArm), LeftHand = B(HumanBone.LeftHand),
+            RightUpperArm = B(HumanBone.RightArm), RightLowerArm = B(HumanBone.RightForeArm), RightHand = B(HumanBone.RightHand),
+            LeftUpperLeg = B(HumanBone.LeftUpLeg), LeftLowerLeg = B(HumanBone.LeftLeg), LeftFoot = B(HumanBone.LeftFoot),
+            RightUpperLeg = B(HumanBone.RightUpLeg), RightLowerLeg = B(HumanBone.RightLeg), RightFoot = B(HumanBone.RightFoot),
+        };
+        Ragdoll ragdoll = root.Add<Ragdoll>(r =>
+        {
+            r.TotalMass = rig.IsMale ? 60f : 50f;
+            r.RagdollLayer = Frame.Layers.Ragdolls;
+        });
+        ragdoll.Build(bones);
+        rig.Ragdoll = ragdoll;
+        rig.Limbs = [.. ragdoll.Colliders];
+        rig.Rigidbodies = [.. ragdoll.Bodies];
     }
 
     /// <summary>The bones a body mesh is weighted to: the skeleton definition's order.</summary>

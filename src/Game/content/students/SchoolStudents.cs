@@ -53,11 +53,13 @@ public static class SchoolStudents
             r.somaExitSpot = PlaceSpot(scene, "Soma Exit", SpotActions.Stand);
             r.sadFace = FacePresets.SadStudent;
             r.lunchClerk = BuildCounter(scene);
+            r.stalkerHidingZones = StalkerHiding.Build(scene);
         });
         Spot chase = PlaceSpot(scene, Spot.ChaseName, SpotActions.Stand);
         chase.UpdateLocation = true;
         chase.Pivot = scene.FindObject(Players.VeylaBuilder.Name)?.Transform;
         roster.chase = chase;
+        WitnessInset.Build(scene);
 
         int arrival = 0;
         foreach (CastMember m in SchoolCast.All)
@@ -181,7 +183,7 @@ public static class SchoolStudents
         MovementType[] gaits =
         [
             new() { animation = "f02_walk_00", speed = day.WalkSpeed },
-            new() { animation = "jogging", speed = 2.6f },
+            new() { animation = "jogging", speed = day.JogSpeed },
             new() { animation = "f02_newRun_00", speed = 3.5f },
         ];
         Student student = o.Add<Student>(s =>
