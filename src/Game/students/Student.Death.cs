@@ -165,13 +165,8 @@ public sealed partial class Student
 
         Vector3 force = p.Transform.Forward * move.Forward - p.Transform.Right * move.Left + Vector3.UnitY * move.Up;
         Die(force, false, true);
-        DeleteSubitltes();
-        Item? item = p.CurrentItem;
+        Item? item = BlowLands(p);
         float blood = item?.BloodAmount ?? 1f;
-        p.IncreaseBlood(blood * 0.15f);
-        p.nextSanity = MathF.Max(0f, p.nextSanity - 0.2f);
-        AddEyeScale(-0.5f);
-        PlayHit(item);
         Vector3 at = item != null && !item.IsDestroyed ? item.Transform.Position : EyePosition;
         GameManager.Instance?.ActivateBloodSplash(at, blood);
         StartRoutine(BodyFallSound());
@@ -207,12 +202,7 @@ public sealed partial class Student
         {
             slow.Speed = 0.5f;
         }
-        DeleteSubitltes();
-        Item? item = p.CurrentItem;
-        p.IncreaseBlood((item?.BloodAmount ?? 1f) * 0.15f);
-        p.nextSanity = MathF.Max(0f, p.nextSanity - 0.2f);
-        AddEyeScale(-0.5f);
-        PlayHit(item);
+        BlowLands(p);
         GameManager.Instance?.ActivateBloodSplash(EyePosition, 4f);
         for (t = 0f; t < 1.4f; t += Time.Delta)
         {
@@ -303,6 +293,18 @@ public sealed partial class Student
         promptException = true;
     }
 
+    /// <summary>What every blow does: the victim falls silent, blood on her, her sanity drops, its eyes dim, the hit is heard.</summary>
+    private Item? BlowLands(Player p)
+    {
+        DeleteSubitltes();
+        Item? item = p.CurrentItem;
+        p.IncreaseBlood((item?.BloodAmount ?? 1f) * 0.15f);
+        p.nextSanity = MathF.Max(0f, p.nextSanity - 0.2f);
+        AddEyeScale(-0.5f);
+        PlayHit(item);
+        return item;
+    }
+
     private void PlayHit(Item? item)
     {
         if (Jukebox.Instance is not { } jukebox || item == null || item.IsDestroyed)
@@ -377,6 +379,12 @@ public sealed partial class Student
                 face.SetMaterials(face.Materials[0]);
             }
             copy.Transform.Find("BloodSpray")?.Owner.SetActive(false);
+        }
+        // The body's own head shrinks away; its part of the ragdoll keeps its weight but no longer collides.
+        if (ragdoll != null)
+        {
+            ragdoll.RemoveColliders(head);
+            Limbs = [.. ragdoll.Colliders];
         }
         head.Owner.Name += "RENAMED";
         Transform? grand = head.Parent?.Parent;

@@ -27,6 +27,14 @@ public sealed partial class Student
             head = rig.Head;
             pelvisRoot = hips.Parent;
             ragdoll = rig.Ragdoll;
+            if (witnessPov == null && rig.Eyes.Length == 2)
+            {
+                // The witness inset looks out from between the eyes, a little in front of the face.
+                Vector3 eyes = (rig.Eyes[0].Position + rig.Eyes[1].Position) * 0.5f + Transform.Forward * 0.12f;
+                SceneObject pov = head.Owner.CreateChild("Witness POV");
+                pov.Transform.SetPositionAndRotation(eyes, Transform.Rotation);
+                witnessPov = pov.Transform;
+            }
             Limbs = rig.Limbs;
             Rigidbodies = rig.Rigidbodies;
         }

@@ -36,7 +36,17 @@ public sealed class WitnessCamera : Component
 
     protected override void OnCreated() => ThreadInstance = this;
 
-    protected override void OnFirstFrame() => OnHideCamera();
+    /// <summary>Builds the frame round the inset, on the gameplay interface (which a scene makes after its students).</summary>
+    public Func<SceneObject?>? buildFrame;
+
+    protected override void OnFirstFrame()
+    {
+        if (frame == null && buildFrame != null)
+        {
+            frame = buildFrame();
+        }
+        OnHideCamera();
+    }
 
     protected override void OnDestroyed()
     {
@@ -56,9 +66,7 @@ public sealed class WitnessCamera : Component
         }
         if (_camera != null)
         {
-            // Just in front of the eyes, so the witness's own head is not in the picture.
-            Vector3 eyes = witnessPov.Position + witnessPov.Forward * 0.15f;
-            _camera.Transform.SetPositionAndRotation(eyes, witnessPov.Rotation);
+            _camera.Transform.SetPositionAndRotation(witnessPov.Position, witnessPov.Rotation);
             _camera.Enabled = true;
         }
         frame?.SetActive(true);

@@ -258,6 +258,22 @@ public sealed class Ragdoll : Component
         }
     }
 
+    /// <summary>
+    /// Takes the colliders of one bone out of the ragdoll (a part that is gone, such as a severed head); its body
+    /// stays, so the joints hold, but it no longer touches anything.
+    /// </summary>
+    public void RemoveColliders(Transform bone)
+    {
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+        {
+            if (_colliders[i].Transform == bone)
+            {
+                _colliders[i].Destroy();
+                _colliders.RemoveAt(i);
+            }
+        }
+    }
+
     /// <summary>Picks the body up: it follows the bones (moved by whoever carries it).</summary>
     public void Carry() => SetRagdolled(false);
 

@@ -14,8 +14,8 @@ public static class BenchmarkTable
         ["audio"] = AudioBench.Run,
         ["school"] = SchoolBench.Run,
         ["reload"] = ReloadBench.Run,
-        ["prompts"] = PromptsBench.Run,
         ["sight"] = SightBench.Run,
+        ["prompts"] = PromptsBench.Run,
     };
 
     public static IEnumerable<string> Names => Table.Keys;

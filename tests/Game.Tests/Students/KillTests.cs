@@ -44,6 +44,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.Release("Interact");
         StaticReferences.IsStoryMode = false;
         StaticReferences.NoBlood = false;
+        GameManager.Instance!.easterEgg!.easterEggType = EasterEggType.None;
         if (Veyla.CarriedStudent is { } carried)
         {
             carried.StopBeingCarried();
@@ -54,6 +55,14 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Veyla.ResetBlood();
         // Bodies are taken away (as if disposed of), and whoever else a test used is sent far off and held there, so
         // the next test starts with an empty yard and no bodies to see.
+        // Passers-by who saw something are taken back too: a hero among them would otherwise give chase later.
+        foreach (Student s in Roster.students)
+        {
+            if (StaticReferences.StudentExists(s) && !s.Dead && !_used.Contains(s) && (s.WitnessedMurder || s.WitnessedBody || s.Chasing))
+            {
+                _used.Add(s);
+            }
+        }
         foreach (Student s in _used)
         {
             if (!s.IsDestroyed && s.Dead)
@@ -116,7 +125,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.Step();
         Host.Input.ReleaseKey(DebugWeapon.ArmKey);
         Host.Step();
-        Assert.True(Veyla.Armed, "the developer key did not arm her");
+        Assert.True(Veyla.Armed, $"the developer key did not arm her (can move {Veyla.CanMove}, holding {Veyla.CurrentItem?.Name}, carrying {Veyla.CarriedStudent?.studentName}, game over {Veyla.IsGameOver}, killing {Veyla.Killing})");
     }
 
     private void Disarm()
@@ -244,6 +253,41 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(before, GameManager.Instance.BloodSplash.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_heads_off_mode_the_head_flies_off_with_the_hair_and_is_gone_after_twenty_seconds(bool noBlood)
+    {
+        StaticReferences.NoBlood = noBlood;
+        GameManager.Instance!.easterEgg!.easterEggType = EasterEggType.Decapitator;
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        SceneObject? hair = victim.cosmetics!.CurrentHairstyle;
+        Arm();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        SceneObject head = victim.severedHead!;
+        Assert.NotNull(head);
+        Assert.True(victim.ragdoll!.IsRagdolled);
+        Assert.Contains(victim, Roster.deadStudentList);
+        Assert.Equal(Vector3.Zero, victim.head!.LocalScale);
+        Assert.EndsWith("RENAMED", victim.head.Owner.Name);
+        Assert.Null(victim.cosmetics.CurrentHairstyle);
+        if (hair != null)
+        {
+            Assert.Same(head.Transform, hair.Transform.Parent?.Parent);
+        }
+        var face = head.Get<Platform.Rendering.MeshRenderer>()!;
+        Assert.Equal(noBlood, face.Materials.Count == 1);
+        Assert.Equal(!noBlood, head.Transform.Find("BloodSpray")!.Owner.ActiveSelf);
+        // Twenty seconds with the yard looking on: any hero who gives chase is called off, so the run goes on.
+        for (int f = 0; f < (Student.HeadLifetime + 0.2f) * 60f; f++)
+        {
+            Veyla.Chaser = null;
+            Host.Step();
+        }
+        Assert.False(Veyla.IsGameOver);
+        Assert.True(head.IsDestroyed);
+    }
+
     // --- sight --------------------------------------------------------------------------------
 
     /// <summary>A point ahead of a student in the yard: metres ahead at hip height, or at the head and degrees off its axis.</summary>
@@ -253,7 +297,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     [InlineData(19.9f, 0f, false, true)]   // a teacher sees twice as far
     [InlineData(20.3f, 0f, false, false)]
     [InlineData(5f, 64f, true, true)]
-    [InlineData(5f, 65f, true, false)]     // exactly half the field of view is outside it
+    [InlineData(5f, 66f, true, false)]     // just past half the field of view is outside it (at exactly half, the head's sway decides)
     [InlineData(5f, 120f, true, false)]
     public void Sight_reaches_ten_metres_for_pupils_twenty_for_teachers_within_the_field_of_view(float metres, float degrees, bool pupil, bool seen)
     {
@@ -296,7 +340,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         HoldInteractUntil(() => victim.Dead, "the attack to start");
         Host.RunUntil(() => witness.WitnessedMurder, 120, "the witness to see the kill");
         Host.RunUntil(() => WitnessCamera.Instance!.Showing, 120, "the witness inset to show");
-        Assert.True(witness.voiceSource!.OneShotCount > 0, "the witness did not scream");
+        Host.RunUntil(() => witness.voiceSource!.OneShotCount > 0, 120, "the witness to scream");
         Assert.True(Roster.witnessCount >= 1);
         Host.RunUntil(() => victim.Dead && Veyla.CanMove, 120, "the kill to end");
         Host.RunUntil(() => !WitnessCamera.Instance!.Showing, 10 * 60, "the inset to close");

@@ -25,11 +25,10 @@ public static class WitnessInset
             c.Far = 120f;
         });
         camera.Enabled = false;
-        SceneObject? frame = BuildFrame(scene);
         return o.Add<WitnessCamera>(w =>
         {
             w._camera = camera;
-            w.frame = frame;
+            w.buildFrame = () => BuildFrame(scene);
         });
     }
 
@@ -47,7 +46,8 @@ public static class WitnessInset
         box.Pivot = new Vector2(0.5f, 0.5f);
         box.Position = Vector2.Zero;
         box.Size = Vector2.Zero;
-        const float t = 4f;
+        // Just outside the picture, which the inset camera draws over.
+        const float t = 5f;
         Bar(box, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, t * 0.5f), new Vector2(2f * t, t));
         Bar(box, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, -t * 0.5f), new Vector2(2f * t, t));
         Bar(box, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(-t * 0.5f, 0f), new Vector2(t, 0f));
