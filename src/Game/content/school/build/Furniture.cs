@@ -168,12 +168,11 @@ public static class Furniture
         m.Invisible(origin + new Vector3(-0.36f, 0f, -0.3f), origin + new Vector3(0.36f, 1.5f, 0.24f), Solid.Furniture);
     }
 
-    /// <summary>A lab stool: a round seat on a post with a foot ring.</summary>
+    /// <summary>A lab stool: a round seat on a post over a heavy foot.</summary>
     public static void Stool(SchoolModel m, Vector3 foot, float height = 0.62f)
     {
         m.Cylinder(foot, 0.17f, 0.03f, Surface.DarkMetal, Solid.None, 7);
         m.Cylinder(foot + new Vector3(0f, 0.03f, 0f), 0.025f, height - 0.06f, Surface.Steel, Solid.None, 6);
-        m.Cylinder(foot + new Vector3(0f, 0.25f, 0f), 0.13f, 0.02f, Surface.Steel, Solid.None, 7);
         m.Cylinder(foot + new Vector3(0f, height - 0.04f, 0f), 0.17f, 0.04f, Surface.ChairSeat, Solid.None, 8);
         m.Invisible(foot + new Vector3(-0.17f, 0f, -0.17f), foot + new Vector3(0.17f, height, 0.17f), Solid.Seat);
     }

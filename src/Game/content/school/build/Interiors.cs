@@ -610,7 +610,7 @@ public static class Interiors
         }
         FumeCupboard(m, new Rect(r.Area.X1 - 0.8f, 15.1f, r.Area.X1, 16.7f), f);
         m.Box(new Vector3(r.Area.X0, f + 0.9f, 14.2f), new Vector3(r.Area.X0 + 0.05f, f + 2.1f, 17f), Surface.Whiteboard, Solid.None);
-        PeriodicTable(m, new Vector3(-6.5f, f + 1.2f, BackRoomsSouth));
+        PeriodicTable(m, new Vector3(-6.5f, f + 0.8f, BackRoomsSouth));
     }
 
     /// <summary>A fume cupboard against the east wall: a cabinet base, a glass sash over the work bay, a duct up to the ceiling.</summary>
@@ -662,12 +662,12 @@ public static class Interiors
 
     /// <summary>
     /// A periodic table poster on the south wall: the outline of the groups in blocks of colour, with the two
-    /// loose rows beneath. <paramref name="corner"/> is its bottom west corner on the wall.
+    /// loose rows beneath. <paramref name="corner"/> is the bottom west corner of its cells.
     /// </summary>
     private static void PeriodicTable(SchoolModel m, Vector3 corner)
     {
         const float cell = 0.12f, face = 0.012f;
-        m.Box(corner + new Vector3(-0.08f, -0.08f, 0f), corner + new Vector3(18 * cell + 0.08f, 10 * cell + 0.12f, 0.008f), Surface.Paper, Solid.None);
+        m.Box(corner + new Vector3(-0.08f, -0.08f, 0f), corner + new Vector3(18 * cell + 0.08f, 10 * cell + 0.26f, 0.008f), Surface.Paper, Solid.None);
         // Columns of each row (from, to, colour), from the top row down.
         (int Row, int From, int To, Surface S)[] blocks =
         [
@@ -683,14 +683,15 @@ public static class Interiors
         foreach ((int row, int from, int to, Surface s) in blocks)
         {
             float y = (9 - row) * cell + 0.12f;
-            m.Box(corner + new Vector3(from * cell + 0.006f, y + 0.006f, 0.008f), corner + new Vector3(to * cell - 0.006f, y + cell - 0.006f, face), s, Solid.None, 0.95f);
-            // Thin rules between the cells, so the blocks read as cells from across the room.
-            for (int c = from + 1; c < to; c++)
-            {
-                m.Box(corner + new Vector3(c * cell - 0.004f, y + 0.006f, face), corner + new Vector3(c * cell + 0.004f, y + cell - 0.006f, face + 0.002f), Surface.Paper, Solid.None);
-            }
+            // Seen from the room the first column stands at the east end, the reader's left.
+            m.Box(corner + new Vector3((18 - to) * cell + 0.006f, y + 0.006f, 0.008f), corner + new Vector3((18 - from) * cell - 0.006f, y + cell - 0.006f, face), s, Solid.None, 0.95f);
         }
-        m.Box(corner + new Vector3(3 * cell, 10 * cell, 0.008f), corner + new Vector3(15 * cell, 10 * cell + 0.06f, face), Surface.Lettering, Solid.None);
+        // A paper rule down each column line splits the blocks into cells; over the bare paper it does not show.
+        for (int c = 1; c < 18; c++)
+        {
+            m.Box(corner + new Vector3(c * cell - 0.004f, 0.12f, face), corner + new Vector3(c * cell + 0.004f, 10 * cell + 0.12f, face + 0.002f), Surface.Paper, Solid.None);
+        }
+        m.Box(corner + new Vector3(3 * cell, 10 * cell + 0.16f, 0.008f), corner + new Vector3(15 * cell, 10 * cell + 0.22f, face), Surface.Lettering, Solid.None);
     }
 
     private static void ReadingRoom(SchoolModel m, Room r)
