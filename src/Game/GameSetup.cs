@@ -45,6 +45,11 @@ public static class GameSetup
             counts["students"] = roster.AliveCount();
             counts["stuck_events"] = roster.stuckEvents;
             counts["stuck_unrecovered"] = roster.StuckForGoodCount();
+            counts["kills"] = roster.deadStudentCount;
+            counts["bodies"] = roster.BodyCount();
+            counts["witnesses"] = roster.witnessCount;
+            counts["chasers"] = roster.ChaserCount();
+            counts["ragdoll_escapes"] = roster.ragdollEscapes;
         }
     }
 
@@ -62,6 +67,12 @@ public static class GameSetup
         if (engine.Rendering.MainCamera is { } camera)
         {
             state["camera_pos"] = Position(camera.Transform.Position);
+        }
+        // The school day's clock: its phase, and whether Veyla ended the day (the scene may have moved on since).
+        if (engine.GetSystem<SchoolDayRecord>() is { } day)
+        {
+            state["phase"] = day.Phase;
+            state["day_ended"] = day.DayEnded;
         }
         // The School rolls its weather as it loads; a sunny day's weather removes itself once it has set the day.
         if (engine.FindFirst<SchoolInfo>() is not null)

@@ -83,7 +83,9 @@ public static class SchoolScene
             bool named = group.StartsWith("Props ", StringComparison.Ordinal) || group == Ceremony.Group;
             SceneObject g = geometry.CreateChild(named ? group : group + " Geometry");
             // Each group is merged on its own, so switching one off costs nothing to draw and nothing to rebuild.
-            g.Add<StaticGroup>();
+            // A room's furnishing is left out from afar: through a window across the grounds it is a few dark pixels.
+            bool furnishing = group.StartsWith("Props ", StringComparison.Ordinal);
+            g.Add<StaticGroup>(sg => sg.DrawDistance = furnishing ? SchoolModel.FurnishingDrawDistance : float.PositiveInfinity);
             SceneObject? detail = null;
             foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
             {
@@ -245,6 +247,11 @@ public static class SchoolScene
         Veyla.Game.Content.Students.SchoolStudents.Build(scene);
         LockerSpot.Build(scene, materials.Opaque);
         RemarkSpots.Build(scene);
+        // The gate's "not yet" remark goes once the day can be ended there.
+        if (scene.FindFirst<Veyla.Game.Students.ClassTime>(includeInactive: true) is { } clock)
+        {
+            clock.playerLeaveSubtitles = scene.FindObject("Remark Gate");
+        }
         VeylaThoughts.Build(scene);
     }
 
