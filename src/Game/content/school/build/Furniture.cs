@@ -148,6 +148,35 @@ public static class Furniture
         }
     }
 
+    /// <summary>
+    /// An easel: two front legs, a back leg, a ledge and a canvas with a few blocks of paint on it. The canvas
+    /// faces local −z; origin on the floor under the mast.
+    /// </summary>
+    public static void Easel(SchoolModel m, Vector3 origin, Surface paint1, Surface paint2, Surface paint3)
+    {
+        foreach (float x in new[] { -0.28f, 0.28f })
+        {
+            m.Box(origin + new Vector3(x - 0.02f, 0f, -0.2f), origin + new Vector3(x + 0.02f, 1.55f, -0.16f), Surface.Wood, Solid.None);
+        }
+        m.Box(origin + new Vector3(-0.02f, 0f, 0.2f), origin + new Vector3(0.02f, 1.45f, 0.24f), Surface.Wood, Solid.None, 0.9f);
+        m.Box(origin + new Vector3(-0.03f, 0.9f, -0.16f), origin + new Vector3(0.03f, 1.75f, -0.12f), Surface.Wood, Solid.None);
+        m.Box(origin + new Vector3(-0.36f, 0.86f, -0.3f), origin + new Vector3(0.36f, 0.9f, -0.16f), Surface.Wood, Solid.None, 0.9f);
+        m.Box(origin + new Vector3(-0.36f, 0.9f, -0.22f), origin + new Vector3(0.36f, 1.5f, -0.18f), Surface.Paper, Solid.None);
+        m.Box(origin + new Vector3(-0.3f, 1.18f, -0.224f), origin + new Vector3(0.3f, 1.44f, -0.22f), paint1, Solid.None, 0.95f);
+        m.Box(origin + new Vector3(-0.22f, 0.96f, -0.224f), origin + new Vector3(0.05f, 1.2f, -0.22f), paint2, Solid.None);
+        m.Box(origin + new Vector3(0.08f, 1f, -0.226f), origin + new Vector3(0.24f, 1.3f, -0.222f), paint3, Solid.None, 1.05f);
+        m.Invisible(origin + new Vector3(-0.36f, 0f, -0.3f), origin + new Vector3(0.36f, 1.5f, 0.24f), Solid.Furniture);
+    }
+
+    /// <summary>A lab stool: a round seat on a post over a heavy foot.</summary>
+    public static void Stool(SchoolModel m, Vector3 foot, float height = 0.62f)
+    {
+        m.Cylinder(foot, 0.17f, 0.03f, Surface.DarkMetal, Solid.None, 7);
+        m.Cylinder(foot + new Vector3(0f, 0.03f, 0f), 0.025f, height - 0.06f, Surface.Steel, Solid.None, 6);
+        m.Cylinder(foot + new Vector3(0f, height - 0.04f, 0f), 0.17f, 0.04f, Surface.ChairSeat, Solid.None, 8);
+        m.Invisible(foot + new Vector3(-0.17f, 0f, -0.17f), foot + new Vector3(0.17f, height, 0.17f), Solid.Seat);
+    }
+
     /// <summary>A tree: a trunk and a crown. Cherry trees blossom pink, pines are stacked cones.</summary>
     public static void Tree(SchoolModel m, Vector3 root, TreeKind kind, float size = 1f, int seed = 0)
     {

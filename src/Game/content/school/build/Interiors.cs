@@ -206,7 +206,52 @@ public static class Interiors
             Furniture.Chair(m, new Vector3(x, f, 17.25f), 0f);
         }
         Furniture.Chair(m, new Vector3(-3.2f, f, 15.35f), 180f);
-        Furniture.Table(m, new Rect(-3.8f, 13.8f, -1.6f, 14.5f), f, 0.9f, Surface.Counter);
+        LibrarianDesk(m, new Rect(-3.8f, 13.8f, -1.6f, 14.5f), f);
+        // Low shelves of books under the north windows, kept below the sills.
+        Furniture.Bookshelf(m, new Vector3(-10.6f, f, BackRoomsNorth - 0.32f), 180f, 3.6f, 0.8f, 0.32f, seed: 4);
+        Furniture.Bookshelf(m, new Vector3(-5.6f, f, BackRoomsNorth - 0.32f), 180f, 3.2f, 0.8f, 0.32f, seed: 5);
+        // Reading lamps and a few open books on the tables.
+        foreach (float x in new[] { -10.5f, -6f })
+        {
+            ReadingLamp(m, new Vector3(x + 1f, f + 0.74f, 16.5f));
+            OpenBook(m, new Vector3(x - 0.5f, f + 0.74f, 15.95f), x < -8f ? Surface.BookBlue : Surface.BookRed);
+        }
+        // Where to find what, over the east shelf.
+        m.Box(new Vector3(-0.12f, f + 2.05f, 14.6f), new Vector3(-0.1f, f + 2.35f, 17.4f), Surface.BookGreen, Solid.None, 0.8f);
+        m.Box(new Vector3(-0.13f, f + 2.14f, 14.9f), new Vector3(-0.12f, f + 2.26f, 17.1f), Surface.Paper, Solid.None);
+    }
+
+    /// <summary>The librarian's desk by the east door: a closed front, a screen, a stamp and a pile of returns.</summary>
+    private static void LibrarianDesk(SchoolModel m, Rect d, float f)
+    {
+        m.Box(new Vector3(d.X0, f, d.Z1 - 0.04f), new Vector3(d.X1, f + 0.86f, d.Z1), Surface.Wood, Solid.None, 0.85f);
+        m.Box(new Vector3(d.X0, f, d.Z0), new Vector3(d.X0 + 0.04f, f + 0.86f, d.Z1), Surface.Wood, Solid.None, 0.85f);
+        Furniture.Table(m, d, f, 0.9f, Surface.Counter);
+        float top = f + 0.9f;
+        m.Box(new Vector3(-2.45f, top, 14.2f), new Vector3(-2.35f, top + 0.12f, 14.3f), Surface.DarkMetal, Solid.None);
+        m.Box(new Vector3(-2.7f, top + 0.12f, 14.22f), new Vector3(-2.1f, top + 0.48f, 14.27f), Surface.DarkMetal, Solid.None);
+        m.Box(new Vector3(-2.67f, top + 0.15f, 14.215f), new Vector3(-2.13f, top + 0.45f, 14.22f), Surface.Screen, Solid.None);
+        m.Box(new Vector3(-3.6f, top, 14f), new Vector3(-3.3f, top + 0.06f, 14.22f), Surface.BookGreen, Solid.None);
+        m.Box(new Vector3(-3.58f, top + 0.06f, 14.01f), new Vector3(-3.32f, top + 0.11f, 14.2f), Surface.BookYellow, Solid.None);
+        m.Box(new Vector3(-3.62f, top + 0.11f, 14.02f), new Vector3(-3.34f, top + 0.15f, 14.22f), Surface.BookRed, Solid.None);
+        m.Cylinder(new Vector3(-1.9f, top, 14.1f), 0.025f, 0.09f, Surface.DarkMetal, Solid.None, 6);
+        m.Ellipsoid(new Vector3(-1.9f, top + 0.11f, 14.1f), new Vector3(0.03f, 0.025f, 0.03f), Surface.Wood, 6);
+        Furniture.Chair(m, new Vector3(-2.7f, f, 13.5f), 180f);
+    }
+
+    private static void ReadingLamp(SchoolModel m, Vector3 foot)
+    {
+        m.Cylinder(foot, 0.07f, 0.02f, Surface.Steel, Solid.None, 8);
+        m.Box(foot + new Vector3(-0.01f, 0.02f, -0.01f), foot + new Vector3(0.01f, 0.3f, 0.01f), Surface.Steel, Solid.None);
+        m.Box(foot + new Vector3(-0.14f, 0.28f, -0.05f), foot + new Vector3(0.14f, 0.36f, 0.05f), Surface.BookGreen, Solid.None, 0.8f);
+        m.Box(foot + new Vector3(-0.12f, 0.27f, -0.035f), foot + new Vector3(0.12f, 0.28f, 0.035f), Surface.Lamp, Solid.None);
+    }
+
+    private static void OpenBook(SchoolModel m, Vector3 at, Surface cover)
+    {
+        m.Box(at + new Vector3(-0.17f, 0f, -0.12f), at + new Vector3(0.17f, 0.008f, 0.12f), cover, Solid.None);
+        m.Box(at + new Vector3(-0.16f, 0.008f, -0.11f), at + new Vector3(-0.005f, 0.025f, 0.11f), Surface.Paper, Solid.None);
+        m.Box(at + new Vector3(0.005f, 0.008f, -0.11f), at + new Vector3(0.16f, 0.025f, 0.11f), Surface.Paper, Solid.None, 0.95f);
     }
 
     private static void Cafeteria(SchoolModel m, Room r)
@@ -363,25 +408,122 @@ public static class Interiors
     private static void ArtRoom(SchoolModel m, Room r)
     {
         float f = r.Floor;
-        Furniture.Table(m, new Rect(-5f, 14.4f, -1.6f, 16.4f), f, 0.74f, Surface.Wood);
-        Furniture.Table(m, new Rect(0.5f, 14.8f, 4f, 16.2f), f, 0.74f, Surface.Wood);
-        Furniture.Table(m, new Rect(5.5f, 14.6f, 8.5f, 16.2f), f, 0.74f, Surface.Wood);
+        Rect[] tables = [new(-5f, 14.4f, -1.6f, 16.4f), new(0.5f, 14.8f, 4f, 16.2f), new(5.5f, 14.6f, 8.5f, 16.2f)];
+        uint h = 29u;
+        foreach (Rect t in tables)
+        {
+            Furniture.Table(m, t, f, 0.74f, Surface.Wood);
+            h = PaintSplashes(m, t, f + 0.74f, h);
+        }
         foreach (float x in new[] { -3.5f, 2.2f, 7f })
         {
             Furniture.Chair(m, new Vector3(x, f, 13.85f), 180f);
         }
-        // Easels with canvases by the windows.
+        // Jars of paint and brushes on the tables.
+        PaintPots(m, new Vector3(-4.6f, f + 0.74f, 16f));
+        PaintPots(m, new Vector3(3.5f, f + 0.74f, 15.9f));
+        PaintPots(m, new Vector3(8f, f + 0.74f, 14.9f));
+        // Easels with half-finished canvases by the windows.
+        Surface[] paints = [Surface.BookBlue, Surface.Flowers, Surface.BookGreen, Surface.BookYellow, Surface.BookRed];
+        int i = 0;
         foreach (float x in new[] { -4f, -1f, 2f, 5f })
         {
-            var p = new Vector3(x, f, 17.6f);
-            m.Box(p + new Vector3(-0.03f, 0f, -0.2f), p + new Vector3(0.03f, 1.6f, -0.15f), Surface.Wood, Solid.Furniture);
-            m.Box(p + new Vector3(-0.35f, 0.9f, -0.24f), p + new Vector3(0.35f, 1.5f, -0.2f), Surface.Paper, Solid.None);
-            m.Box(p + new Vector3(-0.25f, 1.05f, -0.245f), p + new Vector3(0.2f, 1.35f, -0.24f), ((int)x & 1) == 0 ? Surface.Flowers : Surface.Screen, Solid.None);
+            Furniture.Easel(m, new Vector3(x, f, 17.6f), paints[i % paints.Length], paints[(i + 2) % paints.Length], paints[(i + 3) % paints.Length]);
+            i++;
         }
-        m.Box(new Vector3(r.Area.X1 - 0.6f, f, BackRoomsSouth + 0.2f), new Vector3(r.Area.X1, f + 0.9f, BackRoomsSouth + 1.6f), Surface.Sink, Solid.Furniture);
+        SinkCounter(m, new Rect(r.Area.X1 - 0.6f, BackRoomsSouth + 0.2f, r.Area.X1, BackRoomsSouth + 1.6f), f);
+        DryingRack(m, new Rect(r.Area.X1 - 0.5f, 15f, r.Area.X1, 16.6f), f);
+        // Clay pots drying along the top of the rack and on the sills.
+        for (int p = 0; p < 4; p++)
+        {
+            float z = 15.2f + p * 0.38f;
+            float size = 0.09f + (p % 2) * 0.03f;
+            m.Cone(new Vector3(r.Area.X1 - 0.25f, f + 1.5f, z), size * 0.8f, size, size * 2f, Surface.Brick, 7, 0.9f + p * 0.05f);
+        }
         // The frame round the fan art on the west wall.
         Place art = SchoolPlaces.Get("Fan Art");
         m.Box(art.Position + new Vector3(-0.05f, -0.55f, -0.75f), art.Position + new Vector3(0f, 0.55f, 0.75f), Surface.Wood, Solid.None);
+        // Pupils' pictures pinned up between the doors.
+        for (int p = 0; p < 5; p++)
+        {
+            float x = -3.5f + p * 2.2f;
+            float y = f + 1.45f + (p % 2) * 0.2f;
+            m.Box(new Vector3(x, y, BackRoomsSouth), new Vector3(x + 0.6f, y + 0.45f, BackRoomsSouth + 0.01f), Surface.Paper, Solid.None);
+            m.Box(new Vector3(x + 0.08f, y + 0.08f, BackRoomsSouth + 0.01f), new Vector3(x + 0.52f, y + 0.37f, BackRoomsSouth + 0.015f), paints[p], Solid.None, 0.9f);
+        }
+    }
+
+    /// <summary>Dried drips and smears of paint across a table top, from a running seed.</summary>
+    private static uint PaintSplashes(SchoolModel m, Rect t, float top, uint h)
+    {
+        Surface[] paints = [Surface.BookRed, Surface.BookBlue, Surface.BookGreen, Surface.BookYellow, Surface.Flowers];
+        for (int i = 0; i < 7; i++)
+        {
+            h = h * 1103515245u + 12345u;
+            float x = t.X0 + 0.15f + (h >> 24) / 255f * (t.Width - 0.45f);
+            float z = t.Z0 + 0.15f + ((h >> 16) & 0xff) / 255f * (t.Depth - 0.45f);
+            float w = 0.06f + ((h >> 8) & 0xf) / 15f * 0.2f;
+            float d = 0.05f + ((h >> 4) & 0xf) / 15f * 0.12f;
+            m.Box(new Vector3(x, top, z), new Vector3(x + w, top + 0.003f, z + d), paints[(h >> 12) % (uint)paints.Length], Solid.None, 0.95f);
+        }
+        return h;
+    }
+
+    private static void PaintPots(SchoolModel m, Vector3 at)
+    {
+        Surface[] paints = [Surface.BookRed, Surface.BookYellow, Surface.BookBlue];
+        for (int i = 0; i < paints.Length; i++)
+        {
+            Vector3 p = at + new Vector3(i * 0.13f - 0.13f, 0f, (i % 2) * 0.08f);
+            m.Cylinder(p, 0.05f, 0.1f, Surface.Glass, Solid.None, 7);
+            m.Cylinder(p, 0.045f, 0.07f, paints[i], Solid.None, 7);
+        }
+        // A jar of brushes.
+        Vector3 j = at + new Vector3(0.02f, 0f, -0.14f);
+        m.Cylinder(j, 0.045f, 0.12f, Surface.Porcelain, Solid.None, 7);
+        m.Box(j + new Vector3(-0.025f, 0.1f, -0.01f), j + new Vector3(-0.015f, 0.3f, 0f), Surface.Wood, Solid.None);
+        m.Box(j + new Vector3(0.01f, 0.1f, 0f), j + new Vector3(0.02f, 0.27f, 0.01f), Surface.BookRed, Solid.None);
+    }
+
+    /// <summary>A sink counter in a room's corner: cupboards under a worktop, a deep basin and a tap.</summary>
+    private static void SinkCounter(SchoolModel m, Rect c, float f)
+    {
+        m.Box(new Vector3(c.X0, f, c.Z0), new Vector3(c.X1, f + 0.86f, c.Z1), Surface.Shelf, Solid.Furniture, 0.9f);
+        m.Box(new Vector3(c.X0 - 0.02f, f + 0.86f, c.Z0 - 0.02f), new Vector3(c.X1, f + 0.9f, c.Z1 + 0.02f), Surface.Counter, Solid.None);
+        m.Box(new Vector3(c.X0 + 0.1f, f + 0.88f, c.Z0 + 0.25f), new Vector3(c.X1 - 0.1f, f + 0.905f, c.Z0 + 0.85f), Surface.Sink, Solid.None);
+        m.Box(new Vector3(c.X1 - 0.12f, f + 0.9f, c.Z0 + 0.53f), new Vector3(c.X1 - 0.08f, f + 1.2f, c.Z0 + 0.57f), Surface.Steel, Solid.None);
+        m.Box(new Vector3(c.X1 - 0.3f, f + 1.16f, c.Z0 + 0.53f), new Vector3(c.X1 - 0.08f, f + 1.2f, c.Z0 + 0.57f), Surface.Steel, Solid.None);
+        m.Box(new Vector3(c.X1 - 0.02f, f + 0.9f, c.Z0), new Vector3(c.X1, f + 1.4f, c.Z1), Surface.Tile, Solid.None, 0.95f);
+        for (float z = c.Z0 + 0.05f; z < c.Z1 - 0.1f; z += 0.47f)
+        {
+            m.Box(new Vector3(c.X0 - 0.01f, f + 0.1f, z), new Vector3(c.X0, f + 0.8f, z + 0.43f), Surface.Wood, Solid.None, 0.95f);
+        }
+        // Paint-stained water pots left to dry on the draining side.
+        m.Cylinder(new Vector3(c.CenterX, f + 0.9f, c.Z1 - 0.3f), 0.07f, 0.14f, Surface.Porcelain, Solid.None, 7, 0.85f);
+        m.Cylinder(new Vector3(c.CenterX - 0.1f, f + 0.9f, c.Z1 - 0.15f), 0.06f, 0.12f, Surface.BookBlue, Solid.None, 7, 0.9f);
+    }
+
+    /// <summary>A wire drying rack against a wall: many thin shelves, some holding a painting face up.</summary>
+    private static void DryingRack(SchoolModel m, Rect a, float f)
+    {
+        const float height = 1.5f;
+        foreach (float z in new[] { a.Z0, a.Z1 - 0.03f })
+        {
+            m.Box(new Vector3(a.X0, f, z), new Vector3(a.X0 + 0.03f, f + height, z + 0.03f), Surface.DarkMetal, Solid.None);
+        }
+        m.Invisible(new Vector3(a.X0, f, a.Z0), new Vector3(a.X1, f + height, a.Z1), Solid.Furniture);
+        Surface[] paints = [Surface.BookYellow, Surface.BookBlue, Surface.Flowers, Surface.BookGreen, Surface.BookRed];
+        for (int i = 0; i < 12; i++)
+        {
+            float y = f + 0.12f + i * 0.115f;
+            m.Box(new Vector3(a.X0, y, a.Z0), new Vector3(a.X1, y + 0.012f, a.Z1), Surface.Metal, Solid.None, 0.85f);
+            if (i % 3 != 1)
+            {
+                m.Box(new Vector3(a.X0 + 0.05f, y + 0.012f, a.Z0 + 0.1f), new Vector3(a.X1 - 0.04f, y + 0.016f, a.Z1 - 0.1f), Surface.Paper, Solid.None);
+                m.Box(new Vector3(a.X0 + 0.1f, y + 0.016f, a.Z0 + 0.25f + (i % 4) * 0.1f), new Vector3(a.X1 - 0.1f, y + 0.019f, a.Z1 - 0.4f), paints[i % paints.Length], Solid.None, 0.9f);
+            }
+        }
+        m.Box(new Vector3(a.X0, f + height, a.Z0), new Vector3(a.X1, f + height + 0.02f, a.Z1), Surface.DarkMetal, Solid.None);
     }
 
     private static void MeetingRoom(SchoolModel m, Room r)
@@ -423,9 +565,133 @@ public static class Interiors
             m.Box(new Vector3(x - 1.82f, f + 0.85f, 14.58f), new Vector3(x + 1.82f, f + 0.9f, 15.62f), Surface.Piano, Solid.None);
             m.Box(new Vector3(x - 0.25f, f + 0.9f, 14.9f), new Vector3(x + 0.25f, f + 0.93f, 15.3f), Surface.Sink, Solid.None);
             m.Box(new Vector3(x - 0.02f, f + 0.9f, 15.25f), new Vector3(x + 0.02f, f + 1.25f, 15.29f), Surface.Steel, Solid.None);
+            // Cupboard doors down both long sides, gas taps along the spine, stools on both sides.
+            for (int d = 0; d < 4; d++)
+            {
+                float x0 = x - 1.72f + d * 0.88f;
+                m.Box(new Vector3(x0, f + 0.08f, 14.585f), new Vector3(x0 + 0.8f, f + 0.78f, 14.6f), Surface.DarkMetal, Solid.None, 1.25f);
+                m.Box(new Vector3(x0, f + 0.08f, 15.6f), new Vector3(x0 + 0.8f, f + 0.78f, 15.615f), Surface.DarkMetal, Solid.None, 1.25f);
+            }
+            foreach (float tx in new[] { x - 1.2f, x + 1.2f })
+            {
+                m.Box(new Vector3(tx - 0.03f, f + 0.9f, 15.07f), new Vector3(tx + 0.03f, f + 1.02f, 15.13f), Surface.Steel, Solid.None);
+            }
+            foreach (float sx in new[] { x - 1.2f, x, x + 1.2f })
+            {
+                Furniture.Stool(m, new Vector3(sx, f, 14.15f));
+                Furniture.Stool(m, new Vector3(sx, f, 16.05f));
+            }
         }
-        Furniture.Bookshelf(m, new Vector3(-0.5f, f, BackRoomsNorth - 0.35f), 180f, 5f, 1.2f, 0.35f, 13);
+        // A rack of test tubes and a flask out on the middle bench.
+        TestTubeRack(m, new Vector3(-3.9f, f + 0.9f, 15.1f));
+        Flask(m, new Vector3(2.1f, f + 0.9f, 15.2f), 0.07f, Surface.BookBlue);
+        Beaker(m, new Vector3(-8.1f, f + 0.9f, 14.95f), 0.05f, 0.11f);
+        // The glassware cupboard under the windows, with glass out on top.
+        Furniture.Bookshelf(m, new Vector3(-0.5f, f, BackRoomsNorth - 0.35f), 180f, 5f, 0.8f, 0.35f, 13);
+        float shelfTop = f + 0.8f;
+        m.Box(new Vector3(-3f, shelfTop, BackRoomsNorth - 0.35f), new Vector3(2f, shelfTop + 0.03f, BackRoomsNorth), Surface.Counter, Solid.None);
+        for (int i = 0; i < 8; i++)
+        {
+            float x = -2.7f + i * 0.62f;
+            float z = BackRoomsNorth - 0.17f;
+            switch (i % 3)
+            {
+                case 0:
+                    Flask(m, new Vector3(x, shelfTop + 0.03f, z), 0.06f + (i % 2) * 0.02f, i % 2 == 0 ? Surface.BookGreen : Surface.Glass);
+                    break;
+                case 1:
+                    Beaker(m, new Vector3(x, shelfTop + 0.03f, z), 0.045f, 0.12f);
+                    Beaker(m, new Vector3(x + 0.16f, shelfTop + 0.03f, z - 0.05f), 0.035f, 0.09f);
+                    break;
+                default:
+                    TestTubeRack(m, new Vector3(x, shelfTop + 0.03f, z));
+                    break;
+            }
+        }
+        FumeCupboard(m, new Rect(r.Area.X1 - 0.8f, 15.1f, r.Area.X1, 16.7f), f);
         m.Box(new Vector3(r.Area.X0, f + 0.9f, 14.2f), new Vector3(r.Area.X0 + 0.05f, f + 2.1f, 17f), Surface.Whiteboard, Solid.None);
+        PeriodicTable(m, new Vector3(-6.5f, f + 0.8f, BackRoomsSouth));
+    }
+
+    /// <summary>A fume cupboard against the east wall: a cabinet base, a glass sash over the work bay, a duct up to the ceiling.</summary>
+    private static void FumeCupboard(SchoolModel m, Rect a, float f)
+    {
+        m.Box(new Vector3(a.X0, f, a.Z0), new Vector3(a.X1, f + 0.85f, a.Z1), Surface.Porcelain, Solid.Furniture, 0.9f);
+        m.Box(new Vector3(a.X0 - 0.01f, f + 0.08f, a.Z0 + 0.05f), new Vector3(a.X0, f + 0.78f, a.CenterZ - 0.02f), Surface.Porcelain, Solid.None, 0.8f);
+        m.Box(new Vector3(a.X0 - 0.01f, f + 0.08f, a.CenterZ + 0.02f), new Vector3(a.X0, f + 0.78f, a.Z1 - 0.05f), Surface.Porcelain, Solid.None, 0.8f);
+        m.Box(new Vector3(a.X0, f + 0.85f, a.Z0), new Vector3(a.X1, f + 0.9f, a.Z1), Surface.Piano, Solid.None);
+        // The bay: side walls, back and a lit hood, the sash half raised.
+        m.Box(new Vector3(a.X0, f + 0.9f, a.Z0), new Vector3(a.X1, f + 2.3f, a.Z0 + 0.06f), Surface.Porcelain, Solid.None);
+        m.Box(new Vector3(a.X0, f + 0.9f, a.Z1 - 0.06f), new Vector3(a.X1, f + 2.3f, a.Z1), Surface.Porcelain, Solid.None);
+        m.Box(new Vector3(a.X1 - 0.05f, f + 0.9f, a.Z0), new Vector3(a.X1, f + 2.3f, a.Z1), Surface.Steel, Solid.None, 0.8f);
+        m.Box(new Vector3(a.X0, f + 1.9f, a.Z0), new Vector3(a.X1, f + 2.3f, a.Z1), Surface.Porcelain, Solid.None, 0.95f);
+        m.Box(new Vector3(a.X0 + 0.1f, f + 1.86f, a.Z0 + 0.06f), new Vector3(a.X1 - 0.05f, f + 1.9f, a.Z1 - 0.06f), Surface.Lamp, Solid.None);
+        m.Box(new Vector3(a.X0 + 0.02f, f + 1.35f, a.Z0 + 0.06f), new Vector3(a.X0 + 0.04f, f + 1.88f, a.Z1 - 0.06f), Surface.Glass, Solid.None);
+        m.Box(new Vector3(a.X0, f + 1.32f, a.Z0 + 0.06f), new Vector3(a.X0 + 0.05f, f + 1.36f, a.Z1 - 0.06f), Surface.Steel, Solid.None);
+        m.Invisible(new Vector3(a.X0, f + 0.9f, a.Z0), new Vector3(a.X1, f + 2.3f, a.Z1), Solid.Furniture);
+        m.Box(new Vector3(a.X1 - 0.5f, f + 2.3f, a.CenterZ - 0.2f), new Vector3(a.X1 - 0.1f, f + StoreyHeight - Slab, a.CenterZ + 0.2f), Surface.Steel, Solid.None, 0.9f);
+        Flask(m, new Vector3(a.CenterX, f + 0.9f, a.CenterZ), 0.07f, Surface.BookYellow);
+    }
+
+    /// <summary>A conical flask with a narrow neck, part filled.</summary>
+    private static void Flask(SchoolModel m, Vector3 foot, float r, Surface fill)
+    {
+        if (fill != Surface.Glass)
+        {
+            m.Cone(foot + new Vector3(0f, 0.005f, 0f), r * 0.92f, r * 0.6f, r * 1.1f, fill, 7);
+        }
+        m.Cone(foot, r, r * 0.3f, r * 2.2f, Surface.Glass, 7);
+        m.Cylinder(foot + new Vector3(0f, r * 2.2f, 0f), r * 0.3f, r * 1.2f, Surface.Glass, Solid.None, 6);
+    }
+
+    private static void Beaker(SchoolModel m, Vector3 foot, float r, float height) =>
+        m.Cylinder(foot, r, height, Surface.Glass, Solid.None, 7);
+
+    private static void TestTubeRack(SchoolModel m, Vector3 foot)
+    {
+        m.Box(foot + new Vector3(-0.14f, 0f, -0.04f), foot + new Vector3(0.14f, 0.012f, 0.04f), Surface.Wood, Solid.None);
+        m.Box(foot + new Vector3(-0.14f, 0.07f, -0.04f), foot + new Vector3(0.14f, 0.085f, 0.04f), Surface.Wood, Solid.None);
+        Surface[] fills = [Surface.BookRed, Surface.BookBlue, Surface.BookGreen, Surface.BookYellow];
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -0.1f + i * 0.066f;
+            m.Box(foot + new Vector3(x - 0.01f, 0.012f, -0.01f), foot + new Vector3(x + 0.01f, 0.06f, 0.01f), fills[i], Solid.None);
+            m.Box(foot + new Vector3(x - 0.011f, 0.06f, -0.011f), foot + new Vector3(x + 0.011f, 0.15f, 0.011f), Surface.Glass, Solid.None);
+        }
+    }
+
+    /// <summary>
+    /// A periodic table poster on the south wall: the outline of the groups in blocks of colour, with the two
+    /// loose rows beneath. <paramref name="corner"/> is the bottom west corner of its cells.
+    /// </summary>
+    private static void PeriodicTable(SchoolModel m, Vector3 corner)
+    {
+        const float cell = 0.12f, face = 0.012f;
+        m.Box(corner + new Vector3(-0.08f, -0.08f, 0f), corner + new Vector3(18 * cell + 0.08f, 10 * cell + 0.26f, 0.008f), Surface.Paper, Solid.None);
+        // Columns of each row (from, to, colour), from the top row down.
+        (int Row, int From, int To, Surface S)[] blocks =
+        [
+            (0, 0, 1, Surface.BookRed), (0, 17, 18, Surface.BookYellow),
+            (1, 0, 2, Surface.BookRed), (1, 12, 18, Surface.BookYellow),
+            (2, 0, 2, Surface.BookRed), (2, 12, 18, Surface.BookYellow),
+            (3, 0, 2, Surface.BookRed), (3, 2, 12, Surface.BookBlue), (3, 12, 18, Surface.BookYellow),
+            (4, 0, 2, Surface.BookRed), (4, 2, 12, Surface.BookBlue), (4, 12, 18, Surface.BookYellow),
+            (5, 0, 2, Surface.BookRed), (5, 2, 12, Surface.BookBlue), (5, 12, 18, Surface.BookYellow),
+            (6, 0, 2, Surface.BookRed), (6, 2, 12, Surface.BookBlue), (6, 12, 18, Surface.BookYellow),
+            (8, 3, 18, Surface.BookGreen), (9, 3, 18, Surface.BookGreen),
+        ];
+        foreach ((int row, int from, int to, Surface s) in blocks)
+        {
+            float y = (9 - row) * cell + 0.12f;
+            // Seen from the room the first column stands at the east end, the reader's left.
+            m.Box(corner + new Vector3((18 - to) * cell + 0.006f, y + 0.006f, 0.008f), corner + new Vector3((18 - from) * cell - 0.006f, y + cell - 0.006f, face), s, Solid.None, 0.95f);
+        }
+        // A paper rule down each column line splits the blocks into cells; over the bare paper it does not show.
+        for (int c = 1; c < 18; c++)
+        {
+            m.Box(corner + new Vector3(c * cell - 0.004f, 0.12f, face), corner + new Vector3(c * cell + 0.004f, 10 * cell + 0.12f, face + 0.002f), Surface.Paper, Solid.None);
+        }
+        m.Box(corner + new Vector3(3 * cell, 10 * cell + 0.16f, 0.008f), corner + new Vector3(15 * cell, 10 * cell + 0.22f, face), Surface.Lettering, Solid.None);
     }
 
     private static void ReadingRoom(SchoolModel m, Room r)
