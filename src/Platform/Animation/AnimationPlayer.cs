@@ -319,7 +319,7 @@ public sealed class AnimationPlayer : Component
         }
         if (OwnerOrNull != null)
         {
-            Engine.Animation.ReportMissingClip(name ?? "(null)", Owner.Path);
+            Engine.Animation.ReportMissingClip(name ?? "(null)", Owner);
         }
         return null;
     }

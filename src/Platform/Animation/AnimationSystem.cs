@@ -130,11 +130,12 @@ public sealed class AnimationSystem : IEngineSystem
     }
 
     /// <summary>A clip asked for by a name the player does not have: an authoring error, reported once per name.</summary>
-    internal void ReportMissingClip(string clip, string where)
+    /// <summary>Says once per clip name that it is missing; asked again (every frame, say) it costs nothing.</summary>
+    internal void ReportMissingClip(string clip, SceneObject where)
     {
         if (_reportedMissing.Add(clip))
         {
-            _engine.Log($"error: animation clip '{clip}' is not known (asked for on '{where}')");
+            _engine.Log($"error: animation clip '{clip}' is not known (asked for on '{where.Path}')");
         }
     }
 

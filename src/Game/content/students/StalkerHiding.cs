@@ -9,14 +9,14 @@ namespace Veyla.Game.Content.Students;
 /// </summary>
 public static class StalkerHiding
 {
-    public static readonly string[] Zones = ["Cafeteria", "Library", "Yard"];
-
-    public const string PeekClip = "f02_peek_00";
+    /// <summary>Each zone and how he hides there: peeking round the cafeteria and library doors, flat against the
+    /// cherry tree in the yard.</summary>
+    public static readonly (string Zone, string Clip)[] Zones = [("Cafeteria", "hidePeek"), ("Library", "hidePeek"), ("Yard", "hideLean")];
 
     public static BoxCollider[] Build(Scene scene)
     {
         var found = new List<BoxCollider>(Zones.Length);
-        foreach (string zone in Zones)
+        foreach ((string zone, string clip) in Zones)
         {
             // The hiding place must be the zone's first child, so a zone that already has children is left out.
             if (scene.FindObject("Hiding Zone " + zone)?.Get<BoxCollider>() is not { } box || box.Transform.ChildCount > 0
@@ -24,7 +24,7 @@ public static class StalkerHiding
             {
                 continue;
             }
-            SceneObject at = box.Owner.CreateChild(PeekClip);
+            SceneObject at = box.Owner.CreateChild(clip);
             at.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
             found.Add(box);
         }

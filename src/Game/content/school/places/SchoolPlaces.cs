@@ -304,11 +304,11 @@ public static class SchoolPlaces
 
         t.Group = "Hiding";
         t.Volume("Hiding Zone Cafeteria", 7f, 0f, 15.575f, 13.8f, 3f, 5.55f, "a stalker loses sight in the cafeteria and peeks from its door");
-        t.Walk("Hiding Point Cafeteria", 1.3f, 0f, 11.6f, 20f, "the stalker peeks in at the cafeteria door (clip f02_peek_00)");
+        t.Walk("Hiding Point Cafeteria", 1.3f, 0f, 11.6f, 20f, "the stalker peeks in at the cafeteria door (clip hidePeek)");
         t.Volume("Hiding Zone Library", -6.95f, 0f, 15.575f, 13.7f, 3f, 5.55f, "a stalker loses sight in the library");
-        t.Walk("Hiding Point Library", -1.3f, 0f, 11.6f, 340f, "the stalker peeks in at the library door (clip f02_peek_00)");
+        t.Walk("Hiding Point Library", -1.3f, 0f, 11.6f, 340f, "the stalker peeks in at the library door (clip hidePeek)");
         t.Volume("Hiding Zone Yard", -8.3f, 0f, -13f, 8f, 3f, 10f, "a stalker hides in the west yard");
-        t.Walk("Hiding Point Yard", -10.8f, 0f, -19.6f, 20f, "the stalker stands behind the cherry tree (clip f02_peek_00)");
+        t.Walk("Hiding Point Yard", -10.8f, 0f, -19.6f, 20f, "the stalker stands behind the cherry tree (clip hideLean)");
     }
 
     private static void Zones(TableWriter t)
