@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Veyla.Game.Content;
 using Veyla.Game.Frame;
 using Veyla.Game.Content.School.Setup;
+using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
 using Veyla.Platform;
@@ -45,6 +46,11 @@ public static class GameSetup
             counts["students"] = roster.AliveCount();
             counts["stuck_events"] = roster.stuckEvents;
             counts["stuck_unrecovered"] = roster.StuckForGoodCount();
+        }
+        if (engine.FindFirst<BackgroundConversationHandler>() is BackgroundConversationHandler chatter && engine.FindFirst<StudentManager>() != null)
+        {
+            counts["lines_heard"] = chatter.linesHeard.Count;
+            counts["events_played"] = chatter.eventsPlayed;
         }
     }
 

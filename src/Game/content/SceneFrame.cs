@@ -85,12 +85,15 @@ public static class SceneFrame
             jukebox.sanitySource = veyla;
         }
 
+        Lines.ChatterLines.Install();
+        BackgroundConversationHandler chatter = BackgroundConversationHud.Build(gameplay.Transform);
         Subtitles subtitles = SubtitleHud.Build(scene);
         PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
 
         return scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.subtitleHandler = subtitles;
+            g.bgConversation = chatter;
             g.promptManager = prompts;
             g.mainCamera = mainCamera;
             g.player = veyla;

@@ -170,6 +170,14 @@ public static class SchoolStudents
             s.afterSchoolSpot = day.StaysAfterSchool ? phases[^1] : null;
             s.mask = LayerMask.Of(Layers.Ground, Layers.Walls, Layers.Roofs, Layers.Furniture);
         });
+        // Every spot of the day is this student's own: a friend group takes its kind of talk from its leader's owner.
+        foreach (Spot? own in phases)
+        {
+            if (own != null)
+            {
+                own.studentOwner = student;
+            }
+        }
         Spot talk = MakeSpot(mine, m.Name + " Talk", new DaySpot(start, 0f, SpotActions.Stand) { MinDistSqrd = 1f });
         talk.UpdateLocation = true;
         student.talkSpot = talk;
