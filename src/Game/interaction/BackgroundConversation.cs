@@ -66,7 +66,7 @@ public sealed class BackgroundConversation : Component
         timer -= 1f;
         Player? veyla = Player.Instance;
         BackgroundConversationHandler? panel = BackgroundConversationHandler.Instance;
-        if (veyla == null || veyla.IsDestroyed || panel == null)
+        if (veyla == null || veyla.IsDestroyed || panel == null || panel.ShowingRestriction)
         {
             return;
         }

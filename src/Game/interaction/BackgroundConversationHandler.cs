@@ -65,6 +65,9 @@ public sealed class BackgroundConversationHandler : Component
     /// <summary>The line on the panel now, or null while it is hidden.</summary>
     public string? ShownLine => timer > 0f ? label?.Text : null;
 
+    /// <summary>A refusal is on screen: what the player needs to read, so chatter waits until it is gone.</summary>
+    public bool ShowingRestriction => timer > 0f && _shownTag == RestrictionTag;
+
     /// <summary>The tag on the panel now, or null while it is hidden.</summary>
     public string? ShownTag => timer > 0f ? _shownTag : null;
 
@@ -126,8 +129,7 @@ public sealed class BackgroundConversationHandler : Component
     /// <summary>Shows a random line of the group's pool under a tag for how it was said.</summary>
     public void Converse(BackgroundConversation convo)
     {
-        // A refusal still on screen is what the player needs to read; the group waits for the next chance.
-        if (timer > 0f && _shownTag == RestrictionTag)
+        if (ShowingRestriction)
         {
             return;
         }
