@@ -60,12 +60,16 @@ public static class SchoolStudents
         roster.chase = chase;
 
         int arrival = 0;
+        var cast = new Dictionary<string, Student>();
         foreach (CastMember m in SchoolCast.All)
         {
             CastDayEntry day = CastDay.Find(m.Field) ?? throw new InvalidOperationException($"{m.Field} has no day.");
             Student s = BuildStudent(scene, root, spots, m, day, m.IsStudent ? ArrivalPoint(arrival++) : SchoolPlaces.Get(m.Hangout).Position);
             Assign(roster, m.Field, s);
+            cast[m.Field] = s;
         }
+
+        DayEvents.Build(scene, cast);
 
         SceneObject clock = scene.Create("Class Time");
         ClassTime time = clock.Add<ClassTime>(t => t.PhaseCount = CastDay.Phases.Length);
