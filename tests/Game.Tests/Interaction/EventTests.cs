@@ -199,3 +199,107 @@ public sealed class EventTests : IClassFixture<SchoolFixture>, IDisposable
     public void A_line_lasts_its_voice_and_half_a_second_else_its_reading_time(EventLine line, float seconds) =>
         Assert.Equal(seconds, EventManager.DetermineLength(line), 3);
 }
+
+/// <summary>Veyla starting a conversation by holding the prompt on a student, in the real School.</summary>
+public sealed class PlayerEventTests : IClassFixture<SchoolFixture>, IDisposable
+{
+    private static readonly Vector3 Corridor = new(8f, 3.6f, 11.2f);
+
+    private readonly SchoolFixture _school;
+    private readonly List<SceneObject> _made = new();
+
+    public PlayerEventTests(SchoolFixture school)
+    {
+        _school = school;
+        _school.Engine.MakeCurrent();
+    }
+
+    public void Dispose()
+    {
+        _school.Engine.MakeCurrent();
+        Player veyla = Player.Instance!;
+        veyla.nextSanity = 1f;
+        veyla.Armed = false;
+        veyla.CutsceneState(false, false, false, 0.3f);
+        Student s = StudentManager.Instance!.teacher1!;
+        s.IsLocked = false;
+        s.CanMove = true;
+        s.SetTargetSpot(s.hangoutSpot);
+        foreach (SceneObject o in _made)
+        {
+            o.Destroy();
+        }
+        _school.Host.Release("Interact");
+        _school.Host.Step();
+    }
+
+    /// <summary>Teacher 1 standing in the corridor with a talk on her, Veyla a metre in front.</summary>
+    private PlayerEvent TalkTo()
+    {
+        Student s = StudentManager.Instance!.teacher1!;
+        SceneObject spotObject = _school.Engine.ActiveScene.Create("Player Event Test Spot", Corridor);
+        _made.Add(spotObject);
+        Spot spot = spotObject.Add<Spot>();
+        s.MoveToLocation(Corridor, Vector3.Zero);
+        _school.Host.Step(2);
+        s.SetTargetSpot(spot);
+        _school.Host.RunUntil(() => spot.Arrived && s.CanChangeSpot(), 300, "the teacher standing at her spot");
+        SceneObject o = _school.Engine.ActiveScene.Create("Test Talk", Corridor);
+        _made.Add(o);
+        PromptScript prompt = o.Add<PromptScript>(p =>
+        {
+            p.Text = "Talk";
+            p.Distance = 4f;
+        });
+        PlayerEvent e = o.Add<PlayerEvent>(ev =>
+        {
+            ev.student = s;
+            ev.prompt = prompt;
+            ev.lines = [new EventLine { speaker = 0, text = "Good morning, Miss." }, new EventLine { speaker = 1, text = "Morning. Off to class now." }];
+        });
+        Player.Instance!.MoveToLocation(Corridor + new Vector3(0f, 0f, -1.2f), Vector3.Zero);
+        _school.Host.Step(3);
+        return e;
+    }
+
+    private void Hold(int frames)
+    {
+        _school.Host.Press("Interact");
+        _school.Host.Step(frames);
+        _school.Host.Release("Interact");
+        _school.Host.Step();
+    }
+
+    [Fact]
+    public void Holding_the_prompt_starts_the_talk_and_she_is_held_until_it_ends()
+    {
+        PlayerEvent e = TalkTo();
+        Hold(40);
+        Assert.Equal(EventPhase.Happening, e.phase);
+        Assert.False(Player.Instance!.CanMove);
+        Assert.True(e.student!.IsLocked);
+        _school.Host.RunUntil(() => e.phase == EventPhase.Finished, 10 * 60, "the end of the talk");
+        Assert.True(Player.Instance.CanMove);
+        Assert.False(e.student.IsLocked);
+        Assert.Equal(1, e.line);
+    }
+
+    [Fact]
+    public void An_unstable_Veyla_is_refused_on_the_chatter_panel_and_an_armed_one_gets_no_prompt()
+    {
+        PlayerEvent e = TalkTo();
+        Player.Instance!.nextSanity = 0.4f;
+        Hold(40);
+        Assert.Equal(EventPhase.NotBegun, e.phase);
+        BackgroundConversationHandler panel = BackgroundConversationHandler.Instance!;
+        Assert.Equal("You're not stable enough to talk to her!", panel.ShownLine);
+        Assert.Equal("-RESTRICTION-", panel.ShownTag);
+
+        Player.Instance.nextSanity = 1f;
+        Player.Instance.Armed = true;
+        _school.Host.Step();
+        Assert.False(e.prompt!.Enabled);
+        Hold(40);
+        Assert.Equal(EventPhase.NotBegun, e.phase);
+    }
+}
