@@ -56,7 +56,7 @@ public static class GameSetup
 
     /// <summary>
     /// Where things ended up, for the headless figures line: Veyla's position and whether she stands on the ground,
-    /// and the main camera's position (positions to the centimetre, as [x, y, z]).
+    /// the main camera's position (positions to the centimetre, as [x, y, z]) and, in the School, the day's weather.
     /// </summary>
     public static void ReportState(Engine engine, IDictionary<string, JsonNode> state)
     {
@@ -68,6 +68,11 @@ public static class GameSetup
         if (engine.Rendering.MainCamera is { } camera)
         {
             state["camera_pos"] = Position(camera.Transform.Position);
+        }
+        // The School rolls its weather as it loads; a sunny day's weather removes itself once it has set the day.
+        if (engine.FindFirst<SchoolInfo>() is not null)
+        {
+            state["weather"] = StaticReferences.CurrentWeather.ToString();
         }
     }
 

@@ -20,9 +20,11 @@ public static class HostEnvironment
 
     /// <summary>
     /// Null when a display is there; otherwise the one line that says why not. On Linux and the BSDs the X server
-    /// named by DISPLAY must accept a connection: the window library ends the process with a crash when it cannot
-    /// reach one, so this is asked first, in managed code. <paramref name="connect"/> stands in for the connection
-    /// attempt (tests); it answers null when the server answered, else why not.
+    /// named by DISPLAY must take a client: the window library ends the process with a crash when it cannot open
+    /// one, so this is asked first. The client connection it opens stays open until <see cref="ReleaseDisplay"/>
+    /// (once the window has its own), so that checking never leaves the server without clients (see
+    /// <see cref="XClientConnection"/>). <paramref name="connect"/> stands in for the connection attempt (tests);
+    /// it answers null when the server answered, else why not.
     /// </summary>
     public static string? MissingDisplay(Func<string, string?>? environment = null, Func<XDisplay, string?>? connect = null)
     {
@@ -42,10 +44,55 @@ public static class HostEnvironment
         {
             return $"veyla: DISPLAY={Shown(display)} is not a display name (it looks like :0 or host:0.0). Fix it, or use --headless.";
         }
-        string? refused = (connect ?? Connect)(address);
-        return refused == null
-            ? null
-            : $"veyla: no X server answers on DISPLAY={Shown(display)} ({refused}). Start one (a desktop session or Xvfb), or use --headless.";
+        if (connect == null)
+        {
+            return Claim(display, address);
+        }
+        string? refused = connect(address);
+        return refused == null ? null : NoServer(display, refused);
+    }
+
+    private static string NoServer(string display, string why) =>
+        $"veyla: no X server answers on DISPLAY={Shown(display)} ({why}). Start one (a desktop session or Xvfb), or use --headless.";
+
+    private static readonly Lock ClaimLock = new();
+    private static XClientConnection? HeldClaim;
+
+    /// <summary>Opens (or keeps) the client connection the window will follow; null when it is open, else the line that says why not.</summary>
+    private static string? Claim(string display, XDisplay address)
+    {
+        lock (ClaimLock)
+        {
+            if (HeldClaim?.Name == display)
+            {
+                return null;
+            }
+            // A remote server that drops packets would hold the client library for minutes; ask with a timeout first.
+            if (!address.IsLocal && Connect(address) is string unreachable)
+            {
+                return NoServer(display, unreachable);
+            }
+            XClientConnection? claim = XClientConnection.TryOpen(display, out string? refused);
+            if (claim == null)
+            {
+                // Only now knock on the local socket, for the reason: a bare knock resets a server left without clients.
+                string? missing = address.IsLocal ? Connect(address) : null;
+                return missing != null ? NoServer(display, missing) : refused;
+            }
+            HeldClaim?.Dispose();
+            HeldClaim = claim;
+            return null;
+        }
+    }
+
+    /// <summary>Closes the display check's own connection; call once the window library holds its connection (or gave up).</summary>
+    public static void ReleaseDisplay()
+    {
+        lock (ClaimLock)
+        {
+            HeldClaim?.Dispose();
+            HeldClaim = null;
+        }
     }
 
     /// <summary>Tries the X server's socket: the local one (file, then abstract name) or TCP port 6000 + n.</summary>

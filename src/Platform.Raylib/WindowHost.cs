@@ -89,6 +89,8 @@ public sealed partial class WindowHost : IDisposable
         }
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, _options.Width), Math.Max(240, _options.Height), _options.Title);
+        // The window has its own X connection now (or has failed), so the check's may go without resetting the server.
+        HostEnvironment.ReleaseDisplay();
         if (!RL.IsWindowReady())
         {
             return Fail("veyla: the window could not be opened (no usable display or no OpenGL 3.3 driver).", HostEnvironment.NoDisplayExitCode);

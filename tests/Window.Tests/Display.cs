@@ -8,7 +8,7 @@ namespace Veyla.Window.Tests;
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
-    private readonly Process? _xvfb;
+    private readonly PrivateXvfb? _xvfb;
 
     public DisplayFixture()
     {
@@ -18,34 +18,11 @@ public sealed class DisplayFixture : IDisposable
             Name = session ?? "";
             return;
         }
-        string xvfb = DisplayCheck.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb vanished after discovery.");
-        // Xvfb picks a free display itself and writes its number to the descriptor named by -displayfd, so
-        // test classes (and other test runs on the machine) that start at the same moment never share one.
-        var p = Process.Start(new ProcessStartInfo(xvfb)
-        {
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp" },
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        });
-        if (p != null)
-        {
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            Task<string?> line = p.StandardOutput.ReadLineAsync();
-            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int n) && !p.HasExited)
-            {
-                _xvfb = p;
-                Name = $":{n}";
-                return;
-            }
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-            p.Dispose();
-        }
-        throw new InvalidOperationException("Xvfb is installed but would not start a display.");
+        // Several games run one after another on this server. By default it regenerates itself whenever its last
+        // client leaves, and a game started while the previous test's game is still leaving would have its
+        // connection dropped in that reset, so this one keeps going.
+        _xvfb = PrivateXvfb.Start(resetWhenEmpty: false);
+        Name = _xvfb.Name;
     }
 
     /// <summary>The DISPLAY the game is given (empty where the system needs none).</summary>
@@ -56,15 +33,75 @@ public sealed class DisplayFixture : IDisposable
         ["DISPLAY"] = Name.Length > 0 ? Name : null,
     };
 
+    public void Dispose() => _xvfb?.Dispose();
+}
+
+/// <summary>An Xvfb of the tests' own, on a display it picks itself.</summary>
+public sealed class PrivateXvfb : IDisposable
+{
+    private readonly Process _process;
+
+    private PrivateXvfb(Process process, string name)
+    {
+        _process = process;
+        Name = name;
+    }
+
+    /// <summary>Its DISPLAY, such as ":3".</summary>
+    public string Name { get; }
+
+    /// <param name="resetWhenEmpty">Whether it regenerates itself when its last client leaves, as a plain Xvfb (a player's, CI's) does.</param>
+    public static PrivateXvfb Start(bool resetWhenEmpty)
+    {
+        string xvfb = DisplayCheck.FindOnPath("Xvfb") ?? throw new InvalidOperationException("Xvfb vanished after discovery.");
+        // Xvfb picks a free display itself and writes its number to the descriptor named by -displayfd once it
+        // serves clients, so test classes (and other test runs on the machine) that start at the same moment
+        // never share one.
+        var info = new ProcessStartInfo(xvfb)
+        {
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp" },
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        if (!resetWhenEmpty)
+        {
+            info.ArgumentList.Add("-noreset");
+        }
+        Process? p = Process.Start(info);
+        if (p != null)
+        {
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            Task<string?> line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int n) && !p.HasExited)
+            {
+                return new PrivateXvfb(p, $":{n}");
+            }
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+            p.Dispose();
+        }
+        throw new InvalidOperationException("Xvfb is installed but would not start a display.");
+    }
+
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false })
+        // Asked to stop, the server removes its lock file and socket; killed, it leaves them for the next one to break.
+        if (!_process.HasExited && (kill(_process.Id, SigTerm) != 0 || !_process.WaitForExit(5000)))
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            _process.Kill();
+            _process.WaitForExit(5000);
         }
-        _xvfb?.Dispose();
+        _process.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 internal static class DisplayCheck

@@ -35,6 +35,9 @@ public sealed class CharacterRig : Component
     private Texture? _lowFaceTexture;
     private bool _eyeLight = true;
 
+    /// <summary>The body's own voice, heard from anyone wearing it who has no voice of their own.</summary>
+    public VoiceData? Voice;
+
     /// <summary>Who built this body; the dressing calls ask it for materials and accessories.</summary>
     public ICharacterKit Kit { get; internal set; } = null!;
 

@@ -48,6 +48,9 @@ public sealed record CosmeticData
     /// <summary>Accessories worn with any hairstyle (glasses, cat ears, headphones).</summary>
     public List<AccessoryLook> Accessories = new();
 
+    /// <summary>What the body wears instead of its variant's own clothes (the sports kit), or null.</summary>
+    public Outfit? Outfit;
+
     /// <summary>Face shape applied at start, or none.</summary>
     public FaceTypeData? FaceShape;
 

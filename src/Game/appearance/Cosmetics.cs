@@ -232,7 +232,7 @@ public sealed class Cosmetics : Component
     {
         if (Characters.Length == 0)
         {
-            CharacterRig built = Kit!.BuildBody(Owner, (BodyVariant)variant, data.Hairstyle, addClips: AnimationList.Count == 0);
+            CharacterRig built = Kit!.BuildBody(Owner, (BodyVariant)variant, data.Hairstyle, addClips: AnimationList.Count == 0, data.Outfit);
             Characters = [built];
             return built;
         }

@@ -14,8 +14,8 @@ public interface ICharacterKit
     /// <summary>The first clip a body plays.</summary>
     string DefaultIdle { get; }
 
-    /// <summary>One body variant under <paramref name="owner"/>, with only the given hairstyle.</summary>
-    CharacterRig BuildBody(SceneObject owner, BodyVariant variant, int hairstyle, bool addClips);
+    /// <summary>One body variant under <paramref name="owner"/>, with only the given hairstyle, in its own clothes or in <paramref name="outfit"/>.</summary>
+    CharacterRig BuildBody(SceneObject owner, BodyVariant variant, int hairstyle, bool addClips, Outfit? outfit = null);
 
     /// <summary>A pupil's bookbag (hung on <see cref="CharacterRig.BookbagParent"/> with zero local placement).</summary>
     SceneObject BuildBookbag(SceneObject parent, string name);

@@ -17,4 +17,7 @@ public enum Outfit
 
     /// <summary>The gym teacher: a red tracksuit with white stripes, trainers.</summary>
     Tracksuit,
+
+    /// <summary>The school's sports kit: a navy track top with a white zip and collar, navy track trousers with white stripes, white trainers.</summary>
+    GymKit,
 }

@@ -111,8 +111,8 @@ public static class SceneFrame
     }
 
     /// <summary>
-    /// The gameplay look on the main camera: outlines, a soft bloom on bright surfaces and a gentle depth of field that
-    /// leaves everything near Veyla sharp and softens only the far scenery. Each starts as the stored option says
+    /// The gameplay look on the main camera: outlines, a soft bloom on bright surfaces and a gentle depth of field kept on
+    /// what the camera looks at, softening only what lies well beyond it. Each starts as the stored option says
     /// (all on unless the player turned them off); the options menu switches them later.
     /// </summary>
     public static void AddCameraEffects(SceneObject camera)
@@ -138,6 +138,10 @@ public static class SceneFrame
                 d.FocusRange = 40f;
                 d.MaxBlur = 2f;
             }).Enabled = StaticReferences.GetBool(DepthOfFieldKey, 1);
+        }
+        if (camera.Get<FocusOnView>() == null)
+        {
+            camera.Add<FocusOnView>();
         }
     }
 

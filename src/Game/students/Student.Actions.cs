@@ -164,12 +164,12 @@ public sealed partial class Student
         voiceSource.PlayOnce(clip);
     }
 
-    /// <summary>A voice by kind: a random scream of its own voice set.</summary>
+    /// <summary>A voice by kind: a random scream of its own voice set, or of its body's when it has none.</summary>
     public void PlayVoice(VoiceClip clip)
     {
         if (clip == VoiceClip.Scream)
         {
-            PlayVoice(Extensions.RandomClip(voiceData?.Screams));
+            PlayVoice(Extensions.RandomClip(VoiceData.ScreamsOf(voiceData, cosmetics?.CurrentCharacter)));
         }
     }
 

@@ -31,6 +31,7 @@ public sealed class UiBenchWindow : IDisposable
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, "Veyla interface bench");
+        HostEnvironment.ReleaseDisplay();
         if (!RL.IsWindowReady())
         {
             return "veyla: the window could not be opened (no OpenGL 3.3 driver?)";

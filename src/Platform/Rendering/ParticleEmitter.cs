@@ -100,6 +100,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Added colours (glow, sparks) instead of blended ones.</summary>
     public bool Additive { get; set; }
 
+    /// <summary>Each particle turned at random on the screen; off keeps them upright (rain streaks).</summary>
+    public bool RandomRotation { get; set; } = true;
+
     /// <summary>The picture of one particle; null for a soft round dot.</summary>
     public Texture? Texture { get; set; }
 
@@ -310,7 +313,7 @@ public sealed class ParticleEmitter : Component
             Age = 0f,
             Lifetime = MathF.Max(0.01f, Lifetime.Lerp(Next01())),
             Size = MathF.Max(0f, Size.Lerp(Next01())),
-            Rotation = Next01() * 360f,
+            Rotation = RandomRotation ? Next01() * 360f : 0f,
         };
     }
 

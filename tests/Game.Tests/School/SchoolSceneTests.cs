@@ -105,7 +105,8 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
         Assert.True(sun.CastsShadows);
         Assert.Equal(SchoolLighting.MorningSunPitch, sun.Transform.Euler.X, 0.01f);
         Assert.True(air.FogEnabled && air.FogEnd > air.FogStart);
-        Assert.Equal(SchoolLighting.OutdoorAmbient, air.Ambient);
+        // The ambient light follows the camera between the outdoor and indoor colours.
+        Assert.InRange(air.Ambient.R, SchoolLighting.OutdoorAmbient.R * 0.95f - 1e-4f, SchoolLighting.IndoorAmbient.R + 1e-4f);
         Assert.True(_school.Engine.FindObject("waterAdvanced")!.ActiveSelf);
         Assert.NotNull(_school.Engine.ActiveScene.FindObject("School")!.Transform.Find("waterSimple"));
         Assert.NotNull(_school.Engine.Rendering.MainCamera);
@@ -137,8 +138,21 @@ public class SchoolSceneTests : IClassFixture<SchoolFixture>
             debug.GoToView(Array.FindIndex(SchoolViews.All, v => v.Name == "classroom"));
             _school.Host.Step(1);
             Assert.InRange(debug.LabelsShown, 10, SchoolDebugView.MaxLabels);
-            var shown = _school.Engine.FindObject("Place Labels")!.GetAllInChildren<UiText>().Select(t => t.Text).ToHashSet();
-            Assert.Contains(SchoolPlaces.SeatName(0, 0), shown);
+            List<UiText> labels = _school.Engine.FindObject("Place Labels")!.GetAllInChildren<UiText>();
+            var shown = labels.Select(t => t.Text).ToHashSet();
+            Assert.Contains(shown, t => t.StartsWith("Classroom 1 Seat", StringComparison.Ordinal));
+            // A crowd of places is thinned to names that can be read: no two cover each other.
+            var placed = labels.Select(t => (t.Text, t.RectOf().Position)).ToList();
+            for (int i = 0; i < placed.Count; i++)
+            {
+                for (int j = i + 1; j < placed.Count; j++)
+                {
+                    (string a, Vector2 pa) = placed[i];
+                    (string b, Vector2 pb) = placed[j];
+                    float halfWidths = 3.5f * (a.Length + b.Length) + 8f;
+                    Assert.False(MathF.Abs(pa.X - pb.X) < halfWidths && MathF.Abs(pa.Y - pb.Y) < 18f, $"'{a}' covers '{b}'");
+                }
+            }
         }
         finally
         {

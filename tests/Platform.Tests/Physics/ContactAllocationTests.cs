@@ -15,10 +15,15 @@ public class ContactAllocationTests
     [Fact]
     public void Twice_as_many_crates_landing_at_once_as_ever_before_allocate_nothing()
     {
-        // A first world runs the same landing so that the code is compiled and settled; the second, a fresh world
-        // with fresh tables, is the one measured.
+        // A first world runs the same landing so that the code is compiled and settled; the next ones, each a fresh
+        // world with fresh tables, are measured. The count is this thread's, and xunit runs tests on thread-pool
+        // workers: on a busy machine, with other tests stepping worlds beside this one, such a worker now and then
+        // does runtime work of its own in the middle of a step (seen as spin-wait calibration and a thread started
+        // from it; 1264 bytes, once). That lands in one landing at most, while anything the landing itself allocates
+        // comes back in every fresh world, so the least of three is the landing's own.
         LandingAllocates();
-        Assert.Equal(0, LandingAllocates());
+        long[] landings = [LandingAllocates(), LandingAllocates(), LandingAllocates()];
+        Assert.True(landings.Min() == 0, $"every fresh world's landing allocated: {string.Join(", ", landings)} bytes");
     }
 
     /// <summary>The bytes this thread allocates while twice as many crates as ever before land at once.</summary>

@@ -78,10 +78,11 @@ public static class CastLooks
             FaceShape = new FaceTypeData { Name = "Kimiora (Face)", ThinEyes = 40, LongChin = 30 },
         });
         // The sports team: short practical hair, sun on the skin, ankle socks for the girls.
-        Add("sports1", Boy("Daichi", 3, C(26, 24, 24), C(70, 50, 40), 1.08f, SkinTone.Tan));
-        Add("sports2", Girl("Hana", 3, C(110, 66, 40), C(100, 70, 40), Stockings.AnkleSocks, 1.03f, SkinTone.Warm));
-        Add("sports3", Boy("Kenta", 8, C(84, 52, 36), C(80, 60, 40), 1.0f, SkinTone.Warm));
-        Add("sports4", Girl("Rin", 11, C(150, 40, 36), C(170, 60, 50), Stockings.AnkleSocks, 0.98f, SkinTone.Tan));
+        // They come to school in the sports kit, for their training before class and after it.
+        Add("sports1", Boy("Daichi", 3, C(26, 24, 24), C(70, 50, 40), 1.08f, SkinTone.Tan) with { Outfit = Outfit.GymKit });
+        Add("sports2", Girl("Hana", 3, C(110, 66, 40), C(100, 70, 40), Stockings.AnkleSocks, 1.03f, SkinTone.Warm) with { Outfit = Outfit.GymKit });
+        Add("sports3", Boy("Kenta", 8, C(84, 52, 36), C(80, 60, 40), 1.0f, SkinTone.Warm) with { Outfit = Outfit.GymKit });
+        Add("sports4", Girl("Rin", 11, C(150, 40, 36), C(170, 60, 50), Stockings.AnkleSocks, 0.98f, SkinTone.Tan) with { Outfit = Outfit.GymKit });
 
         // The teachers: grown-up builds, their own clothes, no bookbags.
         Add("teacher1", new CosmeticData

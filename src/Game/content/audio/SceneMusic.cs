@@ -69,6 +69,7 @@ public static class SceneMusic
         SoundSource voice = Channel("Voice", mixer.Voices);
 
         (SoundClip calm, SoundClip tense) = bank.Schoolday;
+        (SoundClip rainCalm, SoundClip rainTense) = bank.Rainday;
         float loop = (float)calm.LoopStart;
         UiText caption = CaptionLine(scene);
         InsideVolumes inside = new(scene.Engine, InsideBoxes());
@@ -78,7 +79,7 @@ public static class SceneMusic
             j.tracks =
             [
                 new SchoolTrack { trackName = SchooldayTitle, composer = Composer, highSanity = calm, lowSanity = tense, loopTime = loop },
-                new SchoolTrack { trackName = RainyTitle, composer = Composer, highSanity = calm, lowSanity = tense, loopTime = loop },
+                new SchoolTrack { trackName = RainyTitle, composer = Composer, highSanity = rainCalm, lowSanity = rainTense, loopTime = (float)rainCalm.LoopStart },
             ];
             j.MusicTracks = music;
             j.AmbientTracks = ambience;

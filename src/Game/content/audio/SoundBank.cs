@@ -104,6 +104,9 @@ public sealed class SoundBank
     /// <summary>The school-day piece: calm and tense, equal length, ready together, looping from the end of the introduction.</summary>
     public (SoundClip Calm, SoundClip Tense) Schoolday => (this[SoundNames.SchooldayCalm], this[SoundNames.SchooldayTense]);
 
+    /// <summary>A rainy day's arrangement of the school-day piece: calm and tense, in sync like the fine day's.</summary>
+    public (SoundClip Calm, SoundClip Tense) Rainday => (this[SoundNames.RainCalm], this[SoundNames.RainTense]);
+
     public SoundClip TitleTheme => this[SoundNames.TitleTheme];
     public SoundClip LoadingTheme => this[SoundNames.LoadingTheme];
     public SoundClip[] StoryPieces => [this[SoundNames.StoryTender], this[SoundNames.StoryUnease], this[SoundNames.StorySorrow], this[SoundNames.StoryChase]];

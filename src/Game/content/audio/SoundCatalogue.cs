@@ -70,6 +70,8 @@ internal static class SoundCatalogue
 
         yield return Piece(SoundNames.SchooldayCalm, SchooldayPiece.Form, School, SchooldayPiece.Calm);
         yield return Piece(SoundNames.SchooldayTense, SchooldayPiece.Form, School, SchooldayPiece.Tense, loadsWith: SoundNames.SchooldayCalm);
+        yield return Piece(SoundNames.RainCalm, SchooldayPiece.Form, School, SchooldayPiece.RainCalm);
+        yield return Piece(SoundNames.RainTense, SchooldayPiece.Form, School, SchooldayPiece.RainTense, loadsWith: SoundNames.RainCalm);
         yield return Piece(SoundNames.StoryTender, StoryPieces.TenderForm, Story, StoryPieces.Tender);
         yield return Piece(SoundNames.StoryUnease, StoryPieces.UneaseForm, Story, StoryPieces.Unease);
         yield return Piece(SoundNames.StorySorrow, StoryPieces.SorrowForm, Story, StoryPieces.Sorrow);

@@ -29,6 +29,8 @@ public static class SoundNames
 
     public const string SchooldayCalm = "music_schoolday_calm";
     public const string SchooldayTense = "music_schoolday_tense";
+    public const string RainCalm = "music_rain_calm";
+    public const string RainTense = "music_rain_tense";
     public const string TitleTheme = "music_title";
     public const string LoadingTheme = "music_loading";
     public const string StoryTender = "music_story_tender";

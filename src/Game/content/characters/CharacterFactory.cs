@@ -2,7 +2,9 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Meshes;
 using Veyla.Platform;
+using Veyla.Game.Content.Audio;
 using Veyla.Platform.Animation;
+using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
@@ -114,10 +116,25 @@ public static class CharacterFactory
     }
 
     /// <summary>Builds a body variant of the shared rig.</summary>
-    public static CharacterRig Build(SceneObject parent, BodyVariant variant, CharacterOptions? options = null)
+    public static CharacterRig Build(SceneObject parent, BodyVariant variant, CharacterOptions? options = null, Outfit? wearing = null)
     {
         (BodyShape shape, Outfit outfit) = Of(variant);
-        return Build(parent, shape, outfit, options, variant.ToString());
+        CharacterRig rig = Build(parent, shape, wearing ?? outfit, options, variant.ToString());
+        rig.Voice = VoiceOf(variant);
+        return rig;
+    }
+
+    /// <summary>The voice each body speaks with when its wearer brings none.</summary>
+    public static VoiceData VoiceOf(BodyVariant variant)
+    {
+        Audio.Voice.VoiceSet set = variant switch
+        {
+            BodyVariant.Girl => Audio.Voice.VoiceSet.GirlSoft,
+            BodyVariant.Boy => Audio.Voice.VoiceSet.BoyLow,
+            BodyVariant.WomanTeacher => Audio.Voice.VoiceSet.Woman,
+            _ => Audio.Voice.VoiceSet.Man,
+        };
+        return new VoiceData { Name = set.ToString(), Screams = SoundBank.Shared.Screams(set) };
     }
 
     /// <summary>
@@ -193,6 +210,25 @@ public static class CharacterFactory
         return holder;
     }
 
+    /// <summary>Steps heard from the body's feet, on the ground of the scene it walks in (concrete where none is known).</summary>
+    private static void AddFootsteps(SceneObject root)
+    {
+        SoundSource source = root.Add<SoundSource>(s =>
+        {
+            s.Output = root.Engine.Audio.Mixer.Effects;
+            s.SpatialBlend = 1f;
+            // Under the ambience: a crowd walking through the gate is a patter, not a march.
+            s.MinDistance = 1f;
+            s.MaxDistance = 12f;
+            s.Volume = 0.05f;
+        });
+        root.Add<Footsteps>(f =>
+        {
+            f.audioSource = source;
+            f.steps = SoundBank.Shared.Footsteps(Audio.Effects.Surface.Concrete);
+        });
+    }
+
     /// <summary>The animation player of a body: every human clip (if asked), the idle playing, blinking on its own layer.</summary>
     private static AnimationPlayer Player(SceneObject root, bool addClips)
     {
@@ -212,6 +248,7 @@ public static class CharacterFactory
         AnimationState blink = player["blink"]!;
         blink.Layer = BlinkLayer;
         player.Play("blink");
+        AddFootsteps(root);
         return player;
     }
 

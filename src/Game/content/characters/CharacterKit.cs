@@ -18,8 +18,8 @@ public sealed class CharacterKit : ICharacterKit
 
     public string DefaultIdle => CharacterFactory.DefaultIdle;
 
-    public CharacterRig BuildBody(SceneObject owner, BodyVariant variant, int hairstyle, bool addClips) =>
-        CharacterFactory.Build(owner, variant, new CharacterOptions { AllHairstyles = false, Hairstyle = hairstyle, AddClips = addClips });
+    public CharacterRig BuildBody(SceneObject owner, BodyVariant variant, int hairstyle, bool addClips, Outfit? outfit = null) =>
+        CharacterFactory.Build(owner, variant, new CharacterOptions { AllHairstyles = false, Hairstyle = hairstyle, AddClips = addClips }, outfit);
 
     public SceneObject BuildBookbag(SceneObject parent, string name) => CharacterFactory.BuildBookbag(parent, name);
 

@@ -73,6 +73,13 @@ internal sealed class OutfitLook
             TieColor = C(196, 40, 46), Trouser = C(190, 38, 44), Stripe = C(245, 245, 245), Shoe = C(238, 238, 240), Sole = C(60, 60, 70),
             Front = FrontCut.Zip, OpenFront = 0.035f,
         },
+        Outfit.GymKit => new OutfitLook
+        {
+            Trousers = true,
+            Shirt = C(244, 244, 246), Jacket = C(36, 52, 112), Sleeve = C(36, 52, 112), Cuff = C(244, 244, 246),
+            TieColor = C(36, 52, 112), Trouser = C(32, 46, 100), Stripe = C(244, 244, 246), Shoe = C(240, 240, 242), Sole = C(200, 60, 50),
+            Front = FrontCut.Zip, OpenFront = 0.05f,
+        },
         _ => new OutfitLook
         {
             Skirt = true, Collar = true, Ribbon = true,

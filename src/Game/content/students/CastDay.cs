@@ -27,6 +27,9 @@ public sealed record CastDayEntry(string Field, Personality Persona, VoiceSet Vo
     public BackgroundConversationType Convo { get; init; }
     public float WalkSpeed { get; init; } = 1f;
 
+    /// <summary>Metres per second at a jog.</summary>
+    public float JogSpeed { get; init; } = 2.6f;
+
     /// <summary>After the last class: stays at this phase's spot (a club) instead of going home.</summary>
     public bool StaysAfterSchool { get; init; }
 }
@@ -165,6 +168,8 @@ public static class CastDay
         // The sports team: jogging lanes 1 to 4, the stretching circle, the bleachers at lunch, the lanes again.
         (float Z, float Yaw)[] bleachers = [(-17f, 270f), (-16.2f, 270f), (-6f, 270f), (-6.8f, 270f)];
         VoiceSet[] sportsVoices = [VoiceSet.BoyLow, VoiceSet.GirlHigh, VoiceSet.BoyHigh, VoiceSet.GirlLow];
+        // Each runner's own pace, so they spread out down the lanes instead of running in a row.
+        float[] jogSpeeds = [2.75f, 2.45f, 2.9f, 2.6f];
         for (int i = 0; i < 4; i++)
         {
             DaySpot jog = At($"Hangout Sports {i + 1}", SpotActions.Jog, index: i + 1) with { Walk = [1] };
@@ -175,7 +180,7 @@ public static class CastDay
                 At(-28.6f, -1.25f, bleachers[i].Z, bleachers[i].Yaw, SpotActions.Sit, index: -1) with { MinDistSqrd = 0.5f },
                 jog,
                 jog,
-            ]) { StaysAfterSchool = true, WalkSpeed = 1.1f });
+            ]) { StaysAfterSchool = true, WalkSpeed = 1.1f, JogSpeed = jogSpeeds[i] });
         }
 
         // The teachers: the staff room, their classrooms, a word together at lunch, and the after-class points.
@@ -186,7 +191,8 @@ public static class CastDay
             [
                 At($"Hangout Teacher {i + 1}", SpotActions.Stand),
                 At($"{room} Teacher Desk", SpotActions.Stand),
-                At(16.9f + i * 1.2f, 3.6f, 6f, i == 0 ? 90f : 270f, SpotActions.Socialize, "staff"),
+                // A word by the sofa, in the open floor past the east end of the table.
+                At(23.4f + i * 1.2f, 3.6f, 6f, i == 0 ? 90f : 270f, SpotActions.Socialize, "staff"),
                 At($"{room} Teacher Desk", SpotActions.Stand),
                 At($"{room} Teacher After Class", SpotActions.Stand) with { Idle = "f02_idle_00" },
             ]) { Convo = BackgroundConversationType.Teacher, StaysAfterSchool = true, WalkSpeed = 0.95f });

@@ -156,7 +156,7 @@ public static class SchoolStudents
         MovementType[] gaits =
         [
             new() { animation = "f02_walk_00", speed = day.WalkSpeed },
-            new() { animation = "jogging", speed = 2.6f },
+            new() { animation = "jogging", speed = day.JogSpeed },
             new() { animation = "f02_newRun_00", speed = 3.5f },
         ];
         Student student = o.Add<Student>(s =>

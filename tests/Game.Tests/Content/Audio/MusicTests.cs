@@ -10,10 +10,12 @@ public class MusicTests(LoadedBank loaded)
 {
     private readonly SoundBank _bank = loaded.Bank;
 
-    [Fact]
-    public void The_school_day_layers_are_one_piece_of_equal_length_that_loops_after_its_introduction()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_school_day_layers_are_one_piece_of_equal_length_that_loops_after_its_introduction(bool rainy)
     {
-        var (calm, tense) = _bank.Schoolday;
+        var (calm, tense) = rainy ? _bank.Rainday : _bank.Schoolday;
         Assert.Equal(calm.Frames, tense.Frames);
         Assert.Equal(calm.LoopStart, tense.LoopStart);
         Assert.InRange(calm.Length - calm.LoopStart, 60, 120);   // a minute or more before it comes round
@@ -37,6 +39,26 @@ public class MusicTests(LoadedBank loaded)
     }
 
     [Fact]
+    public void A_rainy_day_is_its_own_arrangement_not_the_fine_one_again()
+    {
+        var (fine, _) = _bank.Schoolday;
+        var (rain, _) = _bank.Rainday;
+        Assert.Equal(fine.Frames, rain.Frames);
+        int bar = (int)(fine.SampleRate * 2.4);
+        int loop = (int)(fine.LoopStart * fine.SampleRate);
+        double fineLevel = Measure.Db(Measure.Rms(fine, loop, bar)), rainLevel = Measure.Db(Measure.Rms(rain, loop, bar));
+        var mixed = new float[bar * 2];
+        ReadOnlySpan<short> a = fine.Samples, b = rain.Samples;
+        for (int i = 0; i < mixed.Length; i++)
+        {
+            mixed[i] = (a[loop * 2 + i] - b[loop * 2 + i]) / 32768f;
+        }
+        // The difference of two unrelated pieces is as loud as either (louder, in fact); of one piece renamed, silence.
+        double difference = Measure.Db(Measure.Rms(SoundClip.FromSamples("difference", mixed, 2, fine.SampleRate), 0, bar));
+        Assert.True(difference > Math.Min(fineLevel, rainLevel) - 3, $"rain and fine differ by only {difference:0.0} dBFS against {fineLevel:0.0} and {rainLevel:0.0}");
+    }
+
+    [Fact]
     public void Calm_and_tense_only_become_ready_together()
     {
         var fresh = new SoundBank();
@@ -48,7 +70,7 @@ public class MusicTests(LoadedBank loaded)
 
     public static TheoryData<string> LoopingClips => new()
     {
-        SoundNames.SchooldayCalm, SoundNames.SchooldayTense, SoundNames.TitleTheme, SoundNames.LoadingTheme,
+        SoundNames.SchooldayCalm, SoundNames.SchooldayTense, SoundNames.RainCalm, SoundNames.RainTense, SoundNames.TitleTheme, SoundNames.LoadingTheme,
         SoundNames.StoryTender, SoundNames.StoryUnease, SoundNames.StorySorrow, SoundNames.StoryChase,
         SoundNames.RainOutdoor, SoundNames.RainIndoor, SoundNames.Wind, SoundNames.CrowdMurmur, SoundNames.Birds,
     };

@@ -304,6 +304,96 @@ internal static class SchooldayPiece
         }
     }
 
+    /// <summary>
+    /// A rainy day's calm arrangement: no drum kit, the tune slowed onto strings, held piano chords, broken chords
+    /// on the marimba all through and glockenspiel drops falling between them; the same form, so it cross-fades
+    /// with the rainy tense one.
+    /// </summary>
+    public static Arrangement RainCalm()
+    {
+        var a = new Arrangement("rain_calm", Form) { RoomSize = 0.85f, RoomDamping = 0.5f, RoomLevel = 0.95f, Loudness = 0.11f };
+        Part keys = a.Add("keys", new ElectricPiano(), gain: 0.15f, pan: -0.2f, reverb: 0.4f);
+        Part bass = a.Add("bass", new Bass(), gain: 0.6f, reverb: 0.06f);
+        Part flute = a.Add("flute", new Flute(), gain: 0.5f, pan: 0.1f, reverb: 0.45f);
+        Part glock = a.Add("drops", Mallet.Glockenspiel(), gain: 0.16f, pan: 0.3f, reverb: 0.6f);
+        Part marimba = a.Add("marimba", Mallet.Marimba(), gain: 0.4f, pan: -0.3f, reverb: 0.3f);
+        Part strings = a.Add("strings", SawVoice.Strings(), gain: 1.5f, pan: 0.2f, reverb: 0.6f);
+        Part pad = a.Add("pad", SawVoice.Pad(), gain: 0.8f, pan: -0.1f, reverb: 0.6f);
+        Part rim = a.Add("rim", new Drum(DrumKind.Rim), gain: 0.35f, pan: -0.15f, reverb: 0.2f);
+        Part shaker = a.Add("shaker", new Drum(DrumKind.Shaker), gain: 0.45f, pan: 0.32f, reverb: 0.2f);
+
+        foreach (PlayedBar bar in Sheet.Bars())
+        {
+            Section s = Of(bar);
+            CalmKeys(keys, bar, Section.Bridge);
+            CalmBass(bass, bar, bar.IsLeadIn ? Section.LeadIn : Section.Bridge);
+            CalmTune(bar, s == Section.B ? Section.A : Section.Bridge, flute, glock, strings);
+            CalmMarimba(marimba, bar, Section.Bridge);
+            CalmPad(pad, bar, Section.Bridge);
+            RainDrops(glock, bar);
+            if (s == Section.LeadIn)
+            {
+                continue;
+            }
+            rim.Play(bar.StartBeat + 3, beats: 0.2, pitch: 60, velocity: bar.Vary(0.4f, bar.Key(10, 0)), key: bar.Key(10, 0));
+            CalmShaker(shaker, bar, s);
+        }
+        return a;
+    }
+
+    /// <summary>Drops of the chord's high tones, a few a bar, never in the same places two bars running.</summary>
+    private static void RainDrops(Part glock, PlayedBar bar)
+    {
+        int[] tones = ChordTones(bar);
+        for (int e = 0; e < 8; e++)
+        {
+            if ((bar.Written * 3 + e * 5) % 7 >= 2)
+            {
+                continue;
+            }
+            int pitch = tones[(bar.Written + e) % tones.Length] + 12;
+            glock.Play(bar.StartBeat + e * 0.5, beats: 0.4, pitch: pitch, velocity: bar.Vary(0.4f, bar.Key(11, e)), key: bar.Key(11, e));
+        }
+    }
+
+    /// <summary>
+    /// A rainy day's tense arrangement: the drone, the low strings, the ticking and the heartbeat under the music
+    /// box, with the same falling drops; no taiko or brass, so the storm is heard round it.
+    /// </summary>
+    public static Arrangement RainTense()
+    {
+        var a = new Arrangement("rain_tense", Form) { RoomSize = 0.9f, RoomDamping = 0.35f, RoomLevel = 1.0f, Loudness = 0.11f };
+        Part drone = a.Add("drone", SawVoice.Drone(), gain: 0.45f, reverb: 0.35f);
+        Part ostinato = a.Add("ostinato", SawVoice.Staccato(), gain: 1.2f, pan: -0.12f, reverb: 0.3f);
+        Part low = a.Add("low strings", SawVoice.Strings(2000f), gain: 0.5f, pan: 0.25f, reverb: 0.5f);
+        Part box = a.Add("music box", Mallet.MusicBox(), gain: 0.3f, pan: -0.08f, reverb: 0.6f);
+        Part twin = a.Add("music box twin", Mallet.MusicBox(), gain: 0.1f, pan: 0.35f, reverb: 0.65f);
+        Part high = a.Add("high strings", SawVoice.Strings(6500f), gain: 0.7f, pan: 0.12f, reverb: 0.6f);
+        Part brass = a.Add("brass", SawVoice.Brass(), gain: 0f, reverb: 0.4f);
+        Part drops = a.Add("drops", Mallet.Glockenspiel(), gain: 0.12f, pan: 0.3f, reverb: 0.7f);
+        Part heart = a.Add("heart", new Drum(DrumKind.Heartbeat), gain: 0.7f, reverb: 0.1f);
+        Part tick = a.Add("tick", new Drum(DrumKind.Tick), gain: 0.5f, pan: 0.42f, reverb: 0.25f);
+
+        TenseDrone(drone);
+        foreach (PlayedBar bar in Sheet.Bars())
+        {
+            Section s = Of(bar);
+            TenseBed(low, bar);
+            if (s is Section.B or Section.Bridge)
+            {
+                TenseOstinato(ostinato, bar, s);
+            }
+            TenseTune(bar, s, box, twin, high, brass);
+            TenseClock(tick, bar, s);
+            RainDrops(drops, bar);
+            if (s != Section.LeadIn)
+            {
+                TenseHeart(heart, bar, s);
+            }
+        }
+        return a;
+    }
+
     public static Arrangement Tense()
     {
         var a = new Arrangement("schoolday_tense", Form) { RoomSize = 0.86f, RoomDamping = 0.3f, RoomLevel = 1.0f, Loudness = 0.12f };

@@ -322,14 +322,19 @@ public static class BuildingShell
             }
             m.Box(new Vector3(x - 0.18f, 0.15f, Building.Z0 - 0.1f), new Vector3(x + 0.18f, RoofLevel, Building.Z0), Surface.PlasterShade, Solid.Wall);
         }
-        // The clock above the entrance and the name board.
-        var clock = new Vector3(0f, RoofLevel - 1.6f, Building.Z0 - 0.06f);
+        // The clock above the entrance, on a raised panel of the parapet clear of the top storey's windows, and the name board.
+        var clock = new Vector3(0f, RoofLevel + ClockRise, Building.Z0 - 0.06f);
+        m.Box(new Vector3(-1.25f, RoofLevel - 0.2f, Building.Z0 - 0.05f), new Vector3(1.25f, RoofLevel + ClockRise + 1.15f, Building.Z0 + 0.25f), Surface.PlasterShade, Solid.Wall);
+        m.Box(new Vector3(-1.35f, RoofLevel + ClockRise + 1.15f, Building.Z0 - 0.1f), new Vector3(1.35f, RoofLevel + ClockRise + 1.3f, Building.Z0 + 0.3f), Surface.Cornice, Solid.None);
         m.Shape(Veyla.Platform.Rendering.Mesh.Cylinder(0.5f, 1f, 24), Matrix4x4.CreateScale(1.7f, 0.08f, 1.7f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(clock), Surface.Trim);
         m.Shape(Veyla.Platform.Rendering.Mesh.Cylinder(0.5f, 1f, 24), Matrix4x4.CreateScale(1.9f, 0.05f, 1.9f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(clock + new Vector3(0f, 0f, 0.03f)), Surface.Cornice);
         m.Box(clock + new Vector3(-0.03f, 0f, -0.06f), clock + new Vector3(0.03f, 0.6f, -0.045f), Surface.DarkMetal, Solid.None);
         m.Box(clock + new Vector3(0f, -0.03f, -0.07f), clock + new Vector3(0.42f, 0.03f, -0.055f), Surface.DarkMetal, Solid.None);
         m.Box(new Vector3(-3.2f, 2.45f, Building.Z0 - 0.14f), new Vector3(3.2f, 2.85f, Building.Z0 - 0.06f), Surface.Plaque, Solid.None);
     }
+
+    /// <summary>How far above the roof line the facade clock's centre sits.</summary>
+    private const float ClockRise = 0.45f;
 
     private static void Band(SchoolModel m, float y0, float y1, float depth, Surface s)
     {

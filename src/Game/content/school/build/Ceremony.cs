@@ -44,6 +44,9 @@ public static class Ceremony
         }
     }
 
+    /// <summary>What the banner over the path says.</summary>
+    public const string WelcomeWords = "WELCOME NEW STUDENTS";
+
     /// <summary>A white cloth banner with a red border and a line of lettering, hung between two lamp posts.</summary>
     private static void WelcomeBanner(SchoolModel m, float z)
     {
@@ -57,9 +60,9 @@ public static class Ceremony
         {
             m.Box(new Vector3(x - 0.01f, y1, z - 0.01f), new Vector3(x + 0.01f, 3.55f, z + 0.01f), Surface.DarkMetal, Solid.None);
         }
-        Lettering(m, new Vector3(0f, (y0 + y1) * 0.5f, face - 0.006f), 5.2f, 0.34f, 9, seed: 3);
+        BlockLetters.Write(m, new Vector3(0f, (y0 + y1) * 0.5f, face - 0.002f), 0.3f, WelcomeWords, fromFront: true, Surface.Lettering);
         // The same words on the back, for those leaving.
-        Lettering(m, new Vector3(0f, (y0 + y1) * 0.5f, z + 0.026f), 5.2f, 0.34f, 9, seed: 3);
+        BlockLetters.Write(m, new Vector3(0f, (y0 + y1) * 0.5f, z + 0.022f), 0.3f, WelcomeWords, fromFront: false, Surface.Lettering);
     }
 
     /// <summary>A tall signboard on two legs, facing the street, with its words in one column and a rosette on top.</summary>
@@ -176,17 +179,6 @@ public static class Ceremony
             m.Ellipsoid(centre + new Vector3(MathF.Cos(a) * r * 0.6f, MathF.Sin(a) * r * 0.6f, 0f), new Vector3(r * 0.5f, r * 0.5f, 0.03f), Surface.SashRed, 6);
         }
         m.Ellipsoid(centre + new Vector3(0f, 0f, -0.02f), new Vector3(r * 0.4f, r * 0.4f, 0.03f), Surface.SashWhite, 6);
-    }
-
-    /// <summary>A line of brush-written characters, each a few dark strokes, centred on <paramref name="centre"/> (facing -z).</summary>
-    private static void Lettering(SchoolModel m, Vector3 centre, float width, float height, int count, int seed)
-    {
-        float pitch = width / count;
-        for (int i = 0; i < count; i++)
-        {
-            float cx = centre.X - width * 0.5f + pitch * (i + 0.5f);
-            Character(m, new Vector3(cx, centre.Y, centre.Z), pitch * 0.78f, height, seed + i * 7);
-        }
     }
 
     /// <summary>A column of characters from its bottom centre upward (facing -z).</summary>

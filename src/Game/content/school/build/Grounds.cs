@@ -58,10 +58,13 @@ public static class Grounds
         }
     }
 
-    /// <summary>Lawn in tiles so each can take a slightly different green.</summary>
+    /// <summary>
+    /// Lawn in tiles so each can take a slightly different green, mown in light and dark stripes, with darker patches
+    /// of clover and longer grass here and there.
+    /// </summary>
     private static void Lawn(SchoolModel m, Rect r)
     {
-        const float tile = 12f;
+        const float tile = 12f, stripe = 1.5f;
         for (float x = r.X0; x < r.X1 - 1e-3f; x += tile)
         {
             for (float z = r.Z0; z < r.Z1 - 1e-3f; z += tile)
@@ -69,23 +72,60 @@ public static class Grounds
                 float x1 = MathF.Min(x + tile, r.X1), z1 = MathF.Min(z + tile, r.Z1);
                 int k = (int)(MathF.Floor(x / tile) * 31 + MathF.Floor(z / tile) * 17);
                 float shade = 0.97f + ((k & 7) - 3.5f) * 0.008f;
-                m.Box(new Vector3(x, -0.3f, z), new Vector3(x1, 0f, z1), Surface.Grass, Solid.Ground, shade);
+                // Stripes run north-south, counted from the world's origin so neighbouring tiles line up.
+                for (float sx = x; sx < x1 - 1e-3f;)
+                {
+                    float band = MathF.Floor(sx / stripe);
+                    float sx1 = MathF.Min((band + 1f) * stripe, x1);
+                    float mown = ((int)band & 1) == 0 ? 1.04f : 0.95f;
+                    m.Box(new Vector3(sx, -0.3f, z), new Vector3(sx1, 0f, z1), Surface.Grass, Solid.Ground, shade * mown);
+                    sx = sx1;
+                }
+                Patches(m, new Rect(x, z, x1, z1), k);
             }
         }
     }
+
+    /// <summary>A few soft-edged patches of darker grass in a tile, placed from its number, never over its edge.</summary>
+    private static void Patches(SchoolModel m, Rect tile, int k)
+    {
+        uint h = (uint)k * 2654435761u;
+        int count = 2 + (int)(h % 3);
+        for (int i = 0; i < count; i++)
+        {
+            h = h * 1664525u + 1013904223u;
+            float size = 0.6f + (h >> 24) / 255f * 1.2f;
+            if (tile.Width < size + 0.4f || tile.Depth < size + 0.4f)
+            {
+                return;
+            }
+            float cx = tile.X0 + 0.2f + size * 0.5f + ((h >> 8) & 0xFF) / 255f * (tile.Width - size - 0.4f);
+            float cz = tile.Z0 + 0.2f + size * 0.5f + ((h >> 16) & 0xFF) / 255f * (tile.Depth - size - 0.4f);
+            float sx = size * (0.8f + ((h >> 4) & 7) * 0.06f), sz = size;
+            // An outer ring a shade lighter blends each patch into the lawn.
+            m.Box(new Vector3(cx - sx * 0.5f, -0.01f, cz - sz * 0.5f), new Vector3(cx + sx * 0.5f, 0.002f, cz + sz * 0.5f), Surface.Grass, Solid.None, 0.93f);
+            m.Box(new Vector3(cx - sx * 0.3f, -0.01f, cz - sz * 0.3f), new Vector3(cx + sx * 0.3f, 0.004f, cz + sz * 0.3f), Surface.Grass, Solid.None, 0.88f);
+        }
+    }
+
+    /// <summary>
+    /// How far the kerb stands proud of the paving: enough to draw over it, too little for the outlines to catch, which
+    /// at a centimetre and more dotted along every path's edge.
+    /// </summary>
+    private const float KerbTop = 0.003f;
 
     /// <summary>A slightly raised kerb of darker stones along a path's long sides.</summary>
     private static void Edging(SchoolModel m, Rect a)
     {
         if (a.Width < a.Depth)
         {
-            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X0 + 0.12f, 0.015f, a.Z1), Surface.PavingEdge, Solid.None);
-            m.Box(new Vector3(a.X1 - 0.12f, 0f, a.Z0), new Vector3(a.X1, 0.015f, a.Z1), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X0 + 0.12f, KerbTop, a.Z1), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X1 - 0.12f, 0f, a.Z0), new Vector3(a.X1, KerbTop, a.Z1), Surface.PavingEdge, Solid.None);
         }
         else
         {
-            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X1, 0.015f, a.Z0 + 0.12f), Surface.PavingEdge, Solid.None);
-            m.Box(new Vector3(a.X0, 0f, a.Z1 - 0.12f), new Vector3(a.X1, 0.015f, a.Z1), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X0, 0f, a.Z0), new Vector3(a.X1, KerbTop, a.Z0 + 0.12f), Surface.PavingEdge, Solid.None);
+            m.Box(new Vector3(a.X0, 0f, a.Z1 - 0.12f), new Vector3(a.X1, KerbTop, a.Z1), Surface.PavingEdge, Solid.None);
         }
     }
 

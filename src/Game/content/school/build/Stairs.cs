@@ -72,6 +72,18 @@ public static class Stairs
         var mid = new Vector3(railX, (yFoot + yHead) * 0.5f + 0.9f, (zFoot + zHead) * 0.5f);
         Matrix4x4 rail = Matrix4x4.CreateScale(0.05f, 0.05f, length) * Matrix4x4.CreateRotationX(-pitch * dir) * Matrix4x4.CreateTranslation(mid);
         m.Shape(Veyla.Platform.Rendering.Mesh.Box(1f, 1f, 1f), rail, Surface.Wood);
+        // Balusters from the treads up to the rail, and a newel post at each end, so the rail stands on the steps.
+        for (int i = 0; i < n; i += 3)
+        {
+            float z = zFoot + dir * (i + 0.5f) * run;
+            float tread = yFoot + rise * (i + 1);
+            float at = yFoot + (yHead - yFoot) * ((i + 0.5f) / n) + 0.9f;
+            m.Box(new Vector3(railX - 0.018f, tread, z - 0.018f), new Vector3(railX + 0.018f, at, z + 0.018f), Surface.Metal, Solid.None);
+        }
+        foreach ((float z, float y) in new[] { (zFoot + dir * 0.5f * run, yFoot + rise), (zHead - dir * 0.5f * run, yHead) })
+        {
+            m.Box(new Vector3(railX - 0.04f, y, z - 0.04f), new Vector3(railX + 0.04f, y + 1f, z + 0.04f), Surface.Wood, Solid.None);
+        }
     }
 
     /// <summary>A waist-high rail between two floor points: posts and a top bar; it stops walkers.</summary>

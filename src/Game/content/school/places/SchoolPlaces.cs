@@ -357,7 +357,8 @@ public static class SchoolPlaces
         }
         for (int lane = 1; lane <= 4; lane++)
         {
-            t.Walk($"Hangout Sports {lane}", SchoolPlan.LaneEastX, SchoolPlan.FieldLevel, SchoolPlan.LaneZ[lane - 1], 270f, $"sports team member {lane}: jogging lane {lane}");
+            // Staggered down the lanes, so the team sets off one after another rather than four abreast.
+            t.Walk($"Hangout Sports {lane}", SchoolPlan.LaneEastX - (lane - 1) * 3f, SchoolPlan.FieldLevel, SchoolPlan.LaneZ[lane - 1], 270f, $"sports team member {lane}: jogging lane {lane}");
         }
         t.Walk("Hangout Teacher 1", 15.5f, 3.6f, 4.4f, 0f, "classroom 1's teacher at her desk in the staff room");
         t.Walk("Hangout Teacher 2", 19.5f, 3.6f, 4.4f, 0f, "classroom 2's teacher at his desk in the staff room");

@@ -170,6 +170,7 @@ public sealed class SchoolDebugView : Component
                 }
             }
             _inView.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            Declutter();
         }
         int count = Math.Min(_inView.Count, MaxLabels);
         if (count > 0 && _labelCanvas == null)
@@ -205,6 +206,42 @@ public sealed class SchoolDebugView : Component
         }
         LabelsShown = count;
     }
+
+    /// <summary>
+    /// Keeps, nearest first, only the names that do not cover a nearer one on screen: a crowd of places far off shows
+    /// the front few, readable, instead of a heap of letters.
+    /// </summary>
+    private void Declutter()
+    {
+        _placed.Clear();
+        int kept = 0;
+        for (int i = 0; i < _inView.Count && kept < MaxLabels; i++)
+        {
+            (float d, Vector3 at, string name) = _inView[i];
+            float halfWidth = LabelCharWidth * 0.5f * name.Length + 4f;
+            var box = new Vector4(at.X - halfWidth, at.Y - LabelHeight, at.X + halfWidth, at.Y);
+            bool covers = false;
+            foreach (Vector4 other in _placed)
+            {
+                if (box.X < other.Z && other.X < box.Z && box.Y < other.W && other.Y < box.W)
+                {
+                    covers = true;
+                    break;
+                }
+            }
+            if (!covers)
+            {
+                _placed.Add(box);
+                _inView[kept++] = (d, at, name);
+            }
+        }
+        _inView.RemoveRange(kept, _inView.Count - kept);
+    }
+
+    /// <summary>A label's size on screen, in pixels, for telling which ones would cover each other.</summary>
+    private const float LabelCharWidth = 7f, LabelHeight = 18f;
+
+    private readonly List<Vector4> _placed = new();
 
     public static Color ColorOf(PlaceKind kind) => kind switch
     {

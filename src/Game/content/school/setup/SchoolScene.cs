@@ -45,6 +45,9 @@ public static class SchoolScene
         info.Places = Places(scene, materials);
         Desks(scene, materials);
         SchoolLighting.Build(scene, root);
+        SchoolWeather.Build(scene, materials);
+        SchoolGround.Build(scene);
+        Appearance.EmoteMenu.Add(scene);
         Cast(scene, materials);
         SceneObject camera = scene.Create("Main Camera");
         camera.Tag = "MainCamera";
