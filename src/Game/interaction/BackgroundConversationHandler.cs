@@ -56,6 +56,9 @@ public sealed class BackgroundConversationHandler : Component
     private float _newsTimer;
     private readonly ShuffledPool[] _bags = new ShuffledPool[7];
 
+    // Its own draw, seeded from the day's, so what is overheard leaves the rest of the day's chances alone.
+    private RandomSource? _random;
+
     // One panel per scene, and scenes run one engine per thread.
     [ThreadStatic]
     private static BackgroundConversationHandler? ThreadPanel;
@@ -74,6 +77,7 @@ public sealed class BackgroundConversationHandler : Component
     protected override void OnCreated()
     {
         ThreadPanel = this;
+        _random = new RandomSource(Engine.Random.LastSeed ^ 0x5c4a7);
         rectTransform ??= Owner.Get<UiRect>();
         if (rectTransform != null)
         {
@@ -97,6 +101,18 @@ public sealed class BackgroundConversationHandler : Component
         if (rectTransform != null)
         {
             rectTransform.Position = hiddenPosition;
+        }
+        // The day's lines and their quoted forms are ready before anyone speaks, so talking allocates nothing.
+        linesHeard.EnsureCapacity(512);
+        for (int t = 0; t < _bags.Length; t++)
+        {
+            foreach (string text in Pool((BackgroundConversationType)t))
+            {
+                if (!text.StartsWith('*'))
+                {
+                    Quoted(text);
+                }
+            }
         }
         yield return Wait.NextFrame;
         yield return Wait.NextFrame;
@@ -140,8 +156,9 @@ public sealed class BackgroundConversationHandler : Component
             return;
         }
         ref ShuffledPool bag = ref _bags[(int)type];
-        string text = bag.Next(pool, Engine.Random);
-        Show(text, PickTag(type, Engine.Random), addQuotes: true);
+        _random ??= new RandomSource(Engine.Random.LastSeed ^ 0x5c4a7);
+        string text = bag.Next(pool, _random);
+        Show(text, PickTag(type, _random), addQuotes: true);
         linesHeard.Add(text);
     }
 

@@ -14,8 +14,8 @@ namespace Veyla.Game.Tests.Interaction;
 /// </summary>
 public sealed class ChatterTests : IClassFixture<SchoolFixture>, IDisposable
 {
-    private static readonly Vector3 Left = new(8f, 3.6f, 11.2f);
-    private static readonly Vector3 Right = new(9.4f, 3.6f, 11.2f);
+    private static readonly Vector3 Left = CorridorPair.Left;
+    private static readonly Vector3 Right = CorridorPair.Right;
 
     private readonly SchoolFixture _school;
     private readonly List<SceneObject> _made = new();
@@ -61,25 +61,13 @@ public sealed class ChatterTests : IClassFixture<SchoolFixture>, IDisposable
         b.TeamSpots = [a];
         BackgroundConversation group = BackgroundConversation.AddFriendGroup(type, [a, b]);
         _made.Add(group.Owner);
-        Student t1 = Roster.teacher1!, t2 = Roster.teacher2!;
-        t1.MoveToLocation(Left + new Vector3(-1.5f, 0f, 0f), new Vector3(0f, 90f, 0f));
-        t2.MoveToLocation(Right + new Vector3(1.5f, 0f, 0f), new Vector3(0f, 270f, 0f));
-        _school.Host.Step(2);
-        t1.SetTargetSpot(a);
-        t2.SetTargetSpot(b);
-        _school.Host.RunUntil(() => a.Arrived && b.Arrived, 900, "both teachers at their corridor spots");
+        CorridorPair.SendTeachers(_school, a, b);
         Player.Instance!.MoveToLocation(group.Transform.Position + new Vector3(0f, 0f, 2f), Vector3.Zero);
         Panel.timer = 0f;
         return group;
     }
 
-    private Spot MakeSpot(Vector3 at, float yaw, SpotActions action)
-    {
-        SceneObject o = _school.Engine.ActiveScene.Create("Chatter Test Spot", at);
-        o.Transform.Rotation = Rotation.Yaw(yaw);
-        _made.Add(o);
-        return o.Add<Spot>(s => s.Action = action);
-    }
+    private Spot MakeSpot(Vector3 at, float yaw, SpotActions action) => CorridorPair.MakeSpot(_school, _made, at, yaw, action);
 
     [Fact]
     public void The_School_forms_its_friend_groups_by_who_they_are()

@@ -16,8 +16,8 @@ namespace Veyla.Game.Tests.Interaction;
 /// </summary>
 public sealed class EventTests : IClassFixture<SchoolFixture>, IDisposable
 {
-    private static readonly Vector3 Left = new(8f, 3.6f, 11.2f);
-    private static readonly Vector3 Right = new(9.4f, 3.6f, 11.2f);
+    private static readonly Vector3 Left = CorridorPair.Left;
+    private static readonly Vector3 Right = CorridorPair.Right;
     private static readonly Vector3 Outside = new(-4f, 3.6f, 11.2f);
 
     /// <summary>Thirty letters: two seconds to read.</summary>
@@ -78,23 +78,11 @@ public sealed class EventTests : IClassFixture<SchoolFixture>, IDisposable
             ev.lines = lines;
         });
         Player.Instance!.MoveToLocation(Outside, Vector3.Zero);
-        Student t1 = Roster.teacher1!, t2 = Roster.teacher2!;
-        t1.MoveToLocation(Left + new Vector3(-1.5f, 0f, 0f), new Vector3(0f, 90f, 0f));
-        t2.MoveToLocation(Right + new Vector3(1.5f, 0f, 0f), new Vector3(0f, 270f, 0f));
-        _school.Host.Step(2);
-        t1.SetTargetSpot(a);
-        t2.SetTargetSpot(b);
-        _school.Host.RunUntil(() => a.Arrived && b.Arrived, 900, "both teachers at their event spots");
+        CorridorPair.SendTeachers(_school, a, b);
         return e;
     }
 
-    private Spot MakeSpot(Vector3 at, float yaw)
-    {
-        SceneObject o = _school.Engine.ActiveScene.Create("Event Test Spot", at);
-        o.Transform.Rotation = Rotation.Yaw(yaw);
-        _made.Add(o);
-        return o.Add<Spot>();
-    }
+    private Spot MakeSpot(Vector3 at, float yaw) => CorridorPair.MakeSpot(_school, _made, at, yaw);
 
     private void Listen(StudentEvent e) => Player.Instance!.MoveToLocation(e.Transform.Position + new Vector3(0f, 0f, 2f), Vector3.Zero);
 

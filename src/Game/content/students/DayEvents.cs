@@ -34,6 +34,8 @@ public static class DayEvents
     public static void Build(Scene scene, IReadOnlyDictionary<string, Student> cast)
     {
         SceneObject root = scene.Create(RootName);
+        // The day's takes come from their own draw, so the rest of the day's chances stay as they were.
+        var takes = new RandomSource(scene.Engine.Random.LastSeed ^ 0x7a1c5);
         foreach (Meeting m in Meetings)
         {
             Student? a = cast.GetValueOrDefault(m.First), b = cast.GetValueOrDefault(m.Second);
@@ -42,7 +44,7 @@ public static class DayEvents
             {
                 continue;
             }
-            EventLines.Said[] take = m.Takes[scene.Engine.Random.Range(0, m.Takes.Length)];
+            EventLines.Said[] take = m.Takes[takes.Range(0, m.Takes.Length)];
             scene.Engine.Ui.Glyphs.AddTable("event " + m.Name, Texts(take));
             Student[] pair = [a, b];
             var lines = new EventLine[take.Length];
