@@ -46,6 +46,11 @@ public static class GameSetup
             counts["students"] = roster.AliveCount();
             counts["stuck_events"] = roster.stuckEvents;
             counts["stuck_unrecovered"] = roster.StuckForGoodCount();
+            counts["kills"] = roster.deadStudentCount;
+            counts["bodies"] = roster.BodyCount();
+            counts["witnesses"] = roster.witnessCount;
+            counts["chasers"] = roster.ChaserCount();
+            counts["ragdoll_escapes"] = roster.ragdollEscapes;
         }
         if (engine.FindFirst<BackgroundConversationHandler>() is BackgroundConversationHandler chatter && engine.FindFirst<StudentManager>() != null)
         {

@@ -76,6 +76,16 @@ public sealed class Monkey
         }
     }
 
+    /// <summary>
+    /// Applies an event that another player of the run decided (it may read the game, unlike the monkey) and keeps it
+    /// in the recording, so a replay does what the run did. Call it after <see cref="Apply"/> for the same frame.
+    /// </summary>
+    public void Inject(InputEvent e, InputSystem input)
+    {
+        e.ApplyTo(input);
+        _recorded?.Add(e);
+    }
+
     /// <summary>The events of <paramref name="frame"/> (the list is reused by the next call).</summary>
     public IReadOnlyList<InputEvent> Next(long frame)
     {

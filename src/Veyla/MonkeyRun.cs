@@ -16,6 +16,8 @@ public sealed class MonkeyRun : IDisposable
 
     private readonly Monkey _monkey;
     private readonly MonkeyWatch _watch;
+    private readonly MonkeyHunter _hunter;
+    private InputSystem? _input;
     private readonly TextWriter _log;
     private readonly string? _recordPath;
     private OutputFile? _record;
@@ -25,6 +27,7 @@ public sealed class MonkeyRun : IDisposable
         _log = log;
         _monkey = new Monkey(seed, record: recordPath != null);
         _watch = new MonkeyWatch(seed, log);
+        _hunter = new MonkeyHunter(e => _monkey.Inject(e, _input!));
         _recordPath = recordPath;
     }
 
@@ -75,10 +78,20 @@ public sealed class MonkeyRun : IDisposable
     }
 
     /// <summary>Feeds in the input of the frame about to run.</summary>
-    public void BeforeStep(Engine engine) => _monkey.Apply(engine.Time.FrameCount + 1, engine.Input);
+    public void BeforeStep(Engine engine)
+    {
+        long frame = engine.Time.FrameCount + 1;
+        _monkey.Apply(frame, engine.Input);
+        _input = engine.Input;
+        _hunter.BeforeStep(frame);
+    }
 
     /// <summary>Looks at where the frame left Veyla.</summary>
-    public void AfterStep(Engine engine) => _watch.After(engine, _monkey.Walking);
+    public void AfterStep(Engine engine)
+    {
+        _watch.After(engine, _monkey.Walking);
+        _hunter.AfterStep();
+    }
 
     /// <summary>The soak figures for the JSON line.</summary>
     public void ReportCounts(IDictionary<string, double> counts)
@@ -87,6 +100,12 @@ public sealed class MonkeyRun : IDisposable
         counts["player_falls"] = _watch.Falls;
         counts["player_stuck"] = _watch.Stuck;
         counts["player_airborne"] = _watch.Airborne;
+        // Over the whole run: a hero's takedown starts the School again with a fresh day.
+        counts["monkey_attacks"] = _hunter.Attacks;
+        counts["kills"] = _hunter.Kills;
+        counts["witnesses"] = _hunter.Witnesses;
+        counts["ragdoll_escapes"] = _hunter.RagdollEscapes;
+        counts["reloads"] = _hunter.Reloads;
     }
 
     /// <summary>Ends the run: the count of exceptions not shown, and the recording written out.</summary>

@@ -15,7 +15,10 @@ public sealed class WindowSmokeTests : IClassFixture<DisplayFixture>, IDisposabl
     private Png Shoot(string scene, int frames = 30)
     {
         string file = Path.Combine(_dir, scene + ".png");
-        VeylaProcess.Result r = VeylaProcess.Run(["--scene", scene, "--screenshot", file, "--frames", frames.ToString()], _display.GameEnvironment);
+        // The time limit only catches a hang: software-drawn frames on a machine busy with other builds come at a
+        // few a second, so it grows with the frames asked for.
+        VeylaProcess.Result r = VeylaProcess.Run(["--scene", scene, "--screenshot", file, "--frames", frames.ToString()], _display.GameEnvironment,
+            timeoutSeconds: Math.Max(120, frames / 2));
         Assert.True(r.ExitCode == 0, $"the game ended with {r.ExitCode}: {r.Stderr}");
         Assert.True(File.Exists(file), "no screenshot was written");
         return Png.Load(file);

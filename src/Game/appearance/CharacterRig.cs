@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
+using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Appearance;
@@ -86,6 +87,15 @@ public sealed class CharacterRig : Component
 
     /// <summary>The low-detail body, for distance; drawn instead of <see cref="Body"/> when <see cref="SetDetail"/> says so.</summary>
     public SkinnedMesh LowBody { get; internal set; } = null!;
+
+    /// <summary>The jointed bodies the character falls with when it dies: kinematic and without collisions while animated.</summary>
+    public Ragdoll Ragdoll { get; internal set; } = null!;
+
+    /// <summary>The ragdoll's limb colliders (hips, chest, head, arms, legs).</summary>
+    public Collider[] Limbs { get; internal set; } = Array.Empty<Collider>();
+
+    /// <summary>The ragdoll's physics bodies, the hips' first.</summary>
+    public PhysicsBody[] Rigidbodies { get; internal set; } = Array.Empty<PhysicsBody>();
 
     /// <summary>The template of a severed head (inactive), with a "BloodSpray" child.</summary>
     public SceneObject DecapitatedHead { get; internal set; } = null!;

@@ -390,6 +390,9 @@ public sealed class Cosmetics : Component
         }
     }
 
+    /// <summary>The hairstyle has gone elsewhere (with a severed head): forget it.</summary>
+    public void DestroyHairstyleReference() => CurrentHairstyle = null;
+
     public void StopEmotes()
     {
         if (animeExpressions == null || Animations == null)

@@ -90,7 +90,7 @@ public static class SceneFrame
         Subtitles subtitles = SubtitleHud.Build(scene);
         PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
 
-        return scene.Create("Game Manager").Add<GameManager>(g =>
+        GameManager hub = scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.subtitleHandler = subtitles;
             g.bgConversation = chatter;
@@ -108,6 +108,8 @@ public static class SceneFrame
             g.dayLabel = dayLabel;
             g.jukebox = jukebox;
         });
+        hub.easterEgg = hub.Owner.Add<EasterEgg>();
+        return hub;
     }
 
     /// <summary>

@@ -44,6 +44,9 @@ public sealed class GameManager : Component
     public UiText? dayLabel;
     public Jukebox? jukebox;
 
+    /// <summary>The hidden modes; a scene without the component plays with none on.</summary>
+    public EasterEgg? easterEgg;
+
     /// <summary>The day of the week, 0 = Monday.</summary>
     [ThreadStatic]
     public static int day;

@@ -17,6 +17,12 @@ public class Item : Component
 
     public bool Sharp;
 
+    /// <summary>What a blow with it sounds like: one is picked at random.</summary>
+    public Veyla.Platform.Audio.SoundClip[] HitClips = [];
+
+    /// <summary>Each blow a little higher or lower, so repeated hits do not sound the same.</summary>
+    public bool PitchVariation;
+
     /// <summary>A weapon: holding it makes her <see cref="Player.Armed"/>.</summary>
     public bool IsWeapon;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Veyla.Game.Environment;
 using Veyla.Game.Frame;
 using Veyla.Game.Students;
@@ -78,16 +79,37 @@ public sealed partial class Player
     private static AnimationPlayer? StudentAnimations(Student student) =>
         student.IsDestroyed ? null : student.Owner.GetInChildren<AnimationPlayer>();
 
-    // --- what the students add (joins with them) ------------------------------------------------
+    /// <summary>How far from her the hero ends up holding her.</summary>
+    public const float CounterAttackReach = 0.7f;
 
-    /// <summary>The student stops its routine where it stands.</summary>
+    /// <summary>The student stops its routine where it stands: no chase, no path, no prompt.</summary>
     private static void FreezeStudent(Student student)
     {
+        if (student.IsDestroyed)
+        {
+            return;
+        }
+        student.GetLocked();
+        student.Chasing = false;
+        student.StopVoice();
     }
 
-    /// <summary>The student closes in on her.</summary>
-    private void WalkStudentTo(Student student)
+    /// <summary>The student closes in on her, and she turns to face it.</summary>
+    private void WalkStudentTo(Student student) => StartRoutine(WalkStudent(student));
+
+    private IEnumerator<Wait> WalkStudent(Student student)
     {
+        Vector3 from = student.Transform.Position - Transform.Position;
+        from.Y = 0f;
+        Vector3 side = from.LengthSquared() > 1e-6f ? Vector3.Normalize(from) : Transform.Forward;
+        for (float t = 0f; t < 1.3f && !student.IsDestroyed; t += Time.Delta)
+        {
+            Vector3 target = Transform.Position + side * CounterAttackReach;
+            Extensions.MoveTowardsPoint(student.Transform, target, 8f);
+            Extensions.LookAtPoint(student.Transform, Transform.Position, 10f, true);
+            Extensions.LookAtPoint(Transform, student.Transform.Position, 10f, true);
+            yield return Wait.NextFrame;
+        }
     }
 
     private static void PlayCounterAttackSound()

@@ -397,7 +397,21 @@ public class Spot : Component
         Transform? playerT = player != null && !player.IsDestroyed ? player.Transform : null;
         if (room != null && room.PlayerInBounds && s.WitnessedMurder && playerT != null)
         {
-            // Hiding with the murderer in the room: the fleeing and shooing lines come with the reactions.
+            Subtitles? lines = GameManager.Instance?.subtitleHandler;
+            if (player!.IsVisiblyMurderer)
+            {
+                // The murderer walks in, still at it: the hiding student runs for it.
+                if (lines != null)
+                {
+                    s.SpawnSubtitles(lines.HiddenFleeLines, 3f);
+                }
+                s.GoToSpot(s.personalFleeExit, false);
+                return;
+            }
+            if (!OverwriteRotation && lines != null)
+            {
+                s.SpawnSubtitles(lines.HiddenShooLines, 3f);
+            }
             OverwriteRotation = true;
             s.CrossFade("f02_socialFear_00", 0.5f);
             s.headLookTarget = player?.rig?.Head;

@@ -132,10 +132,13 @@ public class SpotLockerHit : SpotWithAccessory
                 blow = true;
                 victim.DeleteSubitltes();
                 victim.StopVoice();
-                // Until the game's music player exists, her cries come from where she stands.
-                for (int i = 0; i < lockerDeathClips.Length && i < 2; i++)
+                // Her cries go through the music player, so the effects volume reaches them.
+                if (Environment.Jukebox.Instance is { } jukebox)
                 {
-                    victim.PlaySound(lockerDeathClips[i]);
+                    for (int i = 0; i < lockerDeathClips.Length && i < 2; i++)
+                    {
+                        jukebox.PlayClip(lockerDeathClips[i]);
+                    }
                 }
                 Transform head = victim.head ?? victim.Transform;
                 GameManager.Instance?.ActivateBloodSplash(head.Position, 5f);

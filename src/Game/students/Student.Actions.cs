@@ -129,6 +129,12 @@ public sealed partial class Student
         }
         arrivedAtDestination = false;
         StopGuarding();
+        // A disabled chaser gives up the chase at once.
+        Chasing = false;
+        if ((player ?? Players.Player.Instance) is { } p && p.Chaser == this)
+        {
+            p.Chaser = null;
+        }
     }
 
     // --- speech and sound ---
@@ -244,47 +250,6 @@ public sealed partial class Student
     }
 
     // --- what perception, death and umbrellas fill in ---
-
-    public bool CanSeePoint(Vector3 point) =>
-        Extensions.GetDistance(EyePosition, point) <= sightDistance && Extensions.IsInFov(point, head ?? Transform, sightFov) && !ObjectIsObscured(point);
-
-    public bool ObjectIsObscured(Vector3 point) => ObjectIsObscured(EyePosition, point);
-
-    public void GetScared(bool PlayerCheck, float Delay)
-    {
-    }
-
-    public void ReactAsClassmate(Student student)
-    {
-    }
-
-    public void ReactionFlee(bool playerCheck, bool anySubtitles)
-    {
-    }
-
-    public void StopGuarding() => Guarding = false;
-
-    public void GetKilled()
-    {
-    }
-
-    public void Die(Vector3 force, bool stopRoutines, bool bleed)
-    {
-    }
-
-    public void Decapitation(Vector3 velocity)
-    {
-    }
-
-    public void RemoveSmile()
-    {
-    }
-
-    public void StopBeingCarried() => Carried = false;
-
-    public void SetRagdollForce(Vector3 force)
-    {
-    }
 
     public void ConfigureUmbrella(SceneObject _umbrella)
     {

@@ -26,6 +26,17 @@ public sealed partial class Student
             hips = rig.Hips;
             head = rig.Head;
             pelvisRoot = hips.Parent;
+            ragdoll = rig.Ragdoll;
+            if (witnessPov == null && rig.Eyes.Length == 2)
+            {
+                // The witness inset looks out from between the eyes, a little in front of the face.
+                Vector3 eyes = (rig.Eyes[0].Position + rig.Eyes[1].Position) * 0.5f + Transform.Forward * 0.12f;
+                SceneObject pov = head.Owner.CreateChild("Witness POV");
+                pov.Transform.SetPositionAndRotation(eyes, Transform.Rotation);
+                witnessPov = pov.Transform;
+            }
+            Limbs = rig.Limbs;
+            Rigidbodies = rig.Rigidbodies;
         }
         headLookTarget = player?.rig?.Head;
 
@@ -34,6 +45,9 @@ public sealed partial class Student
         soundSource = ears.Add<SoundSource>();
         Extensions.MakeAudioSpatialBlend(voiceSource);
         Extensions.MakeAudioSpatialBlend(soundSource);
+        // Screams and lines follow the voice volume, thuds and grabs the effects volume.
+        voiceSource.Output = Engine.Audio.Mixer.Voices;
+        soundSource.Output = Engine.Audio.Mixer.Effects;
 
         if (idle != StaticReferences.NullString)
         {
@@ -125,7 +139,7 @@ public sealed partial class Student
         arrivedAtDestination = false;
         if (Dead)
         {
-            // Being carried and the carry prompt come with bodies.
+            BodyStep();
             return;
         }
         if (cosmetics != null && cosmetics.bookbagHoldState == BookbagHoldState.Hand && (!CanMove || desk == null || spot != desk.BookbagSpot))
@@ -160,22 +174,12 @@ public sealed partial class Student
         FollowPath();
         if (prompt != null && !promptException)
         {
-            prompt.Enabled = !Chasing && PlayerArmed && canBeKilled;
+            prompt.Enabled = !Chasing && PlayerArmed && canBeKilled && !ghost;
         }
         if (prompt != null && prompt.Pressed)
         {
             prompt.StopBeingPressed();
             GetKilled();
-        }
-    }
-
-    /// <summary>The sight test, twice a second: perception comes with the reactions.</summary>
-    private void Sight()
-    {
-        linecastInterval += Time.Delta;
-        if (linecastInterval >= 0.5f)
-        {
-            linecastInterval = 0f;
         }
     }
 

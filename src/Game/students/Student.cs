@@ -178,11 +178,11 @@ public sealed partial class Student : Component
 
     public bool OnRoutine() => targetSpot != null && (targetSpot == hangoutSpot || targetSpot == personalExit);
 
-    /// <summary>The player's game over (it arrives with her counter-attack; until then the game is never over).</summary>
-    private static bool GameIsOver => false;
+    /// <summary>Veyla's run has ended: everyone stops and stares.</summary>
+    private bool GameIsOver => (player ?? Player.Instance) is { IsGameOver: true };
 
-    /// <summary>The player holds a weapon (it arrives with the inventory; until then she never does).</summary>
-    private static bool PlayerArmed => false;
+    /// <summary>Veyla holds a weapon, so she can attack.</summary>
+    private bool PlayerArmed => (player ?? Player.Instance) is { Armed: true };
 
     // --- animation helpers ---
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Frame;
 using Veyla.Platform;
+using Veyla.Platform.Physics;
 
 namespace Veyla.Game.Students;
 
@@ -33,9 +34,18 @@ public sealed class StudentManager : Component
     public List<Student> deadStudentList = new();
     public int totalStudentCount;
     public int deadStudentCount;
+
+    /// <summary>Students who saw a murder or a body today (counted once each, even after they leave).</summary>
+    public int witnessCount;
+
+    /// <summary>Bodies whose hips left the world or sank through a floor (there should be none).</summary>
+    public int ragdollEscapes;
     public Spot?[] fleeExitSpots = new Spot?[2];
     public Spot?[] exitSpots = new Spot?[2];
     public Spot? chase;
+
+    /// <summary>Where the stalker hides while his quarry is inside (each box's first child is the hiding place).</summary>
+    public BoxCollider[] stalkerHidingZones = [];
     public Spot? somaExitSpot;
     public FaceTypeData? sadFace;
 
@@ -149,6 +159,7 @@ public sealed class StudentManager : Component
         }
         if (StudentIsAlive(ryusei) && ryusei!.hangoutSpot is { } stalk)
         {
+            stalk.customFollowBoundaries = stalkerHidingZones;
             stalk.StartRoutine(stalk.FollowStudent(akari, 25f, 100f));
         }
         bool k = StudentIsAlive(kaito);
@@ -373,4 +384,32 @@ public sealed class StudentManager : Component
     }
 
     internal void CountStuck(Student student) => stuckEvents++;
+
+    /// <summary>Bodies lying in the school now (carried ones included, thrown-away ones not).</summary>
+    public int BodyCount()
+    {
+        int n = 0;
+        for (int i = 0; i < deadStudentList.Count; i++)
+        {
+            if (deadStudentList[i] is { IsDestroyed: false })
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Students chasing Veyla now.</summary>
+    public int ChaserCount()
+    {
+        int n = 0;
+        for (int i = 0; i < chaserList.Count; i++)
+        {
+            if (chaserList[i] is { IsDestroyed: false, Chasing: true, Dead: false })
+            {
+                n++;
+            }
+        }
+        return n;
+    }
 }

@@ -18,6 +18,11 @@ internal sealed partial class SceneDrawer
     private int _staticSignature, _drawnStaticSignature;
     private long _shadowFrame;
     private float _movingShadowReach = float.PositiveInfinity;
+
+    // Small moving things (bags, glasses, props in hands) cast only near the camera: farther out their
+    // shadow is a few texels lost in the wearer's own.
+    private const float SmallCasterRadius = 0.4f;
+    private const float SmallCasterReach = 10f;
     private readonly List<DrawGroup> _transparentGroups = new();
 
     /// <summary>Gathers what this camera (and, for the main camera, the sun) can see, culled by bounds and layers.</summary>
@@ -73,7 +78,8 @@ internal sealed partial class SceneDrawer
             float distance = MathF.Max(Vector3.Distance(bounds.Center, camPos), 1e-3f);
             bool visible = !r.ShadowsOnly && radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
             // Moving things cast within the level's shadow reach; the kept box around it is only for still ones.
-            bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && distance - radius < _movingShadowReach
+            float castReach = radius < SmallCasterRadius ? MathF.Min(SmallCasterReach, _movingShadowReach) : _movingShadowReach;
+            bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && distance - radius < castReach
                 && _lightFrustum.Intersects(bounds);
             if (!visible && !casts)
             {

@@ -180,15 +180,27 @@ public sealed class MeshCollider : Collider
             return;
         }
         Quaternion inv = Quaternion.Conjugate(bodyRotation);
-        var tris = new JTriangle[_triangles];
+        // The simulation drops contacts that come from behind a triangle, so a floor wound the wrong way would let
+        // bodies fall through it, and a slope would let them up through from below: every face goes in both ways.
+        var tris = new List<JTriangle>(_triangles * 2);
         for (int t = 0; t < _triangles; t++)
         {
-            tris[t] = new JTriangle(
-                Vector3.Transform(_world[t * 3] - bodyOrigin, inv).ToJ(),
-                Vector3.Transform(_world[t * 3 + 1] - bodyOrigin, inv).ToJ(),
-                Vector3.Transform(_world[t * 3 + 2] - bodyOrigin, inv).ToJ());
+            Vector3 a = _world[t * 3], b = _world[t * 3 + 1], c = _world[t * 3 + 2];
+            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-24f)
+            {
+                continue;
+            }
+            JVector ja = Vector3.Transform(a - bodyOrigin, inv).ToJ();
+            JVector jb = Vector3.Transform(b - bodyOrigin, inv).ToJ();
+            JVector jc = Vector3.Transform(c - bodyOrigin, inv).ToJ();
+            tris.Add(new JTriangle(ja, jb, jc));
+            tris.Add(new JTriangle(ja, jc, jb));
         }
-        var mesh = new TriangleMesh(tris, true);
+        if (tris.Count == 0)
+        {
+            return;
+        }
+        var mesh = new TriangleMesh(tris.ToArray(), true);
         for (int t = 0; t < mesh.Indices.Length; t++)
         {
             into.Add(new TriangleShape(mesh, t));

@@ -149,6 +149,43 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    private float _sleepDelay = 1f;
+    private float _sleepSpeed = 0.316f;
+    private float _sleepTurn = 18.1f;
+
+    /// <summary>Seconds a body must stay slower than the sleep speeds before the simulation may put it (and what touches it) to rest.</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 60f);
+            if (J != null) J.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        }
+    }
+
+    /// <summary>Below this speed (metres per second) and <see cref="SleepTurnSpeed"/> the body counts as still.</summary>
+    public float SleepSpeed
+    {
+        get => _sleepSpeed;
+        set
+        {
+            _sleepSpeed = MathF.Max(0f, float.IsFinite(value) ? value : 0.316f);
+            if (J != null) J.DeactivationThreshold = (_sleepTurn * Rotation.DegToRad, _sleepSpeed);
+        }
+    }
+
+    /// <summary>Below this turning speed (degrees per second) and <see cref="SleepSpeed"/> the body counts as still.</summary>
+    public float SleepTurnSpeed
+    {
+        get => _sleepTurn;
+        set
+        {
+            _sleepTurn = MathF.Max(0f, float.IsFinite(value) ? value : 18.1f);
+            if (J != null) J.DeactivationThreshold = (_sleepTurn * Rotation.DegToRad, _sleepSpeed);
+        }
+    }
+
     /// <summary>Bodies sharing a non-zero group never collide with each other (the parts of one ragdoll).</summary>
     public int CollisionGroup { get; set; }
 
@@ -200,6 +237,8 @@ public sealed class PhysicsBody : Component
         b.EnableCcd = _detection == CollisionDetection.Continuous;
         b.Damping = (_linearDamping, _angularDamping);
         b.Friction = _friction;
+        b.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        b.DeactivationThreshold = (_sleepTurn * Rotation.DegToRad, _sleepSpeed);
         if (!_kinematic)
         {
             b.Velocity = _velocity.ToJ();

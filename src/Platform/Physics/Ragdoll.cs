@@ -184,9 +184,13 @@ public sealed class Ragdoll : Component
             b.Mass = mass;
             b.IsKinematic = !_ragdolled;
             b.CollisionGroup = group;
-            b.LinearDamping = 0.02f;
-            b.AngularDamping = 0.08f;
-            b.Friction = 0.8f;
+            b.LinearDamping = FallLinearDamping;
+            b.AngularDamping = FallAngularDamping;
+            b.Friction = 1f;
+            // A body on the floor settles in half a second; limbs still trembling against each other do not keep it awake.
+            b.SleepDelay = 0.5f;
+            b.SleepSpeed = 0.25f;
+            b.SleepTurnSpeed = 45f;
         });
         _bodies.Add(body);
         return body;
@@ -231,6 +235,12 @@ public sealed class Ragdoll : Component
     {
         TryCreateJoints();
         _ragdolled = ragdolled;
+        _fallen = _still = 0f;
+        if (_resting)
+        {
+            _resting = false;
+            SetDamping(FallLinearDamping, FallAngularDamping);
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             _colliders[i].Enabled = ragdolled || CollidersWhileAnimated;
@@ -248,6 +258,22 @@ public sealed class Ragdoll : Component
         }
     }
 
+    /// <summary>
+    /// Takes the colliders of one bone out of the ragdoll (a part that is gone, such as a severed head); its body
+    /// stays, so the joints hold, but it no longer touches anything.
+    /// </summary>
+    public void RemoveColliders(Transform bone)
+    {
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+        {
+            if (_colliders[i].Transform == bone)
+            {
+                _colliders[i].Destroy();
+                _colliders.RemoveAt(i);
+            }
+        }
+    }
+
     /// <summary>Picks the body up: it follows the bones (moved by whoever carries it).</summary>
     public void Carry() => SetRagdolled(false);
 
@@ -261,6 +287,127 @@ public sealed class Ragdoll : Component
         {
             _bodies[i].Velocity = velocity;
         }
+    }
+
+    /// <summary>
+    /// Raises the whole character so that no part starts inside the floor under it (an animated foot on a slope may
+    /// dip into it; a ragdoll let go from there would be pushed through). Call it just before letting the body fall.
+    /// </summary>
+    public float LiftClear(LayerMask floor, float clearance = 0.06f, float most = 0.4f)
+    {
+        float lift = 0f;
+        PhysicsWorld world = Engine.Physics;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Vector3 c = _bodies[i].Transform.TransformPoint(_bodies[i].LocalCenter);
+            if (world.RayCast(c + new Vector3(0f, most + 0.2f, 0f), -Vector3.UnitY, most + 0.2f + clearance, floor, out RayHit hit))
+            {
+                lift = MathF.Max(lift, hit.Point.Y + clearance - c.Y);
+            }
+        }
+        lift = Math.Clamp(lift, 0f, most);
+        if (lift > 0f)
+        {
+            Transform.Position += new Vector3(0f, lift, 0f);
+        }
+        return lift;
+    }
+
+    /// <summary>
+    /// Lets a fallen body settle: once it has lain nearly still for a moment, every part is put to rest, so limbs
+    /// pressed against each other or against furniture do not tremble on for ever. A push wakes it again.
+    /// </summary>
+    public bool SettleWhenStill { get; set; } = true;
+
+    /// <summary>Below this speed (metres per second, every part) a fallen body counts as lying still.</summary>
+    public float StillSpeed { get; set; } = 0.6f;
+
+    /// <summary>How long it must lie still before it is put to rest.</summary>
+    public float StillSeconds { get; set; } = 0.3f;
+
+    /// <summary>A body is not put to rest before this long after it fell (it may still be on its way down).</summary>
+    public float SettleAfterSeconds { get; set; } = 1.2f;
+
+    private float _fallen, _still;
+    private bool _resting;
+
+    /// <summary>Damping while falling, and once it has lain a while (a pile of limbs then stops instead of creeping).</summary>
+    public const float FallLinearDamping = 0.02f, FallAngularDamping = 0.1f, RestLinearDamping = 0.1f, RestAngularDamping = 0.25f;
+
+    private void SetDamping(float linear, float angular)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].LinearDamping = linear;
+            _bodies[i].AngularDamping = angular;
+        }
+    }
+
+    protected override void OnStep()
+    {
+        if (!_ragdolled || !SettleWhenStill || _bodies.Count == 0)
+        {
+            return;
+        }
+        float t = Time.Delta;
+        _fallen += t;
+        if (_fallen < SettleAfterSeconds || IsAsleep())
+        {
+            _still = 0f;
+            return;
+        }
+        if (!_resting)
+        {
+            _resting = true;
+            SetDamping(RestLinearDamping, RestAngularDamping);
+        }
+        float top = TopSpeed();
+        _still = top < StillSpeed ? _still + t : 0f;
+        // Long after the fall, a body only creeping (squeezed in a pile) is held at once.
+        bool creeping = _fallen > SettleAfterSeconds + 2f && top < StillSpeed * 0.5f;
+        if (_still >= StillSeconds || creeping)
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                PhysicsBody b = _bodies[i];
+                b.Velocity = Vector3.Zero;
+                b.AngularVelocity = Vector3.Zero;
+                b.Sleep();
+            }
+            _still = 0f;
+        }
+    }
+
+    private bool IsAsleep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (!_bodies[i].IsSleeping)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>How every part looks for collisions (continuous for a body launched fast, so limbs do not pass through walls).</summary>
+    public void SetCollisionDetection(CollisionDetection mode)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].CollisionDetection = mode;
+        }
+    }
+
+    /// <summary>The fastest part's speed in metres per second.</summary>
+    public float TopSpeed()
+    {
+        float top = 0f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            top = MathF.Max(top, _bodies[i].Velocity.LengthSquared());
+        }
+        return MathF.Sqrt(top);
     }
 
     /// <summary>Whether every part has come to rest (asleep, or slower than <paramref name="speed"/> metres per second).</summary>

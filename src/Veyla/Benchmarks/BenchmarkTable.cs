@@ -14,6 +14,7 @@ public static class BenchmarkTable
         ["audio"] = AudioBench.Run,
         ["school"] = SchoolBench.Run,
         ["reload"] = ReloadBench.Run,
+        ["sight"] = SightBench.Run,
         ["prompts"] = PromptsBench.Run,
     };
 

@@ -259,7 +259,11 @@ public sealed class SpotActionTests : IClassFixture<SchoolFixture>, IDisposable
         _school.Host.Step((int)(60 * SpotLockerHit.DeathTime));
         Assert.True(Vector3.Distance(veyla.Transform.Position, locker.Transform.Position) < Vector3.Distance(start, locker.Transform.Position),
             "the player was not drawn to the locker");
-        Assert.Equal(0.5f, s.cosmetics!.EyeScale, 2);
+        // She dies there: a body on the roster's list, eyes closed, with the carry prompt.
+        Assert.True(s.Dead);
+        Assert.Contains(s, StudentManager.Instance!.deadStudentList);
+        Assert.Equal(0f, s.cosmetics!.EyeScale, 2);
+        Assert.True(s.ragdoll!.IsRagdolled);
         Assert.True(veyla.Killing, "she has her hands back before the victim is down");
         _school.Host.Step(40);
         Assert.False(veyla.Killing);

@@ -5,6 +5,7 @@ using Veyla.Platform;
 using Veyla.Game.Content.Audio;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
+using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Characters;
@@ -112,6 +113,7 @@ public static class CharacterFactory
         rig.SetEyeColor(options.EyeColor);
         rig.SetSkin(options.Skin, options.Stockings);
         rig.Animations = Player(root, options.AddClips);
+        BuildRagdoll(rig, root, skeleton);
         return rig;
     }
 
@@ -250,6 +252,29 @@ public static class CharacterFactory
         player.Play("blink");
         AddFootsteps(root);
         return player;
+    }
+
+    /// <summary>Limbs for the body to fall with, built in the rest pose so the joint limits are the rig's own.</summary>
+    private static void BuildRagdoll(CharacterRig rig, SceneObject root, Skeleton skeleton)
+    {
+        Transform B(HumanBone b) => skeleton.Find(HumanBones.Name(b))!;
+        var bones = new RagdollBones
+        {
+            Hips = B(HumanBone.Hips), Spine = B(HumanBone.Spine3), Head = B(HumanBone.Head),
+            LeftUpperArm = B(HumanBone.LeftArm), LeftLowerArm = B(HumanBone.LeftForeArm), LeftHand = B(HumanBone.LeftHand),
+            RightUpperArm = B(HumanBone.RightArm), RightLowerArm = B(HumanBone.RightForeArm), RightHand = B(HumanBone.RightHand),
+            LeftUpperLeg = B(HumanBone.LeftUpLeg), LeftLowerLeg = B(HumanBone.LeftLeg), LeftFoot = B(HumanBone.LeftFoot),
+            RightUpperLeg = B(HumanBone.RightUpLeg), RightLowerLeg = B(HumanBone.RightLeg), RightFoot = B(HumanBone.RightFoot),
+        };
+        Ragdoll ragdoll = root.Add<Ragdoll>(r =>
+        {
+            r.TotalMass = rig.IsMale ? 60f : 50f;
+            r.RagdollLayer = Frame.Layers.Ragdolls;
+        });
+        ragdoll.Build(bones);
+        rig.Ragdoll = ragdoll;
+        rig.Limbs = [.. ragdoll.Colliders];
+        rig.Rigidbodies = [.. ragdoll.Bodies];
     }
 
     /// <summary>The bones a body mesh is weighted to: the skeleton definition's order.</summary>

@@ -101,7 +101,33 @@ public static class VeylaBuilder
             p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;
         });
         inventory.player = player;
+        root.Add<DebugWeapon>(d =>
+        {
+            d.player = player;
+            d.weapon = BuildBat(scene);
+        });
         return player;
+    }
+
+    /// <summary>The developer key's weapon: a wooden bat, blunt, with the blunt hits and a little pitch play.</summary>
+    public static Item BuildBat(Scene scene)
+    {
+        SceneObject bat = scene.Create("Bat");
+        SceneObject shape = bat.CreateChild("Bat Mesh", new Vector3(0f, 0f, 0.3f));
+        shape.Transform.LocalRotation = Rotation.Euler(new Vector3(90f, 0f, 0f));
+        var r = shape.Add<MeshRenderer>();
+        r.Mesh = Mesh.Frustum(0.018f, 0.035f, 0.72f, 10);
+        r.Material = new Material(Color.FromBytes(176, 128, 78), "Bat Wood");
+        bat.Layer = Layers.Props;
+        Item item = bat.Add<Item>(i =>
+        {
+            i.IsWeapon = true;
+            i.BloodAmount = 1f;
+            i.PitchVariation = true;
+            i.HitClips = Audio.SoundBank.Shared.BluntHits;
+        });
+        bat.SetActive(false);
+        return item;
     }
 
     /// <summary>How she holds things: a small weapon in a fist (0), something big in both arms (1).</summary>

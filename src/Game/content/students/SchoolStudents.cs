@@ -53,11 +53,13 @@ public static class SchoolStudents
             r.somaExitSpot = PlaceSpot(scene, "Soma Exit", SpotActions.Stand);
             r.sadFace = FacePresets.SadStudent;
             r.lunchClerk = BuildCounter(scene);
+            r.stalkerHidingZones = StalkerHiding.Build(scene);
         });
         Spot chase = PlaceSpot(scene, Spot.ChaseName, SpotActions.Stand);
         chase.UpdateLocation = true;
         chase.Pivot = scene.FindObject(Players.VeylaBuilder.Name)?.Transform;
         roster.chase = chase;
+        WitnessInset.Build(scene);
 
         int arrival = 0;
         var cast = new Dictionary<string, Student>();

@@ -44,8 +44,9 @@ internal static class BodyMesh
         public required Chain LeftLeg { get; init; }
         public required Chain RightLeg { get; init; }
 
-        /// <summary>Segments round a surface: as many as asked at full detail, half (six at least) at low.</summary>
-        public int Segments(int full) => Detailed ? full : Math.Max(6, full / 2);
+        /// <summary>Segments round a surface: as many as asked at full detail, two fifths (five at least) at low.</summary>
+        /// <remarks>The low body is only seen beyond a few metres, where a limb is a handful of pixels across.</remarks>
+        public int Segments(int full) => Detailed ? full : Math.Max(5, full * 2 / 5);
 
         /// <summary>Height of a bone's joint in the rest pose.</summary>
         public float JointHeight(HumanBone bone) => Skin.Joint(bone).Y;
@@ -268,7 +269,7 @@ internal static class BodyMesh
             rings.Add(new Ring(y, hipR + grow, d + grow * 0.9f));
         }
         rings.Reverse();
-        int seg = body.Detailed ? 32 : 12;
+        int seg = body.Detailed ? 32 : 10;
         int hips = body.Skin.Bone(HumanBone.Hips);
         int[] panels =
         {
@@ -324,6 +325,11 @@ internal static class BodyMesh
                 new(top - 0.01f, ru * 1.06f, ru * 1.05f, 0f, x + (float)side * 0.002f),
                 new(top + 0.02f, ru * 0.72f, ru * 0.8f, 0f, x - (float)side * 0.014f),
             };
+            if (!body.Detailed)
+            {
+                // The cuff's sharp edge is two rings a millimetre apart: invisible from afar.
+                sleeve.RemoveAt(2);
+            }
             body.Skin.Lathe(sleeve, body.Segments(12), new SkinSurface(HeadMesh.SlotUniform, look.Sleeve, Part.Sleeve, q => chain.At(q.Y), UniformUv),
                 new LatheOptions { ColorAt = (r, _) => r <= 1 ? look.Cuff : look.Sleeve, CapBottom = true });
             if (body.Detailed)
@@ -350,11 +356,18 @@ internal static class BodyMesh
             (q, _, _) => CharacterTextures.ArmUv(0.82f + Math.Clamp((wrist - q.Y) / p.Hand, 0f, 1f) * 0.16f));
         float s = (float)side;
         float w = body.IsFemale ? 0.058f : 0.066f, thick = body.IsFemale ? 0.028f : 0.032f;
-        int seg = body.Detailed ? 2 : 1;
         // The palm, the palm side facing the thigh.
         float palmLen = p.Hand * 0.56f;
         Matrix4x4 palm = Matrix4x4.CreateTranslation(x + s * 0.003f, wrist - palmLen * 0.5f + 0.004f, 0.003f);
-        body.Skin.Add(Mesh.RoundedBox(new Vector3(thick, palmLen, w), 0.012f, seg), palm, skin);
+        if (!body.Detailed)
+        {
+            // From afar a hand is a few pixels: one box from the wrist to the finger tips.
+            float whole = p.Hand * 0.98f;
+            Matrix4x4 mitt = Matrix4x4.CreateTranslation(x + s * 0.003f, wrist - whole * 0.5f + 0.004f, 0.003f);
+            body.Skin.Add(Mesh.Box(thick, whole, w), mitt, skin);
+            return;
+        }
+        body.Skin.Add(Mesh.RoundedBox(new Vector3(thick, palmLen, w), 0.012f, 2), palm, skin);
         // The fingers together, curled in a little toward the palm from the knuckles: a relaxed hand, not a paddle.
         float fingerLen = p.Hand * 0.5f;
         Vector3 knuckle = new(x + s * 0.003f, wrist - palmLen + 0.006f, 0.003f);
@@ -364,7 +377,7 @@ internal static class BodyMesh
         // The thumb forward, along the front of the palm, its tip turned in.
         Matrix4x4 thumb = Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateRotationZ(-s * 0.3f)
             * Matrix4x4.CreateTranslation(x - s * 0.004f, wrist - p.Hand * 0.32f, w * 0.5f);
-        body.Skin.Add(Mesh.Capsule(0.011f, p.Hand * 0.42f, body.Detailed ? 6 : 4, 2), thumb, skin);
+        body.Skin.Add(Mesh.Capsule(0.011f, p.Hand * 0.42f, 6, 2), thumb, skin);
     }
 
     // --- legs ------------------------------------------------------------------------------------
@@ -450,7 +463,8 @@ internal static class BodyMesh
         BoneWeight Weigh(Vector3 q) => new(foot, toe, Math.Clamp((q.Z - (toeZ - 0.02f)) / 0.04f, 0f, 1f));
         float len = p.FootLength + 0.03f, width = body.IsFemale ? 0.072f : 0.085f;
         Matrix4x4 at = Matrix4x4.CreateTranslation(x, ankle * 0.5f + 0.004f, len * 0.5f - 0.055f);
-        body.Skin.Add(Mesh.RoundedBox(new Vector3(width, ankle + 0.012f, len), 0.028f, body.Detailed ? 3 : 1), at,
+        Vector3 size = new(width, ankle + 0.012f, len);
+        body.Skin.Add(body.Detailed ? Mesh.RoundedBox(size, 0.028f, 3) : Mesh.Box(size), at,
             new SkinSurface(HeadMesh.SlotUniform, look.Shoe, Part.Shoe, Weigh, UniformUv));
         if (body.Detailed)
         {

@@ -54,11 +54,11 @@ internal static class HeadMesh
             rings.Add(new Ring(c.Y + dy * r, rx * r, rz * r, c.Z + z * r));
         }
         UvMap face = (pos, _, _) => CharacterTextures.FaceUv(pos.X - c.X, pos.Y - c.Y, r);
-        b.Lathe(rings, detailed ? 24 : 12, new SkinSurface(SlotHead, Color32.White, Part.Head, rigid, face));
+        b.Lathe(rings, detailed ? 24 : 10, new SkinSurface(SlotHead, Color32.White, Part.Head, rigid, face));
         foreach (float side in new[] { -1f, 1f })
         {
             Matrix4x4 ear = Matrix4x4.CreateScale(0.35f, 1f, 0.6f) * Matrix4x4.CreateTranslation(c + new Vector3(side * r * 0.97f, -r * 0.1f, -r * 0.05f));
-            b.Add(Mesh.Sphere(r * 0.22f, detailed ? 8 : 6, detailed ? 6 : 4), ear, new SkinSurface(SlotHead, Color32.White, Part.Ear, rigid, face));
+            b.Add(Mesh.Sphere(r * 0.22f, detailed ? 8 : 5, detailed ? 6 : 3), ear, new SkinSurface(SlotHead, Color32.White, Part.Ear, rigid, face));
         }
         var onFace = new FaceCanvas(b, c, r, rigid);
         if (detailed)

@@ -32,8 +32,9 @@ internal static class PartsMesh
         var flap = new Color32(92, 56, 36);
         var parts = new List<MeshPart>
         {
-            new(Mesh.RoundedBox(new Vector3(0.09f, 0.25f, 0.34f), 0.025f, 2), Matrix4x4.CreateTranslation(0.05f, -0.52f, -0.04f), leather),
-            new(Mesh.RoundedBox(new Vector3(0.02f, 0.14f, 0.35f), 0.01f, 1), Matrix4x4.CreateTranslation(0.1f, -0.44f, -0.04f), flap),
+            // Every pupil carries one, so it is kept cheap: a chamfered bag and a flat flap.
+            new(Mesh.RoundedBox(new Vector3(0.09f, 0.25f, 0.34f), 0.025f, 1), Matrix4x4.CreateTranslation(0.05f, -0.52f, -0.04f), leather),
+            new(Mesh.Box(0.02f, 0.14f, 0.35f), Matrix4x4.CreateTranslation(0.1f, -0.44f, -0.04f), flap),
             new(Mesh.Box(0.012f, 0.04f, 0.05f), Matrix4x4.CreateTranslation(0.112f, -0.48f, -0.04f), new Color32(210, 180, 90)),
             new(Mesh.Box(0.012f, 0.42f, 0.04f), Matrix4x4.CreateRotationX(0.12f) * Matrix4x4.CreateTranslation(0.03f, -0.2f, 0.0f), flap),
         };

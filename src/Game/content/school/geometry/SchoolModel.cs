@@ -74,6 +74,9 @@ public sealed class SchoolModel
     /// <summary>Metres from the camera beyond which small detail is not drawn.</summary>
     public const float DetailDrawDistance = 35f;
 
+    /// <summary>Metres from the camera beyond which a room's furnishing is not drawn (seen only through its windows).</summary>
+    public const float FurnishingDrawDistance = 30f;
+
     private readonly Dictionary<(string Group, SurfaceKind Kind, bool Detail), SortedDictionary<(int X, int Z), List<MeshBuilder>>> _visual = new();
     private readonly List<string> _groupOrder = new();
     private readonly List<SolidBox> _solids = new();

@@ -83,7 +83,9 @@ public static class SchoolScene
             bool named = group.StartsWith("Props ", StringComparison.Ordinal) || group == Ceremony.Group;
             SceneObject g = geometry.CreateChild(named ? group : group + " Geometry");
             // Each group is merged on its own, so switching one off costs nothing to draw and nothing to rebuild.
-            g.Add<StaticGroup>();
+            // A room's furnishing is left out from afar: through a window across the grounds it is a few dark pixels.
+            bool furnishing = group.StartsWith("Props ", StringComparison.Ordinal);
+            g.Add<StaticGroup>(sg => sg.DrawDistance = furnishing ? SchoolModel.FurnishingDrawDistance : float.PositiveInfinity);
             SceneObject? detail = null;
             foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
             {

@@ -1,0 +1,492 @@
+using System.Numerics;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Players;
+using Veyla.Game.Students;
+using Veyla.Game.Tests.Frame;
+using Veyla.Game.Tests.Players;
+using Veyla.Platform;
+using Veyla.Platform.Hosting;
+using Veyla.Platform.Input;
+
+namespace Veyla.Game.Tests.Students;
+
+/// <summary>
+/// Killing and being seen, in the real School on the headless host: Veyla stands in the open west yard, the test brings
+/// students to her, arms her with the developer key and attacks with a held "Interact", as a player does. Each test
+/// uses students nobody has used before (a body never comes back), so the tests share one School.
+/// </summary>
+[Collection(ProcessWideState.Name)] // story mode and the blood switch are process-wide
+public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
+{
+    private static readonly Vector3 Yard = new(-14f, 0f, -20f);
+
+    private readonly VeylaInSchool _school;
+
+    public KillTests(VeylaInSchool school)
+    {
+        _school = school;
+        Host.Engine.MakeCurrent();
+        Veyla.Chaser = null;
+        Veyla.Killing = false;
+        _school.Place(Yard);
+    }
+
+    private HeadlessHost Host => _school.Host;
+
+    private Player Veyla => _school.Player;
+
+    private StudentManager Roster => StudentManager.Instance!;
+
+    public void Dispose()
+    {
+        Host.Engine.MakeCurrent();
+        Host.Release("Interact");
+        StaticReferences.IsStoryMode = false;
+        StaticReferences.NoBlood = false;
+        GameManager.Instance!.easterEgg!.easterEggType = EasterEggType.None;
+        if (Veyla.CarriedStudent is { } carried)
+        {
+            carried.StopBeingCarried();
+        }
+        Disarm();
+        Veyla.Chaser = null;
+        Veyla.Killing = false;
+        Veyla.ResetBlood();
+        // Bodies are taken away (as if disposed of), and whoever else a test used is sent far off and held there, so
+        // the next test starts with an empty yard and no bodies to see.
+        // Passers-by who saw something are taken back too: a hero among them would otherwise give chase later.
+        foreach (Student s in Roster.students)
+        {
+            if (StaticReferences.StudentExists(s) && !s.Dead && !_used.Contains(s) && (s.WitnessedMurder || s.WitnessedBody || s.Chasing))
+            {
+                _used.Add(s);
+            }
+        }
+        foreach (Student s in _used)
+        {
+            if (!s.IsDestroyed && s.Dead)
+            {
+                s.Owner.Destroy();
+            }
+            else if (!s.IsDestroyed)
+            {
+                Forget(s);
+                s.MoveToLocation(new Vector3(-70f, 0f, 10f + Parked++ % 20 * 0.8f), Vector3.Zero);
+                s.CanMove = false;
+            }
+        }
+        Host.Step(2);
+    }
+
+    private readonly List<Student> _used = new();
+    private static int Parked;
+
+    /// <summary>A student nobody has used yet, of the body kind asked for, standing still at a point facing <paramref name="yaw"/>.</summary>
+    private Student Bring(Vector3 at, float yaw, bool pupil = true, Personality? persona = null)
+    {
+        Host.Engine.MakeCurrent();
+        Student s = Roster.students.First(x => StaticReferences.StudentExists(x) && !x.Dead && !x.isClerk && x.IsStudent == pupil
+            && !_used.Contains(x) && x.persona != Personality.Apathetic);
+        _used.Add(s);
+        Forget(s);
+        s.persona = persona ?? Personality.Default;
+        s.MoveToLocation(at, new Vector3(0f, yaw, 0f));
+        s.CanMove = false;
+        s.linecastInterval = 0f;
+        return s;
+    }
+
+    /// <summary>
+    /// Takes a student back to unaware, so the shared School has witnesses for every test: what it saw, its reaction
+    /// and whatever it was sent to do are dropped.
+    /// </summary>
+    private void Forget(Student s)
+    {
+        s.StopAllRoutines();
+        if (s.IsLocked)
+        {
+            s.GetUnlocked();
+        }
+        s.StopGuarding();
+        s.WitnessedBody = s.WitnessedMurder = s.Reacting = s.Chasing = false;
+        s.body = null;
+        s.idleAnimation = Student.DefaultIdle;
+        Roster.chaserList.Remove(s);
+        if (Veyla.Chaser == s)
+        {
+            Veyla.Chaser = null;
+        }
+    }
+
+    private void Arm()
+    {
+        Host.Input.PressKey(DebugWeapon.ArmKey);
+        Host.Step();
+        Host.Input.ReleaseKey(DebugWeapon.ArmKey);
+        Host.Step();
+        Assert.True(Veyla.Armed, $"the developer key did not arm her (can move {Veyla.CanMove}, holding {Veyla.CurrentItem?.Name}, carrying {Veyla.CarriedStudent?.studentName}, game over {Veyla.IsGameOver}, killing {Veyla.Killing})");
+    }
+
+    private void Disarm()
+    {
+        if (Veyla.Armed && Veyla.Owner.Get<DebugWeapon>() is { } key)
+        {
+            key.Toggle();
+        }
+    }
+
+    /// <summary>Holds "Interact" as a player does, until what she is after happens (at most 2 s).</summary>
+    private void HoldInteractUntil(Func<bool> done, string what)
+    {
+        Host.Press("Interact");
+        try
+        {
+            Host.RunUntil(done, 120, what);
+        }
+        finally
+        {
+            Host.Release("Interact");
+            Host.Step();
+        }
+    }
+
+    /// <summary>Arms her, attacks <paramref name="victim"/> and waits out the kill.</summary>
+    private void Kill(Student victim)
+    {
+        Arm();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die and Veyla to move again");
+    }
+
+    [Fact]
+    public void An_armed_attack_kills_with_blood_and_sanity_and_leaves_a_body_to_carry_and_drop()
+    {
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        Host.Step(2);
+        Assert.False(victim.prompt!.Enabled, "the attack prompt shows while she is unarmed");
+        Arm();
+        Host.Step(2);
+        Assert.True(victim.prompt.Enabled, "the attack prompt does not show while she is armed");
+        Assert.Equal("Attack " + victim.studentName, victim.prompt.Text);
+        float sanity = Veyla.nextSanity;
+
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Assert.True(Veyla.Killing);
+        Assert.False(Veyla.CanMove);
+        Assert.True(Veyla.IsVisiblyMurderer);
+        Assert.InRange(victim.killRow, 1, KillTable.Count);
+        Assert.True(Veyla.animations!.IsPlaying(KillTable.ClipOf(victim.killRow)));
+        Host.RunUntil(() => victim.Dead && Veyla.CanMove, 180, "the kill to end");
+
+        Assert.Contains(victim, Roster.deadStudentList);
+        Assert.True(victim.ragdoll!.IsRagdolled);
+        Assert.False(victim.animations!.Enabled);
+        Assert.All(victim.Limbs, l => Assert.True(l.IsActiveAndEnabled));
+        Assert.Equal(0.2f, sanity - Veyla.nextSanity, 2); // less what she recovered meanwhile
+        Assert.True(Veyla.IsBloody);
+        Assert.True(Veyla.CanMove);
+
+        // A body offers only carrying.
+        Host.Step(120);
+        Assert.True(victim.prompt.Enabled);
+        Assert.Equal("Carry " + victim.studentName, victim.prompt.Text);
+        Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } - Veyla.Transform.Forward * 0.3f;
+        Host.Step(2);
+        HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
+        Assert.Same(victim, Veyla.CarriedStudent);
+        Assert.Equal("Drop " + victim.studentName, victim.prompt.Text);
+        Assert.False(Veyla.Armed, "she still holds the weapon while carrying");
+        Assert.Equal(Player.CarryingLocomotion, Veyla.currentLocomotion);
+        _school.WalkTo("a few steps with the body", Yard.X + 2f, Yard.Z);
+        Assert.True(Vector3.Distance(victim.Transform.Position, Veyla.pickUpTarget!.Position) < 0.01f, "the body does not follow her");
+
+        // An inventory button drops it, with the body-fall sound, and the weapon comes back.
+        Host.Press("inventory1");
+        Host.Step();
+        Host.Release("inventory1");
+        Host.Step();
+        Assert.Null(Veyla.CarriedStudent);
+        Assert.False(victim.Carried);
+        Assert.True(victim.ragdoll.IsRagdolled);
+        Assert.True(Veyla.Armed);
+        Assert.True(victim.soundSource!.OneShotCount > 0, "the body fell without a sound");
+        Assert.Equal("Carry " + victim.studentName, victim.prompt.Text);
+    }
+
+    [Fact]
+    public void Every_student_has_a_ragdoll_its_voice_on_the_voice_group_and_the_stalker_his_hiding_zones()
+    {
+        foreach (Student s in Roster.students.Where(StaticReferences.StudentExists))
+        {
+            Assert.Equal(11, s.Rigidbodies.Length);
+            Assert.Equal(11, s.Limbs.Length);
+            Assert.All(s.Rigidbodies, b => Assert.True(b.IsKinematic || s.Dead));
+            Assert.Same(Host.Engine.Audio.Mixer.Voices, s.voiceSource!.Output);
+            Assert.Same(Host.Engine.Audio.Mixer.Effects, s.soundSource!.Output);
+        }
+        Spot stalk = Roster.ryusei!.hangoutSpot!;
+        Assert.Equal(3, stalk.customFollowBoundaries.Length);
+        Assert.All(stalk.customFollowBoundaries, z => Assert.True(z.Transform.ChildCount > 0));
+    }
+
+    [Theory]
+    [InlineData(true, false)]  // attacked face to face: a scream
+    [InlineData(false, true)]  // from behind: silence
+    public void A_victim_screams_only_when_it_sees_the_attack_coming(bool facingHer, bool silent)
+    {
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), facingHer ? 180f : 0f);
+        Arm();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Assert.Equal(!silent, victim.voiceSource!.OneShotCount > 0);
+        Assert.Equal(!silent, victim.animations![Student.ScaredFaceClip]!.Weight > 0f);
+        Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die");
+    }
+
+    [Fact]
+    public void With_blood_switched_off_a_kill_spills_none()
+    {
+        StaticReferences.NoBlood = true;
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        int before = GameManager.Instance!.BloodSplash!.ParticleCount;
+        Kill(victim);
+        Assert.Equal(before, GameManager.Instance.BloodSplash.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_heads_off_mode_the_head_flies_off_with_the_hair_and_is_gone_after_twenty_seconds(bool noBlood)
+    {
+        StaticReferences.NoBlood = noBlood;
+        GameManager.Instance!.easterEgg!.easterEggType = EasterEggType.Decapitator;
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        SceneObject? hair = victim.cosmetics!.CurrentHairstyle;
+        Arm();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        SceneObject head = victim.severedHead!;
+        Assert.NotNull(head);
+        Assert.True(victim.ragdoll!.IsRagdolled);
+        Assert.Contains(victim, Roster.deadStudentList);
+        Assert.Equal(Vector3.Zero, victim.head!.LocalScale);
+        Assert.EndsWith("RENAMED", victim.head.Owner.Name);
+        Assert.Null(victim.cosmetics.CurrentHairstyle);
+        if (hair != null)
+        {
+            Assert.Same(head.Transform, hair.Transform.Parent?.Parent);
+        }
+        var face = head.Get<Platform.Rendering.MeshRenderer>()!;
+        Assert.Equal(noBlood, face.Materials.Count == 1);
+        Assert.Equal(!noBlood, head.Transform.Find("BloodSpray")!.Owner.ActiveSelf);
+        // Twenty seconds with the yard looking on: any hero who gives chase is called off, so the run goes on.
+        for (int f = 0; f < (Student.HeadLifetime + 0.2f) * 60f; f++)
+        {
+            Veyla.Chaser = null;
+            Host.Step();
+        }
+        Assert.False(Veyla.IsGameOver);
+        Assert.True(head.IsDestroyed);
+    }
+
+    // --- sight --------------------------------------------------------------------------------
+
+    /// <summary>A point ahead of a student in the yard: metres ahead at hip height, or at the head and degrees off its axis.</summary>
+    [Theory]
+    [InlineData(9.9f, 0f, true, true)]
+    [InlineData(10.1f, 0f, true, false)]
+    [InlineData(19.9f, 0f, false, true)]   // a teacher sees twice as far
+    [InlineData(20.3f, 0f, false, false)]
+    [InlineData(5f, 64f, true, true)]
+    [InlineData(5f, 65f, true, false)]     // exactly half the field of view is outside it
+    [InlineData(5f, 120f, true, false)]
+    public void Sight_reaches_ten_metres_for_pupils_twenty_for_teachers_within_the_field_of_view(float metres, float degrees, bool pupil, bool seen)
+    {
+        Student s = Bring(Yard + new Vector3(0f, 0f, -8f), 0f, pupil);
+        Host.Step(3);
+        Transform head = s.head!;
+        Vector3 point = degrees == 0f
+            ? s.Transform.Position + Vector3.Normalize(head.Forward with { Y = 0f }) * metres + new Vector3(0f, 0.9f, 0f)
+            : head.Position + Vector3.Transform(head.Forward, Quaternion.CreateFromAxisAngle(head.Up, degrees * Rotation.DegToRad)) * metres;
+        Assert.Equal(seen, s.CanSeePoint(point));
+    }
+
+    [Fact]
+    public void Sight_does_nothing_with_no_bodies_and_an_innocent_player()
+    {
+        Student s = Bring(Yard + new Vector3(0f, 0f, 3f), 180f);
+        Host.StepSeconds(1.2);
+        Assert.False(s.WitnessedBody || s.WitnessedMurder || s.Reacting);
+    }
+
+    [Fact]
+    public void A_bloody_player_is_ignored_until_the_student_has_seen_a_body()
+    {
+        Student s = Bring(Yard + new Vector3(0f, 0f, 3f), 180f, persona: Personality.Coward);
+        Veyla.IncreaseBlood(0.5f);
+        Host.StepSeconds(1.2);
+        Assert.False(s.WitnessedMurder, "a bloody girl walking past is taken for a murderer");
+
+        s.WitnessedBody = true;
+        Host.StepSeconds(1.2);
+        Assert.True(s.WitnessedMurder);
+    }
+
+    [Fact]
+    public void A_witness_of_the_kill_screams_and_shows_in_the_inset_for_two_seconds_after_the_last()
+    {
+        Student witness = Bring(Yard + new Vector3(3f, 0f, 3f), 225f, persona: Personality.Default);
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        Arm();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Host.RunUntil(() => witness.WitnessedMurder, 120, "the witness to see the kill");
+        Host.RunUntil(() => WitnessCamera.Instance!.Showing, 120, "the witness inset to show");
+        Host.RunUntil(() => witness.voiceSource!.OneShotCount > 0, 120, "the witness to scream");
+        Assert.True(Roster.witnessCount >= 1);
+        Host.RunUntil(() => victim.Dead && Veyla.CanMove, 120, "the kill to end");
+        Host.RunUntil(() => !WitnessCamera.Instance!.Showing, 10 * 60, "the inset to close");
+
+        // Two witnesses a second apart: the view stays open until two seconds after the second.
+        WitnessCamera inset = WitnessCamera.Instance!;
+        inset.OnTriggerCamera(witness.head!);
+        Host.StepSeconds(1);
+        inset.OnTriggerCamera(witness.head!);
+        Host.StepSeconds(1.9);
+        Assert.True(inset.Showing);
+        Host.StepSeconds(0.2);
+        Assert.False(inset.Showing);
+        Host.RunUntil(() => victim.Dead && Veyla.CanMove, 120, "the kill to end");
+    }
+
+    [Fact]
+    public void The_body_witness_line_is_first_part_space_name_second_part()
+    {
+        Subtitles lines = GameManager.Instance!.subtitleHandler!;
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 6f), 0f);
+        victim.Die(Vector3.Zero, true, false);
+        Student witness = Bring(Yard + new Vector3(0f, 0f, 3f), 0f, persona: Personality.Coward);
+        Host.RunUntil(() => witness.WitnessedBody && lines.Lines.Any(l => l.target == witness.Transform), 240, "the body witness to speak");
+        string said = lines.Lines.Last(l => l.target == witness.Transform).text;
+        Assert.Contains(lines.WitnessCorpse1Lines, a => lines.WitnessCorpse2Lines.Any(b => said == a + " " + victim.studentName + b));
+    }
+
+    /// <summary>Each personality's reaction to seeing Veyla kill, and where it goes afterwards.</summary>
+    [Theory]
+    [InlineData(Personality.Default, MurderReactionType.Scared, FleeReactionType.ProtectBodyOrGoToClass)]
+    [InlineData(Personality.Heroic, MurderReactionType.Angry, FleeReactionType.AttackPlayer)]
+    [InlineData(Personality.Coward, MurderReactionType.Scared, FleeReactionType.ExitSchool)]
+    [InlineData(Personality.Dramatic, MurderReactionType.Dramatic, FleeReactionType.ProtectBodyOrGoToClass)]
+    public void Each_personality_reacts_to_a_murder_in_its_own_way(Personality persona, MurderReactionType reaction, FleeReactionType flee)
+    {
+        Student witness = Bring(Yard + new Vector3(2.5f, 0f, 3f), 220f, persona: persona);
+        Veyla.Killing = true;
+        Host.RunUntil(() => witness.WitnessedMurder, 60, "the witness to see her");
+        Veyla.Killing = false;
+        Assert.Equal(reaction, witness.reactionType);
+        Assert.Equal(flee, witness.fleeReaction);
+        Host.RunUntil(() => !witness.Reacting, 8 * 60, "the reaction to end");
+        switch (flee)
+        {
+            case FleeReactionType.AttackPlayer:
+                Assert.Same(witness, Veyla.Chaser);
+                Assert.True(witness.Chasing);
+                Assert.Same(Roster.chase, witness.spot);
+                Assert.Contains(witness, Roster.chaserList);
+                witness.GetLocked();
+                witness.Enabled = false;
+                Assert.Null(Veyla.Chaser);
+                witness.Enabled = true;
+                break;
+            case FleeReactionType.ExitSchool:
+                Assert.Same(witness.personalFleeExit, witness.spot);
+                break;
+            default:
+                // Saw Veyla herself: nothing to guard, so a pupil hides in class.
+                Assert.True(witness.spot == witness.paranoidSpot || witness.spot == witness.personalFleeExit);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_second_hero_freezes_while_another_chases()
+    {
+        Student first = Bring(Yard + new Vector3(-2.5f, 0f, 3f), 140f, persona: Personality.Heroic);
+        Student second = Bring(Yard + new Vector3(2.5f, 0f, 3f), 220f, persona: Personality.Heroic);
+        Veyla.Killing = true;
+        Host.RunUntil(() => first.WitnessedMurder && second.WitnessedMurder, 60, "both heroes to see her");
+        Veyla.Killing = false;
+        Host.RunUntil(() => !first.Reacting && !second.Reacting, 6 * 60, "both reactions to end");
+        Student chaser = Veyla.Chaser!;
+        Student other = chaser == first ? second : first;
+        Assert.True(chaser.Chasing);
+        Assert.False(other.Chasing);
+        Assert.Equal(Student.ParanoidIdle, other.idleAnimation);
+        Assert.False(other.CanMove);
+        chaser.GetLocked();
+        chaser.Enabled = false;
+        chaser.Enabled = true;
+    }
+
+    [Fact]
+    public void A_scared_witness_stops_backing_off_when_she_walks_up_to_it()
+    {
+        Student witness = Bring(Yard + new Vector3(0f, 0f, 2f), 180f, persona: Personality.Coward);
+        Veyla.Killing = true;
+        Host.RunUntil(() => witness.WitnessedMurder, 60, "the witness to see her");
+        Veyla.Killing = false;
+        Host.RunUntil(() => witness.Reacting && witness.currentClip == Student.ScaredIdleStart, 120, "the scare to begin");
+        Host.StepSeconds(1.1);
+        Assert.True(witness.Reacting);
+        // She runs at it (it backs away at walking pace); every reaction lasts at least 4 s, so ending before that is her doing.
+        Host.Press("Run");
+        Host.SetAxis("Vertical", 1f);
+        void Steer(long frame) => _school.TurnCamera(MathF.Atan2(witness.Transform.Position.X - _school.Position.X, witness.Transform.Position.Z - _school.Position.Z) * Rotation.RadToDeg);
+        Host.BeforeFrame += Steer;
+        try
+        {
+            Host.RunUntil(() => !witness.Reacting, 150, "the witness to give up its reaction as she comes within a metre");
+        }
+        finally
+        {
+            Host.BeforeFrame -= Steer;
+            Host.SetAxis("Vertical", 0f);
+            Host.Release("Run");
+        }
+        Assert.True(Vector3.DistanceSquared(witness.Transform.Position, _school.Position) <= 1.2f);
+        Assert.False(witness.Reacting, "the reaction went on with her at arm's length");
+    }
+
+    [Fact]
+    public void A_guard_flees_when_its_body_is_gone_and_turns_on_her_when_she_picks_it_up()
+    {
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 6f), 0f);
+        victim.Die(Vector3.Zero, true, false);
+        Student guard = Bring(Yard + new Vector3(0f, 0f, 3f), 0f, persona: Personality.Default);
+        Host.RunUntil(() => guard.Guarding, 10 * 60, "the witness to guard the body");
+        Assert.True(victim.Guarded);
+        Assert.Same(victim.investigateSpot, guard.spot);
+
+        // A second witness finds the body guarded and hides instead.
+        Student later = Bring(Yard + new Vector3(1.5f, 0f, 3f), 0f, persona: Personality.Default);
+        Host.RunUntil(() => later.WitnessedBody && !later.Reacting, 10 * 60, "the second witness to react");
+        Assert.False(later.Guarding);
+
+        // She picks the body up under the guard's eyes.
+        Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } + new Vector3(0f, 0f, 0.4f);
+        Veyla.Transform.Rotation = Rotation.Yaw(180f);
+        Host.Step(2);
+        victim.GetCarried();
+        Host.RunUntil(() => guard.WitnessedMurder, 60, "the guard to turn on her");
+        Assert.False(guard.Guarding);
+        Assert.False(victim.Guarded);
+        victim.StopBeingCarried();
+
+        // Another guard: the body thrown away, it leaves.
+        Student body2 = Bring(Yard + new Vector3(-4f, 0f, 6f), 0f);
+        body2.Die(Vector3.Zero, true, false);
+        Student guard2 = Bring(Yard + new Vector3(-4f, 0f, 3f), 0f, persona: Personality.Dramatic);
+        Host.RunUntil(() => guard2.Guarding, 10 * 60, "the second body's guard");
+        guard2.body!.Owner.Destroy();
+        Host.RunUntil(() => guard2.spot == guard2.personalFleeExit, 60, "the guard to flee");
+        Assert.False(guard2.Guarding);
+    }
+}
