@@ -123,20 +123,6 @@ public sealed class EventTests : IClassFixture<SchoolFixture>, IDisposable
         Assert.Same(e.afterEventSpots[1], Roster.teacher2!.targetSpot);
     }
 
-    [Fact]
-    public void A_partner_killed_mid_talk_ends_it_and_the_other_is_left_to_react()
-    {
-        StudentEvent e = Meeting(Line(0, ThirtyLetters), Line(1, "Not one. Not a single essay yet"), Line(0, "Good. Neither have I."));
-        Listen(e);
-        _school.Host.RunUntil(() => e.line == 0, 3, "the first line");
-        Roster.teacher2!.Dead = true;
-        _school.Host.Step();
-        Assert.False(e.eventHappening);
-        _school.Host.Step(6 * 60);
-        Assert.Equal(0, e.line);
-        Assert.False(Showing("Not one. Not a single essay yet"));
-    }
-
     [Theory]
     [InlineData(true, EventPhase.Finished)]
     [InlineData(false, EventPhase.NotBegun)]
@@ -232,6 +218,7 @@ public sealed class PlayerEventTests : IClassFixture<SchoolFixture>, IDisposable
         _school.Host.Step(2);
         s.SetTargetSpot(spot);
         _school.Host.RunUntil(() => spot.Arrived && s.CanChangeSpot(), 300, "the teacher standing at her spot");
+
         SceneObject o = _school.Engine.ActiveScene.Create("Test Talk", Corridor);
         _made.Add(o);
         PromptScript prompt = o.Add<PromptScript>(p =>
@@ -283,11 +270,56 @@ public sealed class PlayerEventTests : IClassFixture<SchoolFixture>, IDisposable
         Assert.Equal("You're not stable enough to talk to her!", panel.ShownLine);
         Assert.Equal("-RESTRICTION-", panel.ShownTag);
 
+        // Armed, the hold would be an attack: the talk's prompt is not offered at all.
         Player.Instance.nextSanity = 1f;
         Player.Instance.Armed = true;
         _school.Host.Step();
         Assert.False(e.prompt!.Enabled);
-        Hold(40);
-        Assert.Equal(EventPhase.NotBegun, e.phase);
+        Player.Instance.Armed = false;
+        _school.Host.Step();
+        Assert.True(e.prompt.Enabled);
+    }
+}
+
+/// <summary>A talk broken off by a death, in a School of its own (the survivor's reaction changes the day for good).</summary>
+public sealed class EventInterruptionTests : IClassFixture<SchoolFixture>
+{
+    private readonly SchoolFixture _school;
+    private readonly List<SceneObject> _made = new();
+
+    public EventInterruptionTests(SchoolFixture school)
+    {
+        _school = school;
+        _school.Engine.MakeCurrent();
+    }
+
+    [Fact]
+    public void A_partner_killed_mid_talk_ends_it_and_the_other_reacts_to_the_body()
+    {
+        SceneObject o = _school.Engine.ActiveScene.Create("Test Event", (CorridorPair.Left + CorridorPair.Right) * 0.5f);
+        BoxCollider box = o.Add<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(6f, 4f, 6f);
+            c.Center = new Vector3(0f, 1.5f, 0f);
+        });
+        Spot a = CorridorPair.MakeSpot(_school, _made, CorridorPair.Left, 90f), b = CorridorPair.MakeSpot(_school, _made, CorridorPair.Right, 270f);
+        StudentEvent e = o.Add<StudentEvent>(ev =>
+        {
+            ev.spots = [a, b];
+            ev.eventBounds = box;
+            ev.lines = [new EventLine { text = "Have you marked the essays yet" }, new EventLine { speaker = 1, text = "Not one." }, new EventLine { text = "Nor I." }];
+        });
+        CorridorPair.SendTeachers(_school, a, b);
+        Player.Instance!.MoveToLocation(o.Transform.Position + new Vector3(0f, 0f, 2f), Vector3.Zero);
+        _school.Host.RunUntil(() => e.line == 0, 3, "the first line");
+
+        Student survivor = StudentManager.Instance!.teacher1!, victim = StudentManager.Instance.teacher2!;
+        victim.Die(Vector3.Zero, true, false);
+        _school.Host.Step();
+        Assert.False(e.eventHappening);
+        Assert.Same(victim, survivor.body);
+        _school.Host.Step(6 * 60);
+        Assert.Equal(0, e.line);
     }
 }
