@@ -57,6 +57,18 @@ public static class GameSetup
             counts["lines_heard"] = chatter.linesHeard.Count;
             counts["events_played"] = chatter.eventsPlayed;
         }
+        if (Players.Player.Instance is { IsDestroyed: false } veyla && veyla.Engine == engine)
+        {
+            counts["player_blood"] = Math.Round(Math.Max(veyla.bloodOnHands, veyla.bloodOnUniform), 3);
+            counts["player_sanity"] = Math.Round(veyla.nextSanity, 3);
+            counts["items_held"] = veyla.inventoryManager?.HeldCount ?? 0;
+            int disposed = 0;
+            foreach (Players.ThrowBody zone in engine.FindAll<Players.ThrowBody>())
+            {
+                disposed += zone.disposed;
+            }
+            counts["bodies_disposed"] = disposed;
+        }
     }
 
     /// <summary>
@@ -73,6 +85,12 @@ public static class GameSetup
         if (engine.Rendering.MainCamera is { } camera)
         {
             state["camera_pos"] = Position(camera.Transform.Position);
+        }
+        // The school day's clock: its phase, and whether Veyla ended the day (the scene may have moved on since).
+        if (engine.GetSystem<SchoolDayRecord>() is { } day)
+        {
+            state["phase"] = day.Phase;
+            state["day_ended"] = day.DayEnded;
         }
         // The School rolls its weather as it loads; a sunny day's weather removes itself once it has set the day.
         if (engine.FindFirst<SchoolInfo>() is not null)

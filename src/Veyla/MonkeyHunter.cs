@@ -8,7 +8,8 @@ using Veyla.Platform.Input;
 namespace Veyla;
 
 /// <summary>
-/// The soak run's killer instinct, over the monkey's wandering: it arms Veyla with the developer key whenever she is
+/// The soak run's killer instinct, over the monkey's wandering: it takes up whatever item is offered, switches slots
+/// and now and then lets the held item fall, arms Veyla with the developer key whenever she is
 /// empty-handed and free, and when the prompt she is offered is a living student's attack it holds "Interact"
 /// until the kill starts. Unlike the monkey it reads the game, so what it does is written into the recording too.
 /// </summary>
@@ -22,8 +23,20 @@ public sealed class MonkeyHunter
 
     private static readonly string[] StopAxes = ["Horizontal", "Vertical", "Joystick X", "Joystick Y"];
 
+    /// <summary>How often it picks another slot, and how often it lets the held item fall (holding the slot's button).</summary>
+    public const int SwitchEveryFrames = 400, DropEveryFrames = 1500, DropHoldFrames = 70;
+
     private readonly Action<InputEvent> _emit;
     private long _releaseAt = -1, _nextArm = 30, _keyUpAt = -1;
+    private string? _slotHeld;
+    private long _slotUpAt = -1;
+
+    /// <summary>Items it took up by their prompts, slots it picked, and items it let fall.</summary>
+    public int Pickups { get; private set; }
+
+    public int Switches { get; private set; }
+
+    public int Drops { get; private set; }
 
     /// <param name="emit">Applies an event and records it.</param>
     public MonkeyHunter(Action<InputEvent> emit) => _emit = emit;
@@ -89,9 +102,39 @@ public sealed class MonkeyHunter
                 _emit(InputEvent.Press(frame, PromptManager.InteractButton));
             }
         }
+        if (_slotHeld != null && frame >= _slotUpAt)
+        {
+            _emit(InputEvent.Release(frame, _slotHeld));
+            _slotHeld = null;
+        }
         if (Player.Instance is not { IsDestroyed: false } veyla || veyla.IsGameOver)
         {
             return;
+        }
+        if (_releaseAt < 0 && veyla.CanMove && veyla.TargetItem == null && GameManager.Instance?.promptManager?.CurrentPrompt is { } offered
+            && offered.Owner.Get<Item>() is { Equipped: false } lying && !lying.IsDestroyed)
+        {
+            // Whatever lies about is worth taking.
+            _emit(InputEvent.Press(frame, PromptManager.InteractButton));
+            _releaseAt = frame + HoldFrames;
+            Pickups++;
+        }
+        if (_slotHeld == null && veyla.CanMove && veyla.inventoryManager is Inventory bag)
+        {
+            if (frame % DropEveryFrames == 0 && bag.SelectedItem != null)
+            {
+                _slotHeld = bag.DropButton;
+                _slotUpAt = frame + DropHoldFrames;
+                _emit(InputEvent.Press(frame, _slotHeld));
+                Drops++;
+            }
+            else if (frame % SwitchEveryFrames == 0)
+            {
+                _slotHeld = Inventory.SlotButton((int)(frame / SwitchEveryFrames % Inventory.SlotCount));
+                _slotUpAt = frame + 2;
+                _emit(InputEvent.Press(frame, _slotHeld));
+                Switches++;
+            }
         }
         if (!veyla.Armed && veyla.CurrentItem == null && veyla.CarriedStudent == null && veyla.CanMove && frame >= _nextArm && _keyUpAt < 0)
         {

@@ -106,6 +106,9 @@ public sealed class MonkeyRun : IDisposable
         counts["witnesses"] = _hunter.Witnesses;
         counts["ragdoll_escapes"] = _hunter.RagdollEscapes;
         counts["reloads"] = _hunter.Reloads;
+        counts["monkey_pickups"] = _hunter.Pickups;
+        counts["monkey_switches"] = _hunter.Switches;
+        counts["monkey_drops"] = _hunter.Drops;
     }
 
     /// <summary>Ends the run: the count of exceptions not shown, and the recording written out.</summary>

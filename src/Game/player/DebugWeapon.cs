@@ -5,8 +5,8 @@ using Veyla.Platform.Input;
 namespace Veyla.Game.Players;
 
 /// <summary>
-/// A developer key that puts a weapon in Veyla's hand and takes it away again, so killing can be played before
-/// weapons lie about the school. Scripted input presses the same key ("keydown F8").
+/// A developer key that files a bat into Veyla's inventory and takes it out of her hand again, to try killing without
+/// walking to where the weapons lie. Scripted input presses the same key ("keydown F8").
 /// </summary>
 public sealed class DebugWeapon : Component
 {
@@ -14,7 +14,7 @@ public sealed class DebugWeapon : Component
 
     public Player? player;
 
-    /// <summary>The weapon it hands her (kept inactive while she does not hold it).</summary>
+    /// <summary>The weapon it hands her (kept inactive until she has it).</summary>
     public Item? weapon;
 
     protected override void OnCreated() => player ??= Get<Player>();
@@ -27,24 +27,28 @@ public sealed class DebugWeapon : Component
         }
     }
 
-    /// <summary>Arms her when she holds nothing (and can act), else puts the weapon away.</summary>
+    /// <summary>Arms her when she holds nothing (and can act), else puts the weapon away in its slot.</summary>
     public void Toggle()
     {
-        if (player == null || weapon == null || weapon.IsDestroyed)
+        if (player == null || weapon == null || weapon.IsDestroyed || player.inventoryManager is not Inventory inventory)
         {
             return;
         }
         if (player.CurrentItem == weapon)
         {
-            player.inventoryManager?.Unequip(false);
-            if (player.inventoryManager != null)
-            {
-                player.inventoryManager.stowed = null;
-            }
+            // Back to the developer: out of her hand and out of its slot.
+            inventory.Unequip(false);
+            inventory.Forget(weapon);
+            weapon.Equipped = false;
             return;
         }
         if (player.CurrentItem != null || player.CarriedStudent != null || !player.CanMove)
         {
+            return;
+        }
+        if (weapon.Equipped && Array.IndexOf(inventory.Items, weapon) is int slot and >= 0)
+        {
+            inventory.SwitchItems(slot, false);
             return;
         }
         weapon.Owner.SetActive(true);

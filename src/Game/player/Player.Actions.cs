@@ -165,6 +165,16 @@ public sealed partial class Player
         }
     }
 
+    /// <summary>How strongly her reach clip plays now (an item's prompt waits for it to fade before a new reach).</summary>
+    public float PickUpWeight => _pickUp is { Enabled: true } s ? s.Weight : 0f;
+
+    /// <summary>Starts her reach clip from its beginning.</summary>
+    public void RewindPickUp()
+    {
+        animations?.Rewind(PickUpClip);
+        _reachingFor = null;
+    }
+
     /// <summary>She swings her bookbag round to reach into it (when she wears it).</summary>
     public void ReachBookbag()
     {

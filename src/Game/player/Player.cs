@@ -51,8 +51,8 @@ public sealed partial class Player : Component, ISanitySource
     /// <summary>The point whose position and rotation a carried body takes.</summary>
     public Transform? pickUpTarget;
 
-    /// <summary>The umbrella she carries on rainy days (the items issue makes it an umbrella of its own).</summary>
-    public Item? umbrella;
+    /// <summary>The umbrella she carries on rainy days.</summary>
+    public Umbrella? umbrella;
 
     /// <summary>Her skin from clean (0) to heavily bloodied (3): the blood on her hands.</summary>
     public Texture[] BodyTextures = [];

@@ -39,8 +39,7 @@ public sealed class EmoteAndFootstepTests : IClassFixture<VeylaInSchool>, IDispo
     {
         Player veyla = _school.Player;
         Item knife = Host.Engine.Scenes.Active.Create("Test Knife").Add<Item>();
-        knife.Held = true;
-        veyla.CurrentItem = knife;
+        knife.PickUp(false);
 
         Tap(Key.Period);
         Assert.True(Menu.onMenu);

@@ -44,7 +44,7 @@ public sealed class GameOverTests
         HeadlessHost host = School();
         Player veyla = Player.Instance!;
         Vector3 at = veyla.Transform.Position;
-        var knife = host.Engine.ActiveScene!.Create("Test Knife", at).Add<Item>(i => i.IsWeapon = true);
+        var knife = host.Engine.ActiveScene!.Create("Test Knife", at).Add<Item>(i => i.Weapon = true);
         knife.PickUp(true);
 
         // Just out of reach, or while a cutscene has her, nothing happens.

@@ -243,7 +243,7 @@ public sealed class PlayerStateTests : IClassFixture<VeylaInSchool>, IDisposable
         _made.Add(o);
         return o.Add<Item>(i =>
         {
-            i.IsWeapon = true;
+            i.Weapon = true;
             i.Sharp = true;
             i.AnimationIndex = 0;
         });

@@ -91,11 +91,16 @@ public sealed class SoundBank
     public SoundClip CounterAttackSting => this[SoundNames.CounterAttackSting];
     public SoundClip MurderNoticeSting => this[SoundNames.MurderNoticeSting];
     public SoundClip PaperRustle => this[SoundNames.PaperRustle];
+    public SoundClip ItemPickUp => this[SoundNames.ItemPickUp];
+    public SoundClip Cloth => this[SoundNames.Cloth];
+    public SoundClip WashHands => this[SoundNames.WashHands];
+    public SoundClip Umbrella => this[SoundNames.Umbrella];
     public SoundClip RainOutdoor => this[SoundNames.RainOutdoor];
     public SoundClip RainIndoor => this[SoundNames.RainIndoor];
     public SoundClip Wind => this[SoundNames.Wind];
     public SoundClip CrowdMurmur => this[SoundNames.CrowdMurmur];
     public SoundClip Birds => this[SoundNames.Birds];
+    public SoundClip SchoolBell => this[SoundNames.SchoolBell];
 
     public SoundClip[] Footsteps(Surface surface) => Set(SoundNames.Step(surface), Effects.Footsteps.Variants);
 

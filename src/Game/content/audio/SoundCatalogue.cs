@@ -22,6 +22,7 @@ internal static class SoundCatalogue
         yield return Piece(SoundNames.TitleTheme, TitleTheme.Form, Title, TitleTheme.Arrangement);
         yield return Piece(SoundNames.LoadingTheme, LoadingTheme.Form, Loading, LoadingTheme.Arrangement);
 
+        yield return Effect(SoundNames.SchoolBell, 5.5f, Effects, SchoolBell.Chime);
         for (int v = 1; v <= 3; v++)
         {
             int variant = v;
@@ -55,6 +56,10 @@ internal static class SoundCatalogue
         yield return Effect(SoundNames.MurderNoticeSting, 3.4f, Effects, Interface.MurderNotice);
         yield return Effect(SoundNames.CounterAttackSting, 3.2f, Effects, Interface.CounterAttack);
         yield return Effect(SoundNames.PaperRustle, 0.95f, Effects, Interface.Paper);
+        yield return Effect(SoundNames.ItemPickUp, 0.35f, World, Handling.PickUp);
+        yield return Effect(SoundNames.Cloth, 1.9f, World, Handling.Cloth);
+        yield return Effect(SoundNames.WashHands, 4.2f, World, Handling.WashHands);
+        yield return Effect(SoundNames.Umbrella, 0.5f, World, Handling.Umbrella);
         for (int v = 0; v < Cat.Meows; v++)
         {
             int variant = v;

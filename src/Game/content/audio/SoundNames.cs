@@ -21,11 +21,16 @@ public static class SoundNames
     public const string CounterAttackSting = "sting_counter_attack";
     public const string MurderNoticeSting = "sting_murder_notice";
     public const string PaperRustle = "paper_rustle";
+    public const string ItemPickUp = "item_pickup";
+    public const string Cloth = "cloth";
+    public const string WashHands = "wash_hands";
+    public const string Umbrella = "umbrella";
     public const string RainOutdoor = "rain_outdoor";
     public const string RainIndoor = "rain_indoor";
     public const string Wind = "wind";
     public const string CrowdMurmur = "crowd_murmur";
     public const string Birds = "birds";
+    public const string SchoolBell = "school_bell";
 
     public const string SchooldayCalm = "music_schoolday_calm";
     public const string SchooldayTense = "music_schoolday_tense";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters;
+using Veyla.Game.Content.Items;
 using Veyla.Game.Frame;
 using Veyla.Game.Players;
 using Veyla.Platform;
@@ -99,6 +100,9 @@ public static class VeylaBuilder
             p.UniformTextures = [UniformTexture(0), UniformTexture(1), UniformTexture(2), UniformTexture(3)];
             // Over her right shoulder, where a carried body lies.
             p.pickUpTarget = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0f)).Transform;
+            // Taken along on rainy days; the first frame throws it away otherwise.
+            p.umbrella = UmbrellaModel.Build(scene, ItemMaterial);
+            p.censorParticle = CensorCloud(root);
         });
         inventory.player = player;
         root.Add<DebugWeapon>(d =>
@@ -109,31 +113,46 @@ public static class VeylaBuilder
         return player;
     }
 
-    /// <summary>The developer key's weapon: a wooden bat, blunt, with the blunt hits and a little pitch play.</summary>
+    /// <summary>The cloud of soft white puffs she changes clothes behind.</summary>
+    private static ParticleEmitter CensorCloud(SceneObject root) =>
+        root.CreateChild("Censor Cloud", new Vector3(0f, 1f, 0f)).Add<ParticleEmitter>(e =>
+        {
+            e.PlayOnStart = false;
+            e.Looping = false;
+            e.Duration = 0.4f;
+            e.EmissionRate = 0f;
+            e.MaxParticles = 80;
+            e.Shape = EmitterShape.Sphere;
+            e.Radius = 0.35f;
+            e.Speed = new FloatRange(0.1f, 0.4f);
+            e.Lifetime = new FloatRange(0.8f, 1.2f);
+            e.Size = new FloatRange(0.35f, 0.6f);
+            e.StartColor = new Color(1f, 0.97f, 0.98f, 0.95f);
+            e.EndColor = new Color(1f, 0.97f, 0.98f, 0f);
+            e.AddBurst(0f, 60);
+        });
+
+    /// <summary>What her umbrella and the developer's bat are drawn with: the school's toon look, coloured per vertex.</summary>
+    private static readonly Material ItemMaterial = new(Color.White, "veyla items") { Shading = Shading.Toon };
+
+    /// <summary>The developer key's weapon: the school's bat, kept out of sight until the key hands it to her.</summary>
     public static Item BuildBat(Scene scene)
     {
-        SceneObject bat = scene.Create("Bat");
-        SceneObject shape = bat.CreateChild("Bat Mesh", new Vector3(0f, 0f, 0.3f));
-        shape.Transform.LocalRotation = Rotation.Euler(new Vector3(90f, 0f, 0f));
-        var r = shape.Add<MeshRenderer>();
-        r.Mesh = Mesh.Frustum(0.018f, 0.035f, 0.72f, 10);
-        r.Material = new Material(Color.FromBytes(176, 128, 78), "Bat Wood");
-        bat.Layer = Layers.Props;
-        Item item = bat.Add<Item>(i =>
-        {
-            i.IsWeapon = true;
-            i.BloodAmount = 1f;
-            i.PitchVariation = true;
-            i.HitClips = Audio.SoundBank.Shared.BluntHits;
-        });
-        bat.SetActive(false);
+        ItemKind bat = Array.Find(SchoolItems.All, k => k.Shape == ItemShape.Bat)!;
+        Item item = SchoolItems.Build(scene.Create("Developer Items"), bat, new Vector3(0f, -100f, 0f), 0f, ItemMaterial);
+        item.Owner.SetActive(false);
         return item;
     }
 
-    /// <summary>How she holds things: a small weapon in a fist (0), something big in both arms (1).</summary>
+    /// <summary>
+    /// How she holds things: a weapon in her fist (0), the umbrella open (1) and closed (2), something big in both
+    /// arms (3).
+    /// </summary>
     public static ItemSpecificAnimation[] HoldPoses() =>
     [
         new() { animationName = Player.FistClip, weight = 1f },
+        new() { animationName = Player.HoldUmbrellaClip, weight = 1f },
+        new() { animationName = Player.HoldUmbrellaClosedClip, weight = 1f },
         new() { animationName = Player.HoldBoxClip, weight = 1f },
     ];
 

@@ -103,6 +103,7 @@ public static class SchoolPlaces
         t.Walk("Field Steps Foot", -30.6f, SchoolPlan.FieldLevel, -12f, 90f, "foot of the bleacher steps, on the field");
         t.Seat("Bleacher Seat 1", -28.6f, -1.25f, -17f, 270f, "a seat on the bleacher steps, looking over the field");
         t.Seat("Bleacher Seat 2", -28.6f, -1.25f, -6f, 270f, "another seat on the bleacher steps");
+        t.Prop("Baseball Bat", -26.4f, 0f, -13.6f, 0f, "a bat left on the grass by the bleacher steps: a weapon");
         t.Walk("Football Pitch", -54f, SchoolPlan.FieldLevel, -22f, 90f, "centre of the football pitch");
     }
 
@@ -205,6 +206,10 @@ public static class SchoolPlaces
             t.Prop($"Lunch Pack {i + 1}", 8.3f + i * 0.5f, 1.12f, 18.15f, 180f, "a lunch pack on the shelf");
         }
         t.Prop("Frying Pan", 4.1f, 1.02f, 16.4f, 0f, "the frying pan on the counter: a weapon");
+        t.Prop("Kitchen Knife", 4.75f, 1.02f, 16.45f, 0f, "a kitchen knife beside the pan on the counter: a weapon");
+
+        t.Group = "Storage";
+        t.Prop("Wrench", 26f, SchoolPlan.FloorOf(2), 9f, 0f, "a wrench on the storage room floor by the shelf: a weapon");
 
         t.Group = "Library";
         t.Walk("Sit Alone Spot", -6f, 0f, 15.35f, 0f, "a place to sit alone at the library's reading table, looking out over the lake");
@@ -236,6 +241,7 @@ public static class SchoolPlaces
 
         t.Group = "Art Room";
         t.Prop("Knife", 2f, 4.37f, 15.5f, 30f, "the first act's knife on an art room table");
+        t.Prop("Scissors", -3.2f, 4.35f, 15.2f, 0f, "a pair of scissors on an art room table: a weapon");
         t.Prop("Fan Art", -7.85f, 5.3f, 15.6f, 90f, "a piece of fan art on the art room's west wall");
         t.View("Fan Art Focus", -5.2f, 5.2f, 15.6f, 270f, 0f, "the camera glides here to look at the fan art");
 

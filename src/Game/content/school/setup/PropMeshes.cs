@@ -6,7 +6,7 @@ using Veyla.Platform.Rendering;
 namespace Veyla.Game.Content.School.Setup;
 
 /// <summary>
-/// Small meshes for the loose things of the places table (shirts, lunch packs, pages, boxes, the pan,
+/// Small meshes for the loose things of the places table (shirts, lunch packs, pages, boxes,
 /// the finds of chapter three), in the prop's own space with its origin at its base.
 /// </summary>
 public static class PropMeshes
@@ -27,16 +27,6 @@ public static class PropMeshes
             Surface wrap = (n % 3) switch { 0 => Surface.BookRed, 1 => Surface.BookBlue, _ => Surface.BookGreen };
             m.Box(new Vector3(-0.11f, 0f, -0.08f), new Vector3(0.11f, 0.1f, 0.08f), wrap, Solid.None);
             m.Box(new Vector3(-0.03f, 0.1f, -0.03f), new Vector3(0.03f, 0.13f, 0.03f), wrap, Solid.None, 0.85f);
-        }
-        else if (place == "Frying Pan")
-        {
-            m.Cylinder(Vector3.Zero, 0.14f, 0.045f, Surface.DarkMetal, Solid.None, 16);
-            m.Box(new Vector3(0.13f, 0.02f, -0.015f), new Vector3(0.38f, 0.04f, 0.015f), Surface.Wood, Solid.None, 0.7f);
-        }
-        else if (place == "Knife")
-        {
-            m.Box(new Vector3(-0.1f, 0f, -0.015f), new Vector3(0.1f, 0.008f, 0.015f), Surface.Steel, Solid.None, 1.1f);
-            m.Box(new Vector3(-0.21f, 0f, -0.018f), new Vector3(-0.1f, 0.02f, 0.018f), Surface.Piano, Solid.None);
         }
         else if (place == "Cigarettes")
         {

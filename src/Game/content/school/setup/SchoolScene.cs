@@ -44,6 +44,8 @@ public static class SchoolScene
         Water(root);
         info.Places = Places(scene, materials);
         Desks(scene, materials);
+        Items.SchoolItems.Place(scene, materials.Opaque);
+        Items.DisposalFixtures.Build(scene);
         SchoolLighting.Build(scene, root);
         SchoolWeather.Build(scene, materials);
         SchoolGround.Build(scene);
@@ -247,6 +249,11 @@ public static class SchoolScene
         Veyla.Game.Content.Students.SchoolStudents.Build(scene);
         LockerSpot.Build(scene, materials.Opaque);
         RemarkSpots.Build(scene);
+        // The gate's "not yet" remark goes once the day can be ended there.
+        if (scene.FindFirst<Veyla.Game.Students.ClassTime>(includeInactive: true) is { } clock)
+        {
+            clock.playerLeaveSubtitles = scene.FindObject("Remark Gate");
+        }
         VeylaThoughts.Build(scene);
     }
 

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Veyla.Game.Content.Audio;
+using Veyla.Game.Content.School.Geometry;
+using Veyla.Game.Content.School.Places;
+using Veyla.Game.Frame;
+using Veyla.Game.Interaction;
+using Veyla.Game.Players;
+using Veyla.Platform;
+using Veyla.Platform.Physics;
+using Veyla.Platform.Rendering;
+
+namespace Veyla.Game.Content.Items;
+
+/// <summary>
+/// The items lying about the school: a knife on an art room table, a kitchen knife and a frying pan on the cafeteria
+/// counter, scissors in the art room, a bat by the field and a wrench in the storage room. Each is a pickable object
+/// with its own model, an "Equip" prompt and a body that lets it fall once dropped.
+/// </summary>
+public static class SchoolItems
+{
+    /// <summary>Reach of an item's prompt (squared metres: 1.2 m).</summary>
+    public const float PromptReach = 1.44f;
+
+    public static readonly ItemKind[] All =
+    [
+        new("Knife", "Knife", ItemShape.Knife) { Sharp = true, BloodAmount = 1.2f, HandRotation = new Vector3(0f, 0f, 0f) },
+        new("Kitchen Knife", "Kitchen Knife", ItemShape.KitchenKnife) { Sharp = true, BloodAmount = 1.4f, LyingYaw = 80f },
+        new("Scissors", "Scissors", ItemShape.Scissors) { Sharp = true, BloodAmount = 0.8f, LyingYaw = 20f },
+        new("Bat", "Baseball Bat", ItemShape.Bat) { Big = true, BloodAmount = 1f, LyingYaw = 70f },
+        new("Wrench", "Wrench", ItemShape.Wrench) { BloodAmount = 0.9f, LyingYaw = 35f },
+        new("Frying Pan", "Frying Pan", ItemShape.FryingPan) { Big = true, BloodAmount = 0.7f },
+    ];
+
+    /// <summary>Puts every item at its place; returns how many.</summary>
+    public static int Place(Scene scene, Material material)
+    {
+        SceneObject parent = scene.Create("Items");
+        foreach (ItemKind kind in All)
+        {
+            Place p = SchoolPlaces.Get(kind.Place);
+            Build(parent, kind, p.Position, p.Yaw + kind.LyingYaw, material);
+        }
+        return All.Length;
+    }
+
+    /// <summary>One item of <paramref name="kind"/> lying at <paramref name="position"/>.</summary>
+    public static Item Build(SceneObject parent, ItemKind kind, Vector3 position, float yaw, Material material)
+    {
+        SceneObject o = parent.CreateChild(kind.Name);
+        o.Transform.SetPositionAndRotation(position, Rotation.Yaw(yaw));
+        o.Layer = Layers.Props;
+        (Mesh mesh, Bounds bounds) = ItemMeshes.For(kind.Shape);
+        SceneObject model = o.CreateChild("Model");
+        model.Layer = Layers.Props;
+        model.Add<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+        o.Add<BoxCollider>(c =>
+        {
+            c.Size = Vector3.Max(bounds.Size, new Vector3(0.03f));
+            c.Center = bounds.Center;
+        });
+        // It waits where it was put; only a drop lets it fall.
+        o.Add<PhysicsBody>(b =>
+        {
+            b.Mass = kind.Big ? 1.2f : 0.4f;
+            b.IsKinematic = true;
+        });
+        o.Add<PromptScript>(p =>
+        {
+            p.Icon = PromptIconType.Hand;
+            p.Distance = PromptReach;
+            p.Offset = new Vector3(0f, 0.05f, 0f);
+        });
+        return o.Add<Item>(i =>
+        {
+            i.Name = kind.Name;
+            i.Weapon = kind.Weapon;
+            i.Sharp = kind.Sharp;
+            i.Big = kind.Big;
+            i.BloodAmount = kind.BloodAmount;
+            i.AnimationIndex = kind.Pose;
+            i.PickUpPosition = kind.HandPosition;
+            i.PickUpRotation = kind.HandRotation;
+            i.HitClips = kind.Sharp ? SoundBank.Shared.SharpHits : SoundBank.Shared.BluntHits;
+            i.pickUpFx = SoundBank.Shared.ItemPickUp;
+        });
+    }
+}
