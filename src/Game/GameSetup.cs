@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Veyla.Game.Content;
 using Veyla.Game.Frame;
 using Veyla.Game.Content.School.Setup;
+using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
 using Veyla.Platform;
@@ -50,6 +51,11 @@ public static class GameSetup
             counts["witnesses"] = roster.witnessCount;
             counts["chasers"] = roster.ChaserCount();
             counts["ragdoll_escapes"] = roster.ragdollEscapes;
+        }
+        if (engine.FindFirst<BackgroundConversationHandler>() is BackgroundConversationHandler chatter && engine.FindFirst<StudentManager>() != null)
+        {
+            counts["lines_heard"] = chatter.linesHeard.Count;
+            counts["events_played"] = chatter.eventsPlayed;
         }
         if (Players.Player.Instance is { IsDestroyed: false } veyla && veyla.Engine == engine)
         {

@@ -99,15 +99,17 @@ public static class SceneFrame
             phaseLabel.OutlineWidth = 2f;
             phaseLabel.OutlineColor = UiStyle.Default.TextOutline;
             clock.PhaseLabel = phaseLabel;
-            BackgroundConversationHud.Build(gameplay.Transform);
         }
 
+        Lines.ChatterLines.Install();
+        BackgroundConversationHandler chatter = BackgroundConversationHud.Build(gameplay.Transform);
         Subtitles subtitles = SubtitleHud.Build(scene);
         PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
 
         GameManager hub = scene.Create("Game Manager").Add<GameManager>(g =>
         {
             g.subtitleHandler = subtitles;
+            g.bgConversation = chatter;
             g.promptManager = prompts;
             g.mainCamera = mainCamera;
             g.player = veyla;

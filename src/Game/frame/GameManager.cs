@@ -28,6 +28,7 @@ public sealed class GameManager : Component
     public Player? player;
     public SceneObject? uiCamera;
     public Subtitles? subtitleHandler;
+    public BackgroundConversationHandler? bgConversation;
     public PromptManager? promptManager;
     public WarningMenu? warningHandler;
     public Settings? settingsHandler;

@@ -62,12 +62,16 @@ public static class SchoolStudents
         WitnessInset.Build(scene);
 
         int arrival = 0;
+        var cast = new Dictionary<string, Student>();
         foreach (CastMember m in SchoolCast.All)
         {
             CastDayEntry day = CastDay.Find(m.Field) ?? throw new InvalidOperationException($"{m.Field} has no day.");
             Student s = BuildStudent(scene, root, spots, m, day, m.IsStudent ? ArrivalPoint(arrival++) : SchoolPlaces.Get(m.Hangout).Position);
             Assign(roster, m.Field, s);
+            cast[m.Field] = s;
         }
+
+        DayEvents.Build(scene, cast);
 
         ClassTime time = BuildClock(scene, classes);
         time.Owner.Add<SandboxDay>(d =>
@@ -201,6 +205,14 @@ public static class SchoolStudents
             s.afterSchoolSpot = day.StaysAfterSchool ? phases[^1] : null;
             s.mask = LayerMask.Of(Layers.Ground, Layers.Walls, Layers.Roofs, Layers.Furniture);
         });
+        // Every spot of the day is this student's own: a friend group takes its kind of talk from its leader's owner.
+        foreach (Spot? own in phases)
+        {
+            if (own != null)
+            {
+                own.studentOwner = student;
+            }
+        }
         Spot talk = MakeSpot(mine, m.Name + " Talk", new DaySpot(start, 0f, SpotActions.Stand) { MinDistSqrd = 1f });
         talk.UpdateLocation = true;
         student.talkSpot = talk;
