@@ -68,6 +68,12 @@ public static class GameSetup
         {
             state["camera_pos"] = Position(camera.Transform.Position);
         }
+        // The school day's clock: its phase, and whether Veyla ended the day (the scene may have moved on since).
+        if (engine.GetSystem<SchoolDayRecord>() is { } day)
+        {
+            state["phase"] = day.Phase;
+            state["day_ended"] = day.DayEnded;
+        }
         // The School rolls its weather as it loads; a sunny day's weather removes itself once it has set the day.
         if (engine.FindFirst<SchoolInfo>() is not null)
         {

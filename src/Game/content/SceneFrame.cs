@@ -5,6 +5,7 @@ using Veyla.Game.Environment;
 using Veyla.Game.Frame;
 using Veyla.Game.Interaction;
 using Veyla.Game.Players;
+using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
@@ -85,6 +86,18 @@ public static class SceneFrame
             jukebox.sanitySource = veyla;
         }
 
+        // The class clock shows its phase under the weekday.
+        ClassTime? clock = scene.FindFirst<ClassTime>(includeInactive: true);
+        if (clock != null)
+        {
+            UiText phaseLabel = UiBuild.Text(gameplay.Transform, "Phase Label", "", 22f, UiTextAlign.TopLeft);
+            phaseLabel.RectOf().Place(new Vector2(0f, 1f), new Vector2(24f, -50f), new Vector2(300f, 34f));
+            phaseLabel.OutlineWidth = 2f;
+            phaseLabel.OutlineColor = UiStyle.Default.TextOutline;
+            clock.PhaseLabel = phaseLabel;
+            BackgroundConversationHud.Build(gameplay.Transform);
+        }
+
         Subtitles subtitles = SubtitleHud.Build(scene);
         PromptManager prompts = PromptHud.Build(scene, gameplay.Transform);
 
@@ -104,6 +117,8 @@ public static class SceneFrame
             g.waterSimple = Find(scene, "waterSimple");
             g.dayLabel = dayLabel;
             g.jukebox = jukebox;
+            g.classTime = clock;
+            g.studentManager = scene.FindFirst<StudentManager>(includeInactive: true);
         });
         hub.easterEgg = hub.Owner.Add<EasterEgg>();
         return hub;

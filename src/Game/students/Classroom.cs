@@ -40,4 +40,73 @@ public sealed class Classroom : Component
         Player? p = Player.Instance;
         PlayerInBounds = ClassBounds != null && p != null && !p.IsDestroyed && ClassBounds.Bounds.Contains(p.Transform.Position);
     }
+
+    /// <summary>
+    /// A class: every pupil still about sits at its desk (hungrier by a lesson's worth), every teacher stands at the
+    /// teacher's desk, and then each walks on to its target spot. After the last class pupils go to their club or
+    /// home and the teacher to the after-class point.
+    /// </summary>
+    public void TeleportStudentsToClass(bool lastPhase)
+    {
+        for (int i = 0; i < students.Count; i++)
+        {
+            Student s = students[i];
+            if (!StaticReferences.StudentExists(s) || !s.IsAvalible())
+            {
+                continue;
+            }
+            if (s.IsStudent)
+            {
+                TeleportStudentToClass(s);
+                s.hunger -= 30f * s.hungerMultiplier;
+                s.PlayClip("f02_sit_00");
+                if (lastPhase)
+                {
+                    s.targetSpot = s.afterSchoolSpot ?? s.personalExit;
+                }
+            }
+            else
+            {
+                if (TeacherDesk != null)
+                {
+                    s.MoveToLocation(TeacherDesk);
+                }
+                s.PlayClip(s.idleAnimation);
+                if (lastPhase && s.targetSpot is { } after)
+                {
+                    after.Action = SpotActions.Stand;
+                    after.TeamSpots = [];
+                    after.CustomIdle = "f02_idle_00";
+                    if (TeacherAfterClass != null)
+                    {
+                        Extensions.Teleport(after.Transform, TeacherAfterClass);
+                    }
+                }
+            }
+            s.GoToCurrentTargetSpot();
+        }
+    }
+
+    /// <summary>A pupil at its desk, chair pulled out; its bag goes down now, or back on its shoulder after the last class.</summary>
+    public void TeleportStudentToClass(Student student)
+    {
+        StudentDesk? desk = student.desk;
+        if (desk == null)
+        {
+            return;
+        }
+        if (desk.StudentPosition != null)
+        {
+            student.MoveToLocation(desk.StudentPosition);
+        }
+        desk.MoveSeatOut();
+        if (StaticReferences.LastPhase)
+        {
+            desk.ReEquipBookbag();
+        }
+        else
+        {
+            desk.CheckBookbag();
+        }
+    }
 }

@@ -21,6 +21,8 @@ public class JukeboxOutputTests
         GameSetup.Install(host.Engine);
         AudioRenderer output = host.Engine.Audio.AttachRenderer();
         host.Load("School");
+        // The morning bell would ring over the ambience being measured.
+        Veyla.Game.Frame.GameManager.Instance!.classTime!.schoolbell = null;
         var buffer = new float[AudioRenderer.DefaultSampleRate / 60 * 2];
 
         double Listen(double seconds)

@@ -297,7 +297,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     [InlineData(19.9f, 0f, false, true)]   // a teacher sees twice as far
     [InlineData(20.3f, 0f, false, false)]
     [InlineData(5f, 64f, true, true)]
-    [InlineData(5f, 65f, true, false)]     // exactly half the field of view is outside it
+    [InlineData(5f, 66f, true, false)]     // just past half the field of view is outside it (at exactly half, the head's sway decides)
     [InlineData(5f, 120f, true, false)]
     public void Sight_reaches_ten_metres_for_pupils_twenty_for_teachers_within_the_field_of_view(float metres, float degrees, bool pupil, bool seen)
     {

@@ -132,7 +132,8 @@ public class MorningTests : IClassFixture<SchoolMorning>
         var counts = new Dictionary<string, double>();
         GameSetup.ReportCounts(_day.Host.Engine, counts);
         Assert.Equal(24, counts["students"]);
-        Assert.True(counts["stuck_events"] >= 0);
+        // A jam at a classroom door costs dozens of these in a morning; the odd one is two pupils meeting in an aisle.
+        Assert.InRange(counts["stuck_events"], 0, 5);
         Assert.True(counts.ContainsKey("stuck_unrecovered"));
     }
 }

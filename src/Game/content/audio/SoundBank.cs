@@ -96,6 +96,7 @@ public sealed class SoundBank
     public SoundClip Wind => this[SoundNames.Wind];
     public SoundClip CrowdMurmur => this[SoundNames.CrowdMurmur];
     public SoundClip Birds => this[SoundNames.Birds];
+    public SoundClip SchoolBell => this[SoundNames.SchoolBell];
 
     public SoundClip[] Footsteps(Surface surface) => Set(SoundNames.Step(surface), Effects.Footsteps.Variants);
 

@@ -22,6 +22,7 @@ internal static class SoundCatalogue
         yield return Piece(SoundNames.TitleTheme, TitleTheme.Form, Title, TitleTheme.Arrangement);
         yield return Piece(SoundNames.LoadingTheme, LoadingTheme.Form, Loading, LoadingTheme.Arrangement);
 
+        yield return Effect(SoundNames.SchoolBell, 5.5f, Effects, SchoolBell.Chime);
         for (int v = 1; v <= 3; v++)
         {
             int variant = v;

@@ -26,6 +26,7 @@ public static class SoundNames
     public const string Wind = "wind";
     public const string CrowdMurmur = "crowd_murmur";
     public const string Birds = "birds";
+    public const string SchoolBell = "school_bell";
 
     public const string SchooldayCalm = "music_schoolday_calm";
     public const string SchooldayTense = "music_schoolday_tense";

@@ -125,7 +125,7 @@ public static class SchoolPlan
     public const float InsideWest = -17.7f;
     public const float InsideEast = 27.7f;
 
-    public const float DoorWidth = 1.2f;
+    public const float DoorWidth = 1.4f;
     public const float DoorHeight = 2.2f;
     public const float WindowSill = 0.9f;
     public const float WindowTop = 2.5f;

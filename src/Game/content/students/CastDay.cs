@@ -5,6 +5,7 @@ using Veyla.Game.Content.School.Cast;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Frame;
 using Veyla.Game.Students;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Content.Students;
 
@@ -44,6 +45,16 @@ public static class CastDay
 {
     public static readonly string[] Phases = ["Before Class", "Morning Break", "Lunch", "Afternoon Break", "After School"];
 
+    /// <summary>The sun through the day: a soft morning, a white noon, and warmer by the hour to a golden evening.</summary>
+    public static readonly Color[] SunColors =
+    [
+        new(1f, 0.95f, 0.86f),
+        new(1f, 0.97f, 0.92f),
+        new(1f, 0.99f, 0.96f),
+        new(1f, 0.9f, 0.76f),
+        new(1f, 0.74f, 0.5f),
+    ];
+
     private static Vector3 P(string place) => SchoolPlaces.Get(place).Position;
 
     private static DaySpot At(string place, SpotActions action, string? team = null, int index = 0) =>
@@ -62,6 +73,14 @@ public static class CastDay
     }
 
     private static DaySpot Exit => new(Vector3.Zero, 0f, SpotActions.None);
+
+    /// <summary>Sitting at one's own desk (lunch from the bag).</summary>
+    private static DaySpot AtDesk(string field)
+    {
+        CastMember m = SchoolCast.Find(field)!;
+        Vector3 seat = ClassroomLayout.Seat(SchoolPlan.Room(SchoolCast.Classrooms[m.ClassIndex]), m.SeatIndex);
+        return new DaySpot(seat, ClassroomLayout.SeatYaw, SpotActions.Sit) { MinDistSqrd = 0.36f };
+    }
 
     private static readonly float Roof = SchoolPlan.RoofLevel;
 
@@ -82,11 +101,15 @@ public static class CastDay
         {
             string who = piatra[i];
             string hangout = "Hangout " + char.ToUpperInvariant(who[0]) + who[1..];
+            // Isana and Sonia take the cafeteria bench; Daina and Yamiro eat at their desks.
+            DaySpot lunch = i < 2
+                ? At(lunchBench[i].X, 0f, lunchBench[i].Z, lunchBench[i].Yaw, SpotActions.SitSocialize, "piatra lunch", lunchBench[i].Side) with { MinDistSqrd = 0.64f }
+                : AtDesk(who);
             list.Add(new CastDayEntry(who, i == 3 ? Personality.Heroic : Personality.Default, piatraVoices[i], true,
             [
                 At(hangout, SpotActions.Socialize, "piatra"),
                 Ring(westDoor, 4, i, SpotActions.Gossip, "piatra west"),
-                At(lunchBench[i].X, 0f, lunchBench[i].Z, lunchBench[i].Yaw, SpotActions.SitSocialize, "piatra lunch", lunchBench[i].Side) with { MinDistSqrd = 0.64f },
+                lunch,
                 Ring(shore, 4, i, SpotActions.Socialize, "piatra shore"),
                 Exit,
             ]) { WalkSpeed = 1f + i * 0.04f });
@@ -115,15 +138,15 @@ public static class CastDay
         list.Add(new CastDayEntry("ryusei", Personality.Coward, VoiceSet.BoyHigh, false, [stalk, stalk, stalk, stalk, Exit]) { WalkSpeed = 0.95f });
 
         // The roof: Aisha and Itsuki at the ledge (push spots), a word in the middle of the deck at lunch; Miruko alone.
+        // One spot object for every phase at the ledge, so the push the roster adds to it holds all day.
+        DaySpot aishaLedge = At("Hangout Aisha", SpotActions.Stand), itsukiLedge = At("Hangout Itsuki", SpotActions.Stand);
         list.Add(new CastDayEntry("aisha", Personality.Default, VoiceSet.GirlLow, false,
         [
-            At("Hangout Aisha", SpotActions.Stand), At("Hangout Aisha", SpotActions.Stand),
-            At(3.4f, Roof, 9f, 90f, SpotActions.Socialize, "roof"), At("Hangout Aisha", SpotActions.Stand), Exit,
+            aishaLedge, aishaLedge, At(3.4f, Roof, 9f, 90f, SpotActions.Socialize, "roof"), aishaLedge, Exit,
         ]) { WalkSpeed = 1.03f });
         list.Add(new CastDayEntry("itsuki", Personality.Heroic, VoiceSet.BoyLow, false,
         [
-            At("Hangout Itsuki", SpotActions.Stand), At("Hangout Itsuki", SpotActions.Stand),
-            At(4.6f, Roof, 9f, 270f, SpotActions.Socialize, "roof"), At("Hangout Itsuki", SpotActions.Stand), Exit,
+            itsukiLedge, itsukiLedge, At(4.6f, Roof, 9f, 270f, SpotActions.Socialize, "roof"), itsukiLedge, Exit,
         ]) { WalkSpeed = 1.08f });
         DaySpot ledge = At("Hangout Miruko", SpotActions.Stand);
         list.Add(new CastDayEntry("miruko", Personality.Apathetic, VoiceSet.GirlLow, false, [ledge, ledge, ledge, ledge, Exit]) { WalkSpeed = 0.97f });
@@ -148,7 +171,8 @@ public static class CastDay
                 At(hangout, SpotActions.Socialize, "brothers"),
                 At(b.Dx, 0f, 0.2f, b.Yaw, SpotActions.Socialize, "brothers door"),
                 At(14f + b.Dx, 0f, -24.6f, b.Yaw, SpotActions.Socialize, "brothers shed"),
-                At(hangout, SpotActions.Socialize, "brothers"),
+                // In the corridor by classroom 2's doors, where the others pass on their way out.
+                At(12f + b.Dx, 0f, 11.2f, b.Yaw, SpotActions.Socialize, "brothers corridor"),
                 Exit,
             ]) { WalkSpeed = 1.04f });
         }
@@ -156,10 +180,14 @@ public static class CastDay
         // The theatre club rehearses on its stage all day and stays after school.
         (string Field, string Actor, VoiceSet Voice)[] theatre =
             [("sogaikoTeki", "Sogaiko", VoiceSet.BoyLow), ("fanuyoshi", "Fanuyoshi", VoiceSet.BoyHigh), ("okoshi", "Okoshi", VoiceSet.BoyLow), ("kimiora", "Kimiora", VoiceSet.GirlLow)];
-        foreach (var t in theatre)
+        // At lunch they eat together in the shade of the cherry tree by the main path.
+        var cherry = new Vector3(8.2f, 0f, -20.5f);
+        for (int i = 0; i < theatre.Length; i++)
         {
+            var t = theatre[i];
             DaySpot stage = At("Hangout " + t.Actor, SpotActions.Socialize, "theatre");
-            list.Add(new CastDayEntry(t.Field, Personality.Dramatic, t.Voice, false, [stage, stage, stage, stage, stage])
+            DaySpot picnic = Ring(cherry, theatre.Length, i, SpotActions.Socialize, "theatre lunch");
+            list.Add(new CastDayEntry(t.Field, Personality.Dramatic, t.Voice, false, [stage, stage, picnic, stage, stage])
             {
                 Convo = BackgroundConversationType.Drama, StaysAfterSchool = true,
             });

@@ -7,9 +7,11 @@ using Veyla.Platform.Input;
 namespace Veyla.Game.Content.Students;
 
 /// <summary>
-/// Moves a sandbox day from phase to phase until the class clock takes over that job: F7 (or the --phase option
-/// at start) sets the next phase, and every student on its routine walks to its spot for it. At the last phase
-/// the clubs and teachers stay, everyone else heads for the gate.
+/// The day's schedules follow the class clock: when a phase begins, every student's hang-out becomes its spot for
+/// that phase (unless the roster gave it a place of its own for the day), and a class then sends everyone there.
+/// For developers, F7 (or the --phase option at start) moves the day on without a class: everyone on its routine
+/// walks (or, at start, is put) straight to its new spot. At the last phase the clubs and teachers stay, everyone
+/// else heads for the gate.
 /// </summary>
 public sealed class SandboxDay : Component
 {
@@ -23,7 +25,22 @@ public sealed class SandboxDay : Component
     public StudentManager? roster;
     private int _startPhase;
 
-    protected override void OnCreated() => _startPhase = StartPhase ?? 0;
+    protected override void OnCreated()
+    {
+        _startPhase = StartPhase ?? 0;
+        if (classTime != null)
+        {
+            classTime.PhaseChanged += FollowSchedules;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (classTime != null)
+        {
+            classTime.PhaseChanged -= FollowSchedules;
+        }
+    }
 
     protected override void OnFirstFrame()
     {
@@ -64,7 +81,7 @@ public sealed class SandboxDay : Component
         }
     }
 
-    /// <summary>Sets the day's phase and sends everyone on routine to its spot for it.</summary>
+    /// <summary>Sets the day's phase without a class and sends everyone on routine to its spot for it.</summary>
     public void SetPhase(int phase, bool teleport)
     {
         if (classTime == null || roster == null)
@@ -81,33 +98,51 @@ public sealed class SandboxDay : Component
         {
             if (StaticReferences.StudentAvalible(s) && !s.IsLocked)
             {
-                Follow(s, p, teleport);
+                Send(s, teleport);
             }
         }
     }
 
-    private static void Follow(Student s, int phase, bool teleport)
+    /// <summary>A new phase: each hang-out moves to the phase's spot, and whoever was on its routine now heads there.</summary>
+    private void FollowSchedules(int phase)
     {
-        DaySchedule? day = s.Get<DaySchedule>();
-        if (day == null || phase >= day.phases.Length)
+        if (roster == null || phase == _followed)
         {
             return;
         }
+        _followed = phase;
+        foreach (Student s in roster.students)
+        {
+            if (!StaticReferences.StudentExists(s) || s.Get<DaySchedule>() is not { } day || phase >= day.phases.Length || day.keepsMorningSpot)
+            {
+                continue;
+            }
+            Spot? next = day.phases[phase];
+            if (next == null)
+            {
+                // The day's exit: the clerk keeps its counter, everyone else keeps the last spot until sent home.
+                continue;
+            }
+            bool onRoutine = s.targetSpot != null && s.targetSpot == s.hangoutSpot;
+            s.hangoutSpot = next;
+            next.studentOwner = s;
+            if (onRoutine)
+            {
+                s.targetSpot = next;
+            }
+        }
+    }
+
+    private int _followed;
+
+    private static void Send(Student s, bool teleport)
+    {
         // A pupil still on its way to put its bag down does that first; its desk then sends it on.
         bool toDesk = s.desk != null && s.desk.BookbagSpot != null && !s.desk.BookbagSpot.IsDestroyed && s.targetSpot == s.desk.BookbagSpot;
         if (teleport)
         {
             s.desk?.CheckBookbag();
             toDesk = false;
-        }
-        Spot? next = day.phases[phase];
-        if (!day.keepsMorningSpot && (next != null || !s.isClerk))
-        {
-            if (next != null)
-            {
-                s.hangoutSpot = next;
-                next.studentOwner = s;
-            }
         }
         if (toDesk)
         {

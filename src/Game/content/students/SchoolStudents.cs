@@ -69,14 +69,43 @@ public static class SchoolStudents
             Assign(roster, m.Field, s);
         }
 
-        SceneObject clock = scene.Create("Class Time");
-        ClassTime time = clock.Add<ClassTime>(t => t.PhaseCount = CastDay.Phases.Length);
-        clock.Add<SandboxDay>(d =>
+        ClassTime time = BuildClock(scene, classes);
+        time.Owner.Add<SandboxDay>(d =>
         {
             d.classTime = time;
             d.roster = roster;
         });
         return roster;
+    }
+
+    /// <summary>
+    /// The class clock at Veyla's desk: its prompt, the day's phases with the sun's colour for each, and the bell. (A
+    /// sign over the desk, swapped for the gate's at the end of the day, waits for world sprites to draw safely in
+    /// the window.)
+    /// </summary>
+    private static ClassTime BuildClock(Scene scene, Classroom[] classes)
+    {
+        Place at = SchoolPlaces.Get("Class Prompt");
+        SceneObject clock = scene.Create("Class Time");
+        // Turned the way Veyla sits, so the camera's look in class (set relative to the clock) is at the blackboard.
+        clock.Transform.SetPositionAndRotation(at.Position, Rotation.Yaw(ClassroomLayout.SeatYaw));
+        PromptScript prompt = clock.Add<PromptScript>(p =>
+        {
+            p.Icon = PromptIconType.Hand;
+            p.Text = ClassTime.BookbagText;
+            // Squared: about 1.4 m, so the desk's neighbours do not reach it.
+            p.Distance = 2f;
+            p.LinecastOffset = new Vector3(0f, 1f, 0f);
+        });
+        StudentDesk veylaDesk = classes[SchoolCast.VeylaClass].Desks[SchoolCast.VeylaSeat];
+        return clock.Add<ClassTime>(t =>
+        {
+            t.prompt = prompt;
+            t.Phases = CastDay.Phases;
+            t.sunColors = CastDay.SunColors;
+            t.veylaDesk = veylaDesk;
+            t.schoolbell = SoundBank.Shared.SchoolBell;
+        });
     }
 
     /// <summary>The roster's named field for a cast member.</summary>

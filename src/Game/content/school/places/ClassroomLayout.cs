@@ -15,7 +15,7 @@ public static class ClassroomLayout
     public const float FirstRowFromWest = 4.3f;
     public const float RowSpacing = 1.8f;
     public const float FirstColumnFromSouth = 1.1f;
-    public const float ColumnSpacing = 1.5f;
+    public const float ColumnSpacing = 1.4f;
 
     public const float DeskYaw = 90f;
     public const float DeskWidth = 0.6f;

@@ -90,12 +90,16 @@ public static class SchoolColliders
         _ => $"Layer {layer}",
     };
 
-    /// <summary>How the school's navigation mesh is sampled: people half a metre wide, steps up to 35 cm.</summary>
+    /// <summary>
+    /// How the school's navigation mesh is sampled: people half a metre wide, steps up to 35 cm. Quarter-metre cells
+    /// keep the walkable edge a whole cell from walls, so two pupils pass in a classroom door and along the aisle by
+    /// the corridor wall (finer cells leave corners where agents stall on the stair landings).
+    /// </summary>
     public static NavMeshBuildSettings NavigationSettings() => new()
     {
         Layers = Layers.Navigation,
-        CellSize = 0.2f,
-        AgentRadius = 0.3f,
+        CellSize = 0.25f,
+        AgentRadius = 0.25f,
         AgentHeight = 1.6f,
         MaxClimb = 0.35f,
         MaxSlope = 40f,

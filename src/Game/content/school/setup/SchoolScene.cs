@@ -247,6 +247,11 @@ public static class SchoolScene
         Veyla.Game.Content.Students.SchoolStudents.Build(scene);
         LockerSpot.Build(scene, materials.Opaque);
         RemarkSpots.Build(scene);
+        // The gate's "not yet" remark goes once the day can be ended there.
+        if (scene.FindFirst<Veyla.Game.Students.ClassTime>(includeInactive: true) is { } clock)
+        {
+            clock.playerLeaveSubtitles = scene.FindObject("Remark Gate");
+        }
         VeylaThoughts.Build(scene);
     }
 
