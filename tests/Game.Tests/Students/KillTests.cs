@@ -82,11 +82,11 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     private readonly List<Student> _used = new();
     private static int Parked;
 
-    /// <summary>A student nobody has used yet, of the body kind asked for, standing still at a point facing <paramref name="yaw"/>.</summary>
+    /// <summary>A student nobody has used yet (nor balded by the wig mode), of the body kind asked for, standing still at a point facing <paramref name="yaw"/>.</summary>
     private Student Bring(Vector3 at, float yaw, bool pupil = true, Personality? persona = null)
     {
         Host.Engine.MakeCurrent();
-        Student s = Roster.students.First(x => StaticReferences.StudentExists(x) && !x.Dead && !x.isClerk && x.IsStudent == pupil
+        Student s = Roster.students.First(x => StaticReferences.StudentExists(x) && !x.Dead && !x.ghost && !x.isClerk && x.IsStudent == pupil
             && !_used.Contains(x) && x.persona != Personality.Apathetic);
         _used.Add(s);
         Forget(s);
