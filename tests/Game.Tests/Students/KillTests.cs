@@ -82,11 +82,11 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     private readonly List<Student> _used = new();
     private static int Parked;
 
-    /// <summary>A student nobody has used yet, of the body kind asked for, standing still at a point facing <paramref name="yaw"/>.</summary>
+    /// <summary>A student nobody has used yet (nor balded by the wig mode), of the body kind asked for, standing still at a point facing <paramref name="yaw"/>.</summary>
     private Student Bring(Vector3 at, float yaw, bool pupil = true, Personality? persona = null)
     {
         Host.Engine.MakeCurrent();
-        Student s = Roster.students.First(x => StaticReferences.StudentExists(x) && !x.Dead && !x.isClerk && x.IsStudent == pupil
+        Student s = Roster.students.First(x => StaticReferences.StudentExists(x) && !x.Dead && !x.ghost && !x.isClerk && x.IsStudent == pupil
             && !_used.Contains(x) && x.persona != Personality.Apathetic);
         _used.Add(s);
         Forget(s);
@@ -488,5 +488,104 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         guard2.body!.Owner.Destroy();
         Host.RunUntil(() => guard2.spot == guard2.personalFleeExit, 60, "the guard to flee");
         Assert.False(guard2.Guarding);
+    }
+
+    /// <summary>A pupil who saw a murder cowers in its classroom; Veyla walks in, bloody-handed or not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hiding_witness_runs_from_a_murderous_Veyla_and_shoos_off_an_innocent_one(bool murderous)
+    {
+        Subtitles lines = GameManager.Instance!.subtitleHandler!;
+        Student s = Bring(Yard + new Vector3(0f, 0f, 6f), 0f);
+        Classroom room = Roster.classes[s.classIndex];
+        s.DeleteSubitltes();
+        Spot hide = s.paranoidSpot!;
+        hide.Owner.SetActive(true);
+        s.WitnessedMurder = true;
+        s.CanMove = true;
+        s.MoveToLocation(hide.Transform.Position, Vector3.Zero);
+        s.GoToSpot(hide, true);
+        Veyla.Transform.Position = room.ClassBounds!.Bounds.Center with { Y = hide.Transform.Position.Y };
+        Veyla.Killing = murderous;
+        try
+        {
+            Host.RunUntil(() => lines.Lines.Any(l => l.target == s.Transform), 120, "the hiding witness to speak");
+            string said = lines.Lines.Last(l => l.target == s.Transform).text;
+            Host.Step(5);
+            if (murderous)
+            {
+                Assert.Contains(said, lines.HiddenFleeLines);
+                Assert.Same(s.personalFleeExit, s.spot);
+            }
+            else
+            {
+                Assert.Contains(said, lines.HiddenShooLines);
+                Assert.Same(hide, s.spot);
+                Assert.Equal("f02_socialFear_00", s.currentClip);
+                Assert.Same(Veyla.rig!.Head, s.headLookTarget);
+            }
+        }
+        finally
+        {
+            Veyla.Killing = false;
+        }
+    }
+
+    [Fact]
+    public void The_voice_volume_setting_reaches_a_victims_scream()
+    {
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        var mixer = Host.Engine.Audio.Mixer;
+        float before = mixer.Voices.Decibels;
+        Assert.True(mixer.SetParameter(Platform.Audio.Mixer.VoiceActingVolume, -20f));
+        try
+        {
+            Arm();
+            HoldInteractUntil(() => victim.Dead, "the attack to start");
+            var scream = Host.Engine.Audio.GetPlaying().First(v => v.Source == victim.voiceSource && v.OneShot);
+            Assert.Same(mixer.Voices, scream.Group);
+            Assert.Equal(Platform.Audio.Decibels.ToGain(-20f), mixer.Voices.Gain, 3);
+            Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die");
+        }
+        finally
+        {
+            mixer.SetParameter(Platform.Audio.Mixer.VoiceActingVolume, before);
+        }
+    }
+
+    /// <summary>The hidden modes: the insult sends the victim flying dead without blood; the wig snatch leaves it alive, bald and fleeing.</summary>
+    [Theory]
+    [InlineData(EasterEggType.Tsundere)]
+    [InlineData(EasterEggType.Wig)]
+    public void The_hidden_modes_insult_or_snatch_the_wig_instead_of_the_ordinary_kill(EasterEggType mode)
+    {
+        GameManager.Instance!.easterEgg!.easterEggType = mode;
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        SceneObject? hair = victim.cosmetics!.CurrentHairstyle;
+        int splashes = GameManager.Instance.BloodSplash!.ParticleCount;
+        Arm();
+        HoldInteractUntil(() => victim.IsLocked || victim.Dead || victim.ghost, "the hidden mode to start");
+        Assert.False(Veyla.CanMove);
+        Host.StepSeconds(1.2);
+        Assert.True(Veyla.CanMove, "she stays in the cutscene");
+        if (mode == EasterEggType.Tsundere)
+        {
+            Assert.True(victim.Dead);
+            Assert.True(victim.ragdoll!.IsRagdolled);
+            Assert.Contains(victim, Roster.deadStudentList);
+            Assert.False(victim.bleeding);
+            Assert.Contains(GameManager.Instance.subtitleHandler!.Lines, l => l.text == EasterEgg.BakaLine);
+        }
+        else
+        {
+            Assert.False(victim.Dead);
+            Assert.True(victim.ghost);
+            Assert.False(victim.IsLocked);
+            Assert.Same(victim.personalFleeExit, victim.spot);
+            Assert.False(victim.prompt!.Enabled);
+            Assert.True(hair == null || hair.IsDestroyed, "the hair is still there");
+        }
+        Assert.Equal(splashes, GameManager.Instance.BloodSplash.ParticleCount);
     }
 }

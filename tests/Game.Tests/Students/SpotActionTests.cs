@@ -216,6 +216,7 @@ public sealed class SpotActionTests : IClassFixture<SchoolFixture>, IDisposable
         {
             p.lockerSparkles = sparkles;
             p.prompt = prompt;
+            p.lockerDeathClips = [Cry("Locker Cry A"), Cry("Locker Cry B")];
         });
         _spots.Add(locker);
         WalkUntilArrived(s, locker, 20f);
@@ -257,6 +258,12 @@ public sealed class SpotActionTests : IClassFixture<SchoolFixture>, IDisposable
         Assert.True(veyla.Killing);
         Assert.True(veyla.animations!.IsPlaying("lockerHitAttackA"));
         _school.Host.Step((int)(60 * SpotLockerHit.DeathTime));
+        // Her cries come through the music player's effect channel, under the effects volume.
+        var jukebox = Veyla.Game.Environment.Jukebox.Instance!;
+        var cries = _school.Engine.Audio.GetPlaying().Where(v => v.Clip.Name.StartsWith("Locker Cry", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, cries.Count);
+        Assert.All(cries, c => Assert.Same(jukebox.FxTracks[2], c.Source));
+        Assert.All(cries, c => Assert.Same(_school.Engine.Audio.Mixer.Effects, c.Group));
         Assert.True(Vector3.Distance(veyla.Transform.Position, locker.Transform.Position) < Vector3.Distance(start, locker.Transform.Position),
             "the player was not drawn to the locker");
         // She dies there: a body on the roster's list, eyes closed, with the carry prompt.
@@ -270,4 +277,6 @@ public sealed class SpotActionTests : IClassFixture<SchoolFixture>, IDisposable
         Assert.True(veyla.CanMove);
         Assert.False(locker.killing);
     }
+
+    private static Platform.Audio.SoundClip Cry(string name) => Platform.Audio.SoundClip.FromSamples(name, new float[44100 * 2], 1, 44100);
 }
