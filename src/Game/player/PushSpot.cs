@@ -36,6 +36,9 @@ public sealed class PushSpot : Component
     /// <summary>Students pushed from here.</summary>
     public int pushed;
 
+    /// <summary>The student whose name the prompt carries.</summary>
+    private Student? _named;
+
     protected override void OnCreated()
     {
         spot ??= Owner.GetInChildren<Spot>(includeInactive: true);
@@ -56,7 +59,12 @@ public sealed class PushSpot : Component
         {
             return;
         }
-        prompt.Text = PushText + spot!.CurrentStudent!.studentName;
+        // Name the prompt only when someone new stands here, not every frame.
+        if (_named != spot!.CurrentStudent)
+        {
+            _named = spot.CurrentStudent;
+            prompt.Text = PushText + _named!.studentName;
+        }
         if (prompt.Pressed)
         {
             student = spot.CurrentStudent;
