@@ -83,7 +83,12 @@ public class Inventory : Component
         DropButton = SlotButton(EquippedID);
     }
 
-    protected override void OnFirstFrame() => UpdateSprites();
+    protected override void OnFirstFrame()
+    {
+        // The emote menu is built with the scene; a scene without one is not searched again every frame.
+        _emotes ??= Engine.FindFirst<Emote>(includeInactive: true);
+        UpdateSprites();
+    }
 
     private Item? Slot(int i)
     {
@@ -134,7 +139,6 @@ public class Inventory : Component
         }
 
         // While the emote menu is open the number keys pick emotes, not slots.
-        _emotes ??= Engine.FindFirst<Emote>(includeInactive: true);
         // (It may have closed this very frame on the key that chose the emote.)
         bool menuOpen = _emotes is { IsDestroyed: false, onMenu: true };
         bool emoting = menuOpen || _emoteMenuWasOpen;
