@@ -167,8 +167,7 @@ public class Item : Component
         if (prompt != null)
         {
             prompt.Enabled = true;
-            prompt.Timer = PromptScript.HoldTime;
-            prompt.Pressed = false;
+            prompt.StopBeingPressed();
         }
         if (rb != null)
         {

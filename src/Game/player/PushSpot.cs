@@ -77,8 +77,7 @@ public sealed class PushSpot : Component
         playingAnimation = true;
         if (prompt != null)
         {
-            prompt.Timer = PromptScript.HoldTime;
-            prompt.Pressed = false;
+            prompt.StopBeingPressed();
             prompt.Enabled = false;
         }
         veyla.CutsceneState(true, true, true, 0.3f);
