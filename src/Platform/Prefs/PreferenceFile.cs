@@ -326,9 +326,10 @@ internal static class PreferenceFile
                 File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
             if (keepBackup && exists)
             {
-                backupTemp = RegularFile.TempNameBeside(FinalTarget(backupPath));
+                var backupTarget = FinalTarget(backupPath);
+                backupTemp = RegularFile.TempNameBeside(backupTarget);
                 File.Copy(target, backupTemp);
-                File.Move(backupTemp, FinalTarget(backupPath), overwrite: true);
+                File.Move(backupTemp, backupTarget, overwrite: true);
                 backupTemp = null;
             }
             File.Move(temp, target, overwrite: true);
