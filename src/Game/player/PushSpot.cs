@@ -36,6 +36,10 @@ public sealed class PushSpot : Component
     /// <summary>Students pushed from here.</summary>
     public int pushed;
 
+    // The text last given to the prompt and whose name it holds: it is built once per student, not every frame.
+    private string? _promptName;
+    private string? _promptText;
+
     protected override void OnCreated()
     {
         spot ??= Owner.GetInChildren<Spot>(includeInactive: true);
@@ -56,7 +60,13 @@ public sealed class PushSpot : Component
         {
             return;
         }
-        prompt.Text = PushText + spot!.CurrentStudent!.studentName;
+        string name = spot!.CurrentStudent!.studentName;
+        if (_promptText == null || !ReferenceEquals(name, _promptName))
+        {
+            _promptName = name;
+            _promptText = PushText + name;
+        }
+        prompt.Text = _promptText;
         if (prompt.Pressed)
         {
             student = spot.CurrentStudent;
