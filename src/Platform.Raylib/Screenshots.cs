@@ -44,10 +44,10 @@ internal static unsafe class Screenshots
                 return RL.ExportImage(image, full) ? null : $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)}.";
             }
             // The window library picks the format from the name's ending, so the temporary name keeps it.
-            string temp = full + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp.png";
+            string temp = RegularFile.TempNameBeside(full, ".tmp.png");
             if (!RL.ExportImage(image, temp))
             {
-                TryDelete(temp);
+                RegularFile.TryDelete(temp);
                 return $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)} (the folder cannot be written or the disk is full).";
             }
             try
@@ -57,25 +57,13 @@ internal static unsafe class Screenshots
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                TryDelete(temp);
+                RegularFile.TryDelete(temp);
                 return $"veyla: could not save the screenshot to {HostEnvironment.Shown(full, 200)}: {e.Message}";
             }
         }
         finally
         {
             RL.MemFree(pixels);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary picture; nothing more to do.
         }
     }
 

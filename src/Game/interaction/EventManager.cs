@@ -1,4 +1,5 @@
 using Veyla.Game.Environment;
+using Veyla.Game.Frame;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
 using Veyla.Platform;
@@ -167,8 +168,8 @@ public class EventManager : Component
         {
             return;
         }
-        bool a = student1 != null && !student1.IsDestroyed && student1.IsAvalible();
-        bool b = student2 != null && !student2.IsDestroyed && student2.IsAvalible();
+        bool a = StaticReferences.StudentAvalible(student1);
+        bool b = StaticReferences.StudentAvalible(student2);
         if (a == b)
         {
             return;

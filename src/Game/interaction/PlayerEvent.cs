@@ -104,7 +104,6 @@ public sealed class PlayerEvent : EventManager
             StartEventWithStudent(student);
             student.IsLocked = true;
             student.CanMove = false;
-            student.headLookTarget = null;
         }
         PlayerIdle();
         if (prompt != null)

@@ -48,9 +48,9 @@ public sealed class StudentEvent : EventManager
         student1 ??= a.CurrentStudent;
         student2 ??= b.CurrentStudent;
         DetectStudentScare(student1, student2);
-        bool bothHere = a.Arrived && b.Arrived && Available(a.CurrentStudent) && Available(b.CurrentStudent);
+        bool bothHere = a.Arrived && b.Arrived && StaticReferences.StudentAvalible(a.CurrentStudent) && StaticReferences.StudentAvalible(b.CurrentStudent);
         eventHappening = bothHere && PlayerListening();
-        if (shouldRush && canRush && StaticReferences.LastPhase && Available(student1) && Available(student2))
+        if (shouldRush && canRush && StaticReferences.LastPhase && StaticReferences.StudentAvalible(student1) && StaticReferences.StudentAvalible(student2))
         {
             OnRushEndEvent();
             return;
@@ -60,9 +60,6 @@ public sealed class StudentEvent : EventManager
             Progress();
         }
     }
-
-    // A partner who was frightened or killed never picks the talk up again.
-    private static bool Available(Student? s) => s != null && !s.IsDestroyed && s.IsAvalible();
 
     private bool PlayerListening()
     {

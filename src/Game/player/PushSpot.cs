@@ -36,8 +36,9 @@ public sealed class PushSpot : Component
     /// <summary>Students pushed from here.</summary>
     public int pushed;
 
-    /// <summary>The student whose name the prompt carries.</summary>
-    private Student? _named;
+    // The text last given to the prompt and whose name it holds: it is built once per student, not every frame.
+    private string? _promptName;
+    private string? _promptText;
 
     protected override void OnCreated()
     {
@@ -59,12 +60,13 @@ public sealed class PushSpot : Component
         {
             return;
         }
-        // Name the prompt only when someone new stands here, not every frame.
-        if (_named != spot!.CurrentStudent)
+        string name = spot!.CurrentStudent!.studentName;
+        if (_promptText == null || !ReferenceEquals(name, _promptName))
         {
-            _named = spot.CurrentStudent;
-            prompt.Text = PushText + _named!.studentName;
+            _promptName = name;
+            _promptText = PushText + name;
         }
+        prompt.Text = _promptText;
         if (prompt.Pressed)
         {
             student = spot.CurrentStudent;

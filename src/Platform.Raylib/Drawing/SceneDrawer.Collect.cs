@@ -147,7 +147,7 @@ internal sealed partial class SceneDrawer
             return false;
         }
         float reach = g.DrawDistance;
-        return float.IsPositiveInfinity(reach) || Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max), camPos) <= reach * reach;
+        return float.IsPositiveInfinity(reach) || Vector3.DistanceSquared(b.Bounds.ClosestPoint(camPos), camPos) <= reach * reach;
     }
 
     /// <summary>Which of the pass's point lights reach these bounds, and whether their sun shadow may take one fetch.</summary>
@@ -159,12 +159,12 @@ internal sealed partial class SceneDrawer
             Vector4 l = _pointPos[i];
             var p = new Vector3(l.X, l.Y, l.Z);
             // A point light adds nothing past its range, so one whose sphere misses the box is left out.
-            if (Vector3.DistanceSquared(Vector3.Clamp(p, bounds.Min, bounds.Max), p) < l.W * l.W)
+            if (Vector3.DistanceSquared(bounds.ClosestPoint(p), p) < l.W * l.W)
             {
                 shade |= 1 << i;
             }
         }
-        if (Vector3.DistanceSquared(Vector3.Clamp(camPos, bounds.Min, bounds.Max), camPos) > _softShadowReach * _softShadowReach)
+        if (Vector3.DistanceSquared(bounds.ClosestPoint(camPos), camPos) > _softShadowReach * _softShadowReach)
         {
             shade |= Shade.FarShadow;
         }

@@ -116,22 +116,4 @@ public static class BindingNames
         }
         return null;
     }
-
-    /// <summary>The first controller source of a named button as it reads on screen, or null.</summary>
-    public static string? ControllerOf(InputBindings bindings, string name)
-    {
-        ButtonBinding? b = bindings.FindButton(name);
-        if (b == null)
-        {
-            return null;
-        }
-        foreach (ButtonSource s in b.Sources)
-        {
-            if (s is GamepadButtonSource g)
-            {
-                return Of(g.Button);
-            }
-        }
-        return null;
-    }
 }

@@ -171,7 +171,7 @@ public sealed class PhysicsBody : Component
         set
         {
             _sleepSpeed = MathF.Max(0f, float.IsFinite(value) ? value : 0.316f);
-            if (J != null) J.DeactivationThreshold = (_sleepTurn * Rotation.DegToRad, _sleepSpeed);
+            if (J != null) J.DeactivationThreshold = SleepThreshold;
         }
     }
 
@@ -182,9 +182,12 @@ public sealed class PhysicsBody : Component
         set
         {
             _sleepTurn = MathF.Max(0f, float.IsFinite(value) ? value : 18.1f);
-            if (J != null) J.DeactivationThreshold = (_sleepTurn * Rotation.DegToRad, _sleepSpeed);
+            if (J != null) J.DeactivationThreshold = SleepThreshold;
         }
     }
+
+    // The simulation takes the turning speed in radians first.
+    private (float, float) SleepThreshold => (_sleepTurn * Rotation.DegToRad, _sleepSpeed);
 
     /// <summary>Bodies sharing a non-zero group never collide with each other (the parts of one ragdoll).</summary>
     public int CollisionGroup { get; set; }
@@ -238,7 +241,7 @@ public sealed class PhysicsBody : Component
         b.Damping = (_linearDamping, _angularDamping);
         b.Friction = _friction;
         b.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
-        b.DeactivationThreshold = (_sleepTurn * Rotation.DegToRad, _sleepSpeed);
+        b.DeactivationThreshold = SleepThreshold;
         if (!_kinematic)
         {
             b.Velocity = _velocity.ToJ();

@@ -312,7 +312,7 @@ internal static class PreferenceFile
         var folder = Path.GetDirectoryName(target);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        var temp = TempName(target);
+        var temp = RegularFile.TempNameBeside(target);
         string? backupTemp = null;
         try
         {
@@ -326,26 +326,24 @@ internal static class PreferenceFile
                 File.SetUnixFileMode(temp, File.GetUnixFileMode(target));
             if (keepBackup && exists)
             {
-                backupTemp = TempName(FinalTarget(backupPath));
+                var backupTarget = FinalTarget(backupPath);
+                backupTemp = RegularFile.TempNameBeside(backupTarget);
                 File.Copy(target, backupTemp);
-                File.Move(backupTemp, FinalTarget(backupPath), overwrite: true);
+                File.Move(backupTemp, backupTarget, overwrite: true);
                 backupTemp = null;
             }
             File.Move(temp, target, overwrite: true);
         }
         catch
         {
-            TryDelete(temp);
+            RegularFile.TryDelete(temp);
             if (backupTemp != null)
-                TryDelete(backupTemp);
+                RegularFile.TryDelete(backupTemp);
             throw;
         }
     }
 
     private static string FinalTarget(string path) => RegularFile.FinalTarget(path);
-
-    private static string TempName(string path) =>
-        path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
 
     /// <summary>Sets a damaged file aside under a name no save will touch; returns that name.</summary>
     public static string MoveAside(string path)
@@ -359,17 +357,5 @@ internal static class PreferenceFile
         else
             File.Move(path, target, overwrite: true);
         return target;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temp file is overwritten by the next write.
-        }
     }
 }

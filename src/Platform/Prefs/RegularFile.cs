@@ -40,6 +40,25 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// A name beside <paramref name="path"/> for a file written and then moved over it, that no other writer (another
+    /// instance of the game included) picks; <paramref name="ending"/> keeps an ending a format is chosen by.
+    /// </summary>
+    public static string TempNameBeside(string path, string ending = ".tmp") =>
+        path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ending;
+
+    /// <summary>Removes a temporary file a failed write left; one that cannot go is only a stray file.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static readonly string[] SystemFolders = OperatingSystem.IsWindows() ? [] : ["/dev/", "/proc/", "/sys/"];
 
     /// <summary>

@@ -179,9 +179,7 @@ public sealed partial class Mesh
     /// <summary>Recomputes the bounds after an edit and tells the host to upload again.</summary>
     public void MarkChanged()
     {
-        RefuseIfShared();
-        Bounds = Bounds.FromPoints(_positions);
-        Version++;
+        MarkMoved();
         LayoutVersion++;
     }
 

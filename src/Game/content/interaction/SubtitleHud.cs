@@ -22,8 +22,8 @@ public static class SubtitleHud
     /// <summary>Height of a line's letters on screen, in canvas units.</summary>
     public const float FontSize = 26f;
 
-    /// <summary>How high above the screen's foot the newest line stands, in canvas units.</summary>
-    public const float Anchor = 92f;
+    /// <summary>How high above the screen's foot the newest line stands, in canvas units: clear of the slot bar.</summary>
+    public const float Anchor = 140f;
 
     public static Subtitles Build(Scene scene)
     {
