@@ -29,6 +29,8 @@ public sealed class Rival1Manager : RivalManager
     /// <summary>Seconds after the first class before Veyla's first remark.</summary>
     public const float StartDelaySeconds = 9f;
 
+    public const float MarkerTurnDegreesPerSecond = 90f;
+
     public StudentEventAsk? soniaEvent;
     public StudentEventAsk? startEvent;
     public StudentEvent? morningEvent;
@@ -162,6 +164,8 @@ public sealed class Rival1Manager : RivalManager
             return;
         }
         knifeLocation.Position = knife.Transform.Position;
+        // A slow turn catches the eye where a still marker would pass for a prop.
+        knifeLocation.Rotation = Rotation.Yaw((float)(Time.Elapsed * MarkerTurnDegreesPerSecond % 360.0));
     }
 
     public override void TriggerPath(RivalEliminationPath _path)
