@@ -68,9 +68,6 @@ public sealed class Subtitles : Component
     /// <summary>Line objects made so far; finished lines are reused, so this stays at the most ever on screen at once.</summary>
     public int LinesMade => _made;
 
-    /// <summary>Lines that exist now, listed or not (out of range, shrinking away).</summary>
-    public int LiveLineCount => _alive.Count;
-
     /// <summary>Every pool by name, for the glyph set and for checks of their wording.</summary>
     public IEnumerable<(string Name, string[] Lines)> Pools()
     {
