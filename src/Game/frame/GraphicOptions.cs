@@ -31,6 +31,7 @@ public sealed class GraphicOptions : Component
             && Owner.Get<UiCanvas>() is UiCanvas canvas)
         {
             canvas.FirstFocus = suggested;
+            _suggested = suggested;
         }
         string[] texts = DescriptionTexts(StaticReferences.MobileDevice);
         for (int i = 0; i < descriptions.Length && i < texts.Length; i++)
@@ -39,6 +40,22 @@ public sealed class GraphicOptions : Component
             {
                 d.Text = texts[i];
             }
+        }
+    }
+
+    private UiSelectable? _suggested;
+
+    protected override void OnStep()
+    {
+        // Once the screen has faded in, the preset that suits this machine is framed: it shows the suggestion, and
+        // Enter or A takes it at once. (During the fade the frame would glow over the dark panel.)
+        if (_suggested != null && loadingHandler is not { Fading: true })
+        {
+            if (Engine.Ui.Focused == null)
+            {
+                Engine.Ui.SetFocus(_suggested);
+            }
+            _suggested = null;
         }
     }
 
