@@ -63,6 +63,23 @@ public class StartUpTests
     }
 
     [Fact]
+    public void The_presets_frame_the_machines_own_once_faded_in_and_Enter_takes_it()
+    {
+        // The headless host recommends the top level, as a machine with a real graphics card does.
+        var rig = new MenuRig();
+        Assert.Equal(3, rig.Engine.Display.RecommendedQualityLevel);
+        rig.Load(StaticReferences.GraphicScene);
+        rig.UntilActive(StaticReferences.GraphicScene);
+        rig.Host.Step();
+        Assert.Equal("High", rig.Focused);
+        Assert.True(rig.Engine.Ui.FocusVisible, "the suggestion is framed");
+
+        rig.Key(Key.Enter);
+        rig.UntilActive(StaticReferences.MenuScene);
+        Assert.Equal(3, rig.Prefs.GetInt(GameOptions.GeneralQualityKey));
+    }
+
+    [Fact]
     public void Clicks_and_keys_during_the_opening_fade_in_do_not_turn_pages()
     {
         var rig = new MenuRig();
