@@ -608,12 +608,14 @@ public sealed partial class Student
         p.CarriedStudent = this;
         p.UpdateLocomotion();
         RagdollState(false);
-        FollowCarrier(p);
         if (animations?[BeingCarriedClip] is { } carried)
         {
             PlayClip(BeingCarriedClip);
             carried.Time = MathF.Min(3.2f, carried.Length);
+            // Posed at once, so the body is seated on her shoulder this frame, not where it lay.
+            animations.Sample();
         }
+        FollowCarrier(p);
         if (prompt != null)
         {
             prompt.Priority = 0f;
@@ -634,6 +636,10 @@ public sealed partial class Student
             p.CarriedStudent = null;
             p.UpdateLocomotion();
         }
+        if (ShoulderBagStrap() is { } strap)
+        {
+            strap.LocalRotation = Quaternion.Identity;
+        }
         RagdollState(true);
         if (prompt != null)
         {
@@ -644,13 +650,26 @@ public sealed partial class Student
         ActivateDragPrompt();
     }
 
+    /// <summary>Lays the body over her shoulder: turned as the pick-up point is, its hips on it.</summary>
     private void FollowCarrier(Player p)
     {
-        if (p.pickUpTarget is { } at)
+        if (p.pickUpTarget is not { } at)
         {
-            Transform.SetPositionAndRotation(at.Position, at.Rotation);
+            return;
+        }
+        Transform.Rotation = at.Rotation;
+        // The carried pose keeps the hips where the rig rests them, so moving the root by their offset seats them.
+        Vector3 hipsOffset = hips != null ? hips.Position - Transform.Position : Vector3.Zero;
+        Transform.Position = at.Position - hipsOffset;
+        // A shoulder bag hangs from its strap, not stiffly up along the upturned body.
+        if (ShoulderBagStrap() is { } strap)
+        {
+            strap.Rotation = Transform.Rotation;
         }
     }
+
+    private Transform? ShoulderBagStrap() =>
+        cosmetics is { bookbagHoldState: BookbagHoldState.Shoulder } c ? c.CurrentCharacter?.BookbagParent : null;
 
     /// <summary>The world's edge for bodies: past it, or below the lowest ground, a body has escaped.</summary>
     public const float WorldHalfSize = 250f, WorldFloor = -20f;

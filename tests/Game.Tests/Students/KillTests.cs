@@ -199,7 +199,10 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.False(Veyla.Armed, "she still holds the weapon while carrying");
         Assert.Equal(Player.CarryingLocomotion, Veyla.currentLocomotion);
         _school.WalkTo("a few steps with the body", Yard.X + 2f, Yard.Z);
-        Assert.True(Vector3.Distance(victim.Transform.Position, Veyla.pickUpTarget!.Position) < 0.01f, "the body does not follow her");
+        AssertOverHerShoulder(victim);
+        _school.WalkTo("running with it", Yard.X + 2f, Yard.Z + 3f, run: true);
+        AssertOverHerShoulder(victim);
+        Host.Release("Run");
 
         // An inventory button drops it, with the body-fall sound, and the weapon comes back.
         Host.Press("inventory1");
@@ -212,6 +215,30 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.True(Veyla.Armed);
         Assert.True(victim.soundSource!.OneShotCount > 0, "the body fell without a sound");
         Assert.Equal("Carry " + victim.studentName, victim.prompt.Text);
+    }
+
+    /// <summary>
+    /// The body hangs over her right shoulder: hips on it, head and back down behind her, legs down her front, and no
+    /// part of it above her own head.
+    /// </summary>
+    private void AssertOverHerShoulder(Student body)
+    {
+        Transform her = Veyla.Transform;
+        Vector3 Local(Transform t)
+        {
+            Vector3 d = t.Position - her.Position;
+            return new Vector3(Vector3.Dot(d, her.Right), d.Y, Vector3.Dot(d, her.Forward));
+        }
+        Platform.Animation.Skeleton bones = body.cosmetics!.CurrentCharacter!.Skeleton;
+        Vector3 hips = Local(body.hips!), head = Local(body.head!);
+        Vector3 feet = (Local(bones.Find("LeftFoot")!) + Local(bones.Find("RightFoot")!)) * 0.5f;
+        float shoulders = Local(Veyla.rig!.Neck).Y, herHead = Local(Veyla.rig.Head).Y;
+        string where = $"hips {hips}, head {head}, feet {feet}; her neck at {shoulders:0.00} m";
+        Assert.True(Vector3.Distance(body.hips!.Position, Veyla.pickUpTarget!.Position) < 0.02f, "the hips are not on the pick-up point: " + where);
+        Assert.True(hips.X > 0.1f && hips.Y > shoulders && hips.Y < herHead + 0.2f, "the hips are not on her right shoulder: " + where);
+        Assert.True(head.Z < -0.1f && head.Y < shoulders, "the head does not hang down her back: " + where);
+        Assert.True(feet.Z > 0.1f && feet.Y < hips.Y - 0.5f, "the legs do not hang down her front: " + where);
+        Assert.True(head.Y < herHead && feet.Y < herHead, "part of the body floats above her head: " + where);
     }
 
     [Fact]
