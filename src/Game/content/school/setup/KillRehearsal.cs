@@ -1,0 +1,67 @@
+using System.Numerics;
+using Veyla.Game.Players;
+using Veyla.Game.Students;
+using Veyla.Platform;
+
+namespace Veyla.Game.Content.School.Setup;
+
+/// <summary>
+/// A developer's shortcut to a kill, for trying and picturing it: with VEYLA_KILL=1 Veyla starts armed at the gate with
+/// a pupil standing before her, facing her, so a held Interact strikes at once; with VEYLA_KILL=carry the pupil falls
+/// there and then and Veyla starts with the body over her shoulder. She stands a few steps in front of the "gate"
+/// viewpoint, so VEYLA_SCHOOL_VIEW=gate watches from close by.
+/// </summary>
+public sealed class KillRehearsal : Component
+{
+    public const string Variable = "VEYLA_KILL";
+
+    private static string? Mode => System.Environment.GetEnvironmentVariable(Variable);
+
+    public static bool Requested => Mode is "1" or "carry";
+
+    protected override void OnFirstFrame() => StartRoutine(Stage(Mode == "carry"));
+
+    private IEnumerator<Wait> Stage(bool carry)
+    {
+        // The students finish their own set-up a frame after the scene's first.
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        Player? veyla = Player.Instance;
+        Student? victim = FirstPupil();
+        if (veyla == null || victim == null)
+        {
+            yield break;
+        }
+        Transform her = veyla.Transform;
+        her.SetPositionAndRotation(new Vector3(0f, 0f, -33.5f), Quaternion.Identity);
+        victim.MoveToLocation(her.Position + her.Forward * 0.9f, new Vector3(0f, her.Euler.Y + 180f, 0f));
+        victim.CanMove = false;
+        if (!carry)
+        {
+            if (!veyla.Armed && veyla.Owner.Get<DebugWeapon>() is { } weapon)
+            {
+                weapon.Toggle();
+            }
+            yield break;
+        }
+        victim.Die(Vector3.Zero, true, false);
+        yield return Wait.Seconds(1f);
+        victim.GetCarried();
+    }
+
+    private static Student? FirstPupil()
+    {
+        if (StudentManager.Instance is not { } roster)
+        {
+            return null;
+        }
+        foreach (Student s in roster.students)
+        {
+            if (Frame.StaticReferences.StudentExists(s) && s.IsStudent && !s.isClerk && !s.Dead)
+            {
+                return s;
+            }
+        }
+        return null;
+    }
+}
