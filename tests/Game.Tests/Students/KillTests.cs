@@ -50,6 +50,11 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
             carried.StopBeingCarried();
         }
         Disarm();
+        if (_blade is { IsDestroyed: false })
+        {
+            _blade.GetLost();
+        }
+        _blade = null;
         Veyla.Chaser = null;
         Veyla.Killing = false;
         Veyla.ResetBlood();
@@ -126,6 +131,18 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.Input.ReleaseKey(DebugWeapon.ArmKey);
         Host.Step();
         Assert.True(Veyla.Armed, $"the developer key did not arm her (can move {Veyla.CanMove}, holding {Veyla.CurrentItem?.Name}, carrying {Veyla.CarriedStudent?.studentName}, game over {Veyla.IsGameOver}, killing {Veyla.Killing})");
+    }
+
+    private Item? _blade;
+
+    /// <summary>Puts one of the school's blades in her hand, as picking it up does (it is gone again after the test).</summary>
+    private void ArmWithBlade()
+    {
+        _blade = Host.Engine.FindAll<Item>().First(i => i.Sharp && i.Weapon && !i.Equipped && !i.IsDestroyed);
+        _blade.PickUp(true);
+        Host.Step();
+        Assert.Same(_blade, Veyla.CurrentItem);
+        Assert.True(Veyla.Armed);
     }
 
     private void Disarm()
@@ -268,6 +285,68 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(!silent, victim.voiceSource!.OneShotCount > 0);
         Assert.Equal(!silent, victim.animations![Student.ScaredFaceClip]!.Weight > 0f);
         Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die");
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]    // knocked out, and a blade: the confession kill, and no achievement for it
+    [InlineData(true, false, false)]  // knocked out, a bat: the ordinary kill, which earns it
+    [InlineData(false, true, false)]  // on her feet, a blade: the ordinary kill too
+    public void The_first_rival_knocked_out_and_cut_dies_by_the_confession_kill_and_otherwise_earns_the_plain_kill(bool knockedOut, bool blade, bool confession)
+    {
+        global::Veyla.Game.Content.Achievements.AchievementList.HandOver();
+        string vanilla = AchievementManager.KeyFor(Student.RivalVanillaAchievement);
+        Host.Engine.Prefs.SetInt(vanilla, 0);
+        StaticReferences.Chapter = 0;
+        Student rival = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        rival.isRival = true;
+        rival.Vegetable = knockedOut;
+        try
+        {
+            if (blade)
+            {
+                ArmWithBlade();
+            }
+            else
+            {
+                Arm();
+            }
+            float sanity = Veyla.nextSanity;
+            HoldInteractUntil(() => rival.Dead, "the attack to start");
+            Assert.Equal(confession, Veyla.animations!.IsPlaying("veylaKillAkari"));
+            Assert.Equal(!confession, AchievementManager.AchievementIsGot(Student.RivalVanillaAchievement));
+            if (!confession)
+            {
+                Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the ordinary kill to end");
+                return;
+            }
+
+            // No scream, no flinch: she lies there. The blade goes in some 0.7 s after the press, Veyla at her left side.
+            Assert.Equal(0, rival.voiceSource!.OneShotCount);
+            Assert.Equal("akariKickedDeath", rival.currentClip);
+            Host.RunUntil(() => Veyla.IsBloody, 60, "the blade to go in");
+            Assert.Equal(0.2f, sanity - Veyla.nextSanity, 1);
+            Vector3 beside = rival.Transform.Position - rival.Transform.Right * 0.45f;
+            Assert.True(Vector3.Distance(Veyla.Transform.Position with { Y = 0f }, beside with { Y = 0f }) < 0.25f,
+                $"she is not kneeling at the rival's left: {Veyla.Transform.Position} against {beside}");
+            Assert.False(rival.ragdoll!.IsRagdolled);
+            Assert.DoesNotContain(rival, Roster.deadStudentList);
+
+            // 1.4 s later she goes limp and is a body; 2.9 s after that Veyla stands free.
+            int frames = Host.RunUntil(() => rival.ragdoll.IsRagdolled, 120, "the rival to go limp");
+            Assert.InRange(frames, 78, 90);
+            Assert.Contains(rival, Roster.deadStudentList);
+            Assert.True(Veyla.Killing && !Veyla.CanMove);
+            frames = Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 240, "Veyla to be free again");
+            Assert.InRange(frames, 168, 180);
+            Assert.False(AchievementManager.AchievementIsGot(Student.RivalVanillaAchievement));
+            Assert.Equal("Carry " + rival.studentName, rival.prompt!.Text);
+        }
+        finally
+        {
+            rival.isRival = false;
+            rival.Vegetable = false;
+            Host.Engine.Prefs.SetInt(vanilla, 0);
+        }
     }
 
     [Fact]
