@@ -58,6 +58,9 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Veyla.Chaser = null;
         Veyla.Killing = false;
         Veyla.ResetBlood();
+        // Every kill costs sanity and spills blood: each test starts sane, with the last test's splash gone.
+        Veyla.sanity = Veyla.nextSanity = 1f;
+        GameManager.Instance.BloodSplash?.Clear();
         // Bodies are taken away (as if disposed of), and whoever else a test used is sent far off and held there, so
         // the next test starts with an empty yard and no bodies to see.
         // Passers-by who saw something are taken back too: a hero among them would otherwise give chase later.
