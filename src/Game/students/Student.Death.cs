@@ -108,6 +108,19 @@ public sealed partial class Student
         {
             prompt.Enabled = false;
         }
+        HoldFullDetail(true);
+    }
+
+    private bool _detailHeld;
+
+    /// <summary>A victim is seen up close while it is killed and carried: full detail until both are over.</summary>
+    private void HoldFullDetail(bool held)
+    {
+        if (_detailHeld != held)
+        {
+            _detailHeld = held;
+            Detail?.HoldFullDetail(held);
+        }
     }
 
     /// <summary>Fear on the face, on its own layer, raised as the blow comes.</summary>
@@ -604,6 +617,7 @@ public sealed partial class Student
             PlaySound(jukebox.bodyGrabFx);
         }
         Carried = true;
+        HoldFullDetail(true);
         p.inventoryManager?.Unequip(false);
         p.CarriedStudent = this;
         p.UpdateLocomotion();
@@ -708,6 +722,11 @@ public sealed partial class Student
     {
         WatchForEscape();
         Player? p = player ?? Player.Instance;
+        if (_detailHeld && !Carried && (p == null || !p.Killing))
+        {
+            // The kill is over and nobody carries it: the distance decides its detail again.
+            HoldFullDetail(false);
+        }
         if (Carried && p != null && p.CarriedStudent != this)
         {
             // Put down by something else (a throw, a cutscene): it falls from where it is.

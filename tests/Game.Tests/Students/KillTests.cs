@@ -467,6 +467,38 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     [Fact]
+    public void A_far_witness_is_shown_in_full_detail_for_two_seconds_and_a_victim_until_the_kill_and_carrying_end()
+    {
+        // Some 12 m from the camera behind Veyla: beyond full detail at any quality, within a pupil's sight.
+        Student witness = Bring(Yard + new Vector3(1.5f, 0f, 9.2f), 180f, persona: Personality.Default);
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        global::Veyla.Game.Appearance.LevelOfDetail far = witness.Detail!, near = victim.Detail!;
+        Host.Step(2);
+        far.UpdateLOD(false);
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Low, far.Level);
+
+        Arm();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Assert.True(near.FullDetailHeld, "the victim is not held in full detail during the kill");
+        Host.RunUntil(() => witness.voiceSource!.OneShotCount > 0, 180, "the witness to scream");
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Full, far.Level);
+        Host.StepSeconds(1.8); // past the switcher's own checks, which no longer take it back early
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Full, far.Level);
+        Host.StepSeconds(0.3);
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Low, far.Level);
+        Assert.False(far.FullDetailHeld);
+
+        Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the kill to end");
+        Host.Step(2);
+        Assert.False(near.FullDetailHeld, "the body keeps full detail after the kill");
+        victim.GetCarried();
+        Assert.True(near.FullDetailHeld);
+        victim.StopBeingCarried();
+        Host.Step(2);
+        Assert.False(near.FullDetailHeld, "the body keeps full detail after it was put down");
+    }
+
+    [Fact]
     public void The_body_witness_line_is_first_part_space_name_second_part()
     {
         Subtitles lines = GameManager.Instance!.subtitleHandler!;
