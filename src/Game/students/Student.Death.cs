@@ -431,6 +431,7 @@ public sealed partial class Student
             bag.Owner.Destroy();
         }
         DiscardBookbagFromHands();
+        DropShoulderBag();
         bool first = !_registeredDead;
         Dead = true;
         if (first)
@@ -650,10 +651,6 @@ public sealed partial class Student
             p.CarriedStudent = null;
             p.UpdateLocomotion();
         }
-        if (ShoulderBagStrap() is { } strap)
-        {
-            strap.LocalRotation = Quaternion.Identity;
-        }
         RagdollState(true);
         if (prompt != null)
         {
@@ -675,15 +672,27 @@ public sealed partial class Student
         // The carried pose keeps the hips where the rig rests them, so moving the root by their offset seats them.
         Vector3 hipsOffset = hips != null ? hips.Position - Transform.Position : Vector3.Zero;
         Transform.Position = at.Position - hipsOffset;
-        // A shoulder bag hangs from its strap, not stiffly up along the upturned body.
-        if (ShoulderBagStrap() is { } strap)
-        {
-            strap.Rotation = Transform.Rotation;
-        }
     }
 
-    private Transform? ShoulderBagStrap() =>
-        cosmetics is { bookbagHoldState: BookbagHoldState.Shoulder } c ? c.CurrentCharacter?.BookbagParent : null;
+    /// <summary>
+    /// A bag on the shoulder drops where the victim stood, flat on the ground beside its feet: left on a body it would
+    /// stick out stiffly from the limp shoulder.
+    /// </summary>
+    private void DropShoulderBag()
+    {
+        if (cosmetics is not { bookbagHoldState: BookbagHoldState.Shoulder, Bookbag: { IsDestroyed: false } bag })
+        {
+            return;
+        }
+        cosmetics.bookbagHoldState = BookbagHoldState.None;
+        Vector3 feet = Transform.Position;
+        float ground = Engine.Physics.RayCast(feet + Vector3.UnitY, -Vector3.UnitY, 3f, LayerMask.Of(Layers.Ground), out RayHit hit) ? hit.Point.Y : feet.Y;
+        bag.Transform.SetParent(null, keepWorld: true);
+        // The bag is thin along its own x and hangs half a metre below the strap's end: turned onto that side it lies
+        // flat, strap by her feet, the bag a little to her right.
+        Vector3 strapEnd = (feet - Transform.Right * 0.2f) with { Y = ground };
+        bag.Transform.SetPositionAndRotation(strapEnd, Rotation.Yaw(Transform.Euler.Y) * Rotation.Euler(0f, 0f, 90f));
+    }
 
     /// <summary>The world's edge for bodies: past it, or below the lowest ground, a body has escaped.</summary>
     public const float WorldHalfSize = 250f, WorldFloor = -20f;

@@ -183,6 +183,9 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     public void An_armed_attack_kills_with_blood_and_sanity_and_leaves_a_body_to_carry_and_drop()
     {
         Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        victim.cosmetics!.EquipBookbag(); // on the shoulder, as pupils carry it before class
+        SceneObject bag = victim.cosmetics.Bookbag!;
+        float ground = victim.Transform.Position.Y;
         Host.Step(2);
         Assert.False(victim.prompt!.Enabled, "the attack prompt shows while she is unarmed");
         Arm();
@@ -206,6 +209,8 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(0.2f, sanity - Veyla.nextSanity, 2); // less what she recovered meanwhile
         Assert.True(Veyla.IsBloody);
         Assert.True(Veyla.CanMove);
+        Assert.True(bag.Transform.Parent == null && MathF.Abs(bag.Transform.Position.Y - ground) < 0.05f,
+            $"the shoulder bag did not drop to the ground where the victim stood (it is at {bag.Transform.Position})");
 
         // A body offers only carrying.
         Host.Step(120);

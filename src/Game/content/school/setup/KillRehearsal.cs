@@ -8,8 +8,7 @@ namespace Veyla.Game.Content.School.Setup;
 /// <summary>
 /// A developer's shortcut to a kill, for trying and picturing it: with VEYLA_KILL=1 Veyla starts armed at the gate with
 /// a pupil standing before her, facing her, so a held Interact strikes at once; with VEYLA_KILL=carry the pupil falls
-/// there and then and Veyla starts with the body over her shoulder. She stands a few steps in front of the "gate"
-/// viewpoint, so VEYLA_SCHOOL_VIEW=gate watches from close by.
+/// there and then and Veyla starts with the body over her shoulder.
 /// </summary>
 public sealed class KillRehearsal : Component
 {
@@ -23,9 +22,9 @@ public sealed class KillRehearsal : Component
 
     private IEnumerator<Wait> Stage(bool carry)
     {
-        // The students finish their own set-up a frame after the scene's first.
-        yield return Wait.NextFrame;
-        yield return Wait.NextFrame;
+        // The students finish their own set-up a frame after the scene's first, and walk off at once: one is fetched
+        // once Veyla has settled where the day starts her.
+        yield return Wait.Seconds(0.5f);
         Player? veyla = Player.Instance;
         Student? victim = FirstPupil();
         if (veyla == null || victim == null)
@@ -33,7 +32,6 @@ public sealed class KillRehearsal : Component
             yield break;
         }
         Transform her = veyla.Transform;
-        her.SetPositionAndRotation(new Vector3(0f, 0f, -33.5f), Quaternion.Identity);
         victim.MoveToLocation(her.Position + her.Forward * 0.9f, new Vector3(0f, her.Euler.Y + 180f, 0f));
         victim.CanMove = false;
         if (!carry)
