@@ -179,6 +179,11 @@ public sealed partial class Student
         Vector3 force = p.Transform.Forward * move.Forward - p.Transform.Right * move.Left + Vector3.UnitY * move.Up;
         Die(force, false, true);
         Item? item = BlowLands(p);
+        if (item is { Sharp: true, IsDestroyed: false } && (studentManager ?? StudentManager.Instance)?.bloodSprays is { } sprays)
+        {
+            // The cut opens at the neck, towards the blade.
+            sprays.Spray(cosmetics?.CurrentCharacter?.Neck ?? head ?? Transform, item.Transform.Position);
+        }
         float blood = item?.BloodAmount ?? 1f;
         Vector3 at = item != null && !item.IsDestroyed ? item.Transform.Position : EyePosition;
         GameManager.Instance?.ActivateBloodSplash(at, blood);

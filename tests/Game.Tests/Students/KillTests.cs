@@ -8,6 +8,7 @@ using Veyla.Game.Tests.Players;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Input;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Tests.Students;
 
@@ -50,9 +51,12 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
             carried.StopBeingCarried();
         }
         Disarm();
-        if (_blade is { IsDestroyed: false })
+        if (_blade is { IsDestroyed: false } blade)
         {
-            _blade.GetLost();
+            // Put down far off, where no test's prompt can pick it up, and ready for the next test that wants a blade.
+            Veyla.inventoryManager!.Unequip(false);
+            blade.Drop();
+            blade.Transform.Position = new Vector3(-70f, 0.1f, -10f - Parked++ % 20 * 0.5f);
         }
         _blade = null;
         Veyla.Chaser = null;
@@ -141,7 +145,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     /// <summary>Puts one of the school's blades in her hand, as picking it up does (it is gone again after the test).</summary>
     private void ArmWithBlade()
     {
-        _blade = Host.Engine.FindAll<Item>().First(i => i.Sharp && i.Weapon && !i.Equipped && !i.IsDestroyed);
+        _blade = Host.Engine.FindAll<Item>().First(i => i.Sharp && i.Weapon && !i.Equipped && !i.IsDestroyed && i.Owner.ActiveInHierarchy);
         _blade.PickUp(true);
         Host.Step();
         Assert.Same(_blade, Veyla.CurrentItem);
@@ -193,6 +197,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.True(victim.prompt.Enabled, "the attack prompt does not show while she is armed");
         Assert.Equal("Attack " + victim.studentName, victim.prompt.Text);
         float sanity = Veyla.nextSanity;
+        int sprayed = Roster.bloodSprays!.sprayed;
 
         HoldInteractUntil(() => victim.Dead, "the attack to start");
         Assert.True(Veyla.Killing);
@@ -209,6 +214,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(0.2f, sanity - Veyla.nextSanity, 2); // less what she recovered meanwhile
         Assert.True(Veyla.IsBloody);
         Assert.True(Veyla.CanMove);
+        Assert.Equal(sprayed, Roster.bloodSprays.sprayed); // a bat cuts nothing open
         Assert.True(bag.Transform.Parent == null && MathF.Abs(bag.Transform.Position.Y - ground) < 0.05f,
             $"the shoulder bag did not drop to the ground where the victim stood (it is at {bag.Transform.Position})");
 
@@ -358,13 +364,36 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     [Fact]
+    public void A_blade_kill_sprays_blood_from_the_neck_as_the_body_falls()
+    {
+        BloodSprayPool pool = Roster.bloodSprays!;
+        int before = pool.sprayed;
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        ArmWithBlade();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Host.RunUntil(() => victim.ragdoll!.IsRagdolled, 120, "the blow");
+        Host.Step(6);
+        Assert.Equal(1, pool.sprayed - before);
+        ParticleEmitter jet = Assert.Single(pool.sprays, e => e.IsPlaying);
+        Vector3 neck = victim.cosmetics!.CurrentCharacter!.Neck.Position;
+        Assert.True(Vector3.Distance(jet.Transform.Position, neck) < 0.01f, "the spray does not follow the wound");
+        Assert.True(jet.ParticleCount > 0);
+        Host.StepSeconds(2);
+        Assert.False(jet.IsPlaying, "the spray does not stop");
+        Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the kill to end");
+    }
+
+    [Fact]
     public void With_blood_switched_off_a_kill_spills_none()
     {
         StaticReferences.NoBlood = true;
         Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
-        int before = GameManager.Instance!.BloodSplash!.ParticleCount;
-        Kill(victim);
+        int before = GameManager.Instance!.BloodSplash!.ParticleCount, sprayed = Roster.bloodSprays!.sprayed;
+        ArmWithBlade();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die and Veyla to move again");
         Assert.Equal(before, GameManager.Instance.BloodSplash.ParticleCount);
+        Assert.Equal(sprayed, Roster.bloodSprays.sprayed);
     }
 
     [Theory]
