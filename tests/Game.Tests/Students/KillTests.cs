@@ -739,8 +739,12 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
         SceneObject? hair = victim.cosmetics!.CurrentHairstyle;
         int splashes = GameManager.Instance.BloodSplash!.ParticleCount;
+        EasterEgg egg = GameManager.Instance.easterEgg;
+        Assert.NotNull(mode == EasterEggType.Tsundere ? egg.bakaVoice : egg.wigVoice);
+        Platform.Audio.SoundSource voice = global::Veyla.Game.Environment.Jukebox.Instance!.VoiceTrack!;
         Arm();
         HoldInteractUntil(() => victim.IsLocked || victim.Dead || victim.ghost, "the hidden mode to start");
+        Host.RunUntil(() => voice.OneShotCount > 0, 60, "her voice in the hidden mode");
         Assert.False(Veyla.CanMove);
         Host.StepSeconds(1.2);
         Assert.True(Veyla.CanMove, "she stays in the cutscene");
