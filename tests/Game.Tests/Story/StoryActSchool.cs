@@ -55,10 +55,12 @@ public sealed class StoryActSchool
     /// Veyla kills Akari as a player does: the girl stands still in front of her, facing away, and Veyla arms herself
     /// with the developer key and holds "Interact". Returns once Akari is dead and Veyla can move again.
     /// </summary>
-    public void KillAkari()
+    public void KillAkari() => Kill(Roster.akari!);
+
+    /// <summary>The same quiet kill of anyone.</summary>
+    public void Kill(Student akari)
     {
         Engine.MakeCurrent();
-        Student akari = Roster.akari!;
         Player.playerController!.CanMove = true;
         // She takes Akari somewhere nobody is looking: of a few open places, the one furthest from everyone else.
         Vector3 at = Quietest(akari);
@@ -75,7 +77,7 @@ public sealed class StoryActSchool
         Host.Press("Interact");
         try
         {
-            Host.RunUntil(() => akari.Dead, 120, "the attack on Akari to start");
+            Host.RunUntil(() => akari.Dead, 120, $"the attack on {akari.studentName} to start");
         }
         finally
         {
