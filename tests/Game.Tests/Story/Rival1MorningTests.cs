@@ -74,6 +74,9 @@ public sealed class Rival1MorningTests : IClassFixture<StoryActSchool>, IDisposa
             "Misaki asks Akari", "Akari answered", "the morning talk", "waiting for a method", "bullying asked for", "gossip hint",
             "matchmake hint",
         ], order);
+        // After their talk the two go back to their day.
+        Assert.Same(akari.hangoutSpot, akari.targetSpot);
+        Assert.Same(misaki.hangoutSpot, misaki.targetSpot);
         Assert.Same(akari, act.rival);
         Assert.Same(misaki, act.rivalFriend);
 

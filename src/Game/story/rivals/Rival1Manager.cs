@@ -95,7 +95,7 @@ public sealed class Rival1Manager : RivalManager
         yield return Wait.Until(PlayerCanMove);
         Say(StartLine, StartLineSeconds, 0);
         // Only while the morning is still to come: a later one would leave her fuming for the rest of the day.
-        if (phase == Rival1State.MorningEvent && soniaEvent is { phase: not EventPhase.Finished } && rival?.hangoutSpot is { } spot)
+        if (phase == Rival1State.MorningEvent && startEvent is { Owner.ActiveSelf: false } && rival?.hangoutSpot is { } spot)
         {
             _angrySpot = spot;
             spot.CustomIdle = AngryIdle;
@@ -131,6 +131,8 @@ public sealed class Rival1Manager : RivalManager
         if (morningEvent is { phase: EventPhase.Finished })
         {
             phase = Rival1State.WaitForMethod;
+            BackToTheirDay(rival);
+            BackToTheirDay(rivalFriend);
             bullyEvent?.BeginEvent();
             _hints = StartRoutine(PlayerHintSubtitles());
         }
@@ -142,6 +144,15 @@ public sealed class Rival1Manager : RivalManager
     /// </summary>
     private bool SoniaAskIsOver() =>
         soniaEvent == null || soniaEvent.IsDestroyed || soniaEvent.phase == EventPhase.Finished || !soniaEvent.Enabled;
+
+    /// <summary>Off the talk's spot and back to the day's schedule (the bullying may send them on from there).</summary>
+    private void BackToTheirDay(Student? s)
+    {
+        if (StaticReferences.StudentAvalible(s) && morningEvent != null && Array.IndexOf(morningEvent.spots, s!.targetSpot) >= 0)
+        {
+            s.ReturnToRoutine();
+        }
+    }
 
     private void CalmDown()
     {
