@@ -8,19 +8,8 @@ namespace Veyla.Game.Tests.Story;
 
 /// <summary>Sonia is killed before Misaki gets to her: the morning goes on without that talk.</summary>
 [Collection(ProcessWideState.Name)]
-public sealed class Rival1NoSoniaTests : IClassFixture<StoryActSchool>, IDisposable
+public sealed class Rival1NoSoniaTests(StoryActSchool school) : StoryActTests(school)
 {
-    private readonly StoryActSchool _school;
-
-    public Rival1NoSoniaTests(StoryActSchool school)
-    {
-        _school = school;
-        StoryActSchool.EnterAct();
-        _school.Engine.MakeCurrent();
-    }
-
-    public void Dispose() => StoryActSchool.LeaveAct();
-
     [Fact]
     public void Without_Sonia_Misaki_goes_straight_back_to_Akari()
     {

@@ -124,3 +124,18 @@ public sealed class StoryActSchool
     public bool Showing(string text) =>
         GameManager.Instance?.subtitleHandler is { } subtitles && subtitles.Lines.Any(l => !l.IsDestroyed && l.text == text && l.timer > 0f);
 }
+
+/// <summary>A test class on its own story School: story mode at the first act for each case, the sandbox after it.</summary>
+public abstract class StoryActTests : IClassFixture<StoryActSchool>, IDisposable
+{
+    protected StoryActTests(StoryActSchool school)
+    {
+        _school = school;
+        StoryActSchool.EnterAct();
+        school.Engine.MakeCurrent();
+    }
+
+    protected readonly StoryActSchool _school;
+
+    public virtual void Dispose() => StoryActSchool.LeaveAct();
+}
