@@ -145,4 +145,21 @@ public class StartUpTests
         Assert.Equal(new[] { "Runs well on less\npowerful devices.", "Runs well on most\ndevices.\n(Recommended)", "Runs the worst,\nlooks the best.\n(Not for phones)" },
             GraphicOptions.DescriptionTexts(phone: true));
     }
+
+    [Theory]
+    // the preset that suits the machine -> the card that says "(Recommended)" on the desktop
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Recommended_stands_under_the_preset_that_suits_the_machine(int suggested)
+    {
+        string[] texts = GraphicOptions.DescriptionTexts(phone: false, suggested);
+        for (int i = 0; i < texts.Length; i++)
+        {
+            Assert.Equal(i == suggested, texts[i].Contains("(Recommended)"));
+        }
+        Assert.StartsWith("Runs well on less\npowerful devices.", texts[0]);
+        // The phone build keeps its own wording.
+        Assert.Equal(GraphicOptions.DescriptionTexts(phone: true), GraphicOptions.DescriptionTexts(phone: true, suggested));
+    }
 }
