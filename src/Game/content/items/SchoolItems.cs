@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veyla.Game.Content.Audio;
+using Veyla.Game.Content.School;
 using Veyla.Game.Content.School.Geometry;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Frame;
@@ -43,6 +44,13 @@ public static class SchoolItems
         return All.Length;
     }
 
+    /// <summary>The floor of the storey a height stands on (the field and the lake shore lie at or below the ground).</summary>
+    private static float StoreyFloorBelow(float y)
+    {
+        int storey = Math.Clamp((int)MathF.Floor((y + 0.05f) / SchoolPlan.StoreyHeight), 0, SchoolPlan.Storeys - 1);
+        return y < 0f ? y : SchoolPlan.FloorOf(storey);
+    }
+
     /// <summary>One item of <paramref name="kind"/> lying at <paramref name="position"/>.</summary>
     public static Item Build(SceneObject parent, ItemKind kind, Vector3 position, float yaw, Material material)
     {
@@ -68,10 +76,13 @@ public static class SchoolItems
             b.Mass = kind.Big ? 1.2f : 0.4f;
             b.IsKinematic = true;
         });
+        // Reach is measured from her feet: an item up on a counter or a table gets the height added, so it can be
+        // taken from where she stands against it, as one lying on the floor can.
+        float raised = MathF.Max(0f, position.Y - StoreyFloorBelow(position.Y));
         o.Add<PromptScript>(p =>
         {
             p.Icon = PromptIconType.Hand;
-            p.Distance = PromptReach;
+            p.Distance = PromptReach + raised * raised;
             p.Offset = new Vector3(0f, 0.05f, 0f);
         });
         return o.Add<Item>(i =>
