@@ -22,6 +22,9 @@ public static class SchoolItems
     /// <summary>Reach of an item's prompt (squared metres: 1.2 m).</summary>
     public const float PromptReach = 1.44f;
 
+    /// <summary>How far above the item its prompt and sight test sit.</summary>
+    public const float PivotLift = 0.12f;
+
     public static readonly ItemKind[] All =
     [
         new("Knife", "Knife", ItemShape.Knife) { Sharp = true, BloodAmount = 1.2f, HandRotation = new Vector3(0f, 0f, 0f) },
@@ -78,10 +81,14 @@ public static class SchoolItems
         });
         // Reach is measured from her feet: an item up on a counter or a table gets the height added, so it can be
         // taken from where she stands against it, as one lying on the floor can.
-        float raised = MathF.Max(0f, position.Y - StoreyFloorBelow(position.Y));
+        // Its sight test starts a hand's breadth above it, so the front edge of the counter it lies on does not hide
+        // it from her.
+        SceneObject pivot = o.CreateChild("Prompt Pivot", new Vector3(0f, PivotLift, 0f));
+        float raised = MathF.Max(0f, position.Y - StoreyFloorBelow(position.Y)) + PivotLift;
         o.Add<PromptScript>(p =>
         {
             p.Icon = PromptIconType.Hand;
+            p.Pivot = pivot.Transform;
             p.Distance = PromptReach + raised * raised;
             p.Offset = new Vector3(0f, 0.05f, 0f);
         });
