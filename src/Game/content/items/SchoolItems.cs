@@ -25,14 +25,34 @@ public static class SchoolItems
     /// <summary>How far above the item its prompt and sight test sit.</summary>
     public const float PivotLift = 0.12f;
 
+    // The hand rotations hold each one at her side in the fist pose, the business end forward and down, its flat
+    // side to the camera behind her.
     public static readonly ItemKind[] All =
     [
-        new("Knife", "Knife", ItemShape.Knife) { Sharp = true, BloodAmount = 1.2f, HandRotation = new Vector3(0f, 0f, 0f) },
-        new("Kitchen Knife", "Kitchen Knife", ItemShape.KitchenKnife) { Sharp = true, BloodAmount = 1.4f, LyingYaw = 80f },
-        new("Scissors", "Scissors", ItemShape.Scissors) { Sharp = true, BloodAmount = 0.8f, LyingYaw = 20f },
-        new("Bat", "Baseball Bat", ItemShape.Bat) { Big = true, BloodAmount = 1f, LyingYaw = 70f },
-        new("Wrench", "Wrench", ItemShape.Wrench) { BloodAmount = 0.9f, LyingYaw = 35f },
-        new("Frying Pan", "Frying Pan", ItemShape.FryingPan) { Big = true, BloodAmount = 0.7f },
+        new("Knife", "Knife", ItemShape.Knife)
+        {
+            Sharp = true, BloodAmount = 1.2f, Grip = new Vector3(0f, 0.011f, -0.055f), HandRotation = new Vector3(56f, -166f, 103f),
+        },
+        new("Kitchen Knife", "Kitchen Knife", ItemShape.KitchenKnife)
+        {
+            Sharp = true, BloodAmount = 1.4f, LyingYaw = 80f, Grip = new Vector3(0f, 0.013f, -0.06f), HandRotation = new Vector3(56f, -168f, 104f),
+        },
+        new("Scissors", "Scissors", ItemShape.Scissors)
+        {
+            Sharp = true, BloodAmount = 0.8f, LyingYaw = 20f, Grip = new Vector3(0f, 0.006f, -0.04f), HandRotation = new Vector3(50f, -170f, 103f),
+        },
+        new("Bat", "Baseball Bat", ItemShape.Bat)
+        {
+            Big = true, BloodAmount = 1f, LyingYaw = 70f, Grip = new Vector3(0f, 0.036f, -0.05f), HandRotation = new Vector3(66f, -162f, 107f),
+        },
+        new("Wrench", "Wrench", ItemShape.Wrench)
+        {
+            BloodAmount = 0.9f, LyingYaw = 35f, Grip = new Vector3(0f, 0.007f, 0.02f), HandRotation = new Vector3(57f, -168f, 105f),
+        },
+        new("Frying Pan", "Frying Pan", ItemShape.FryingPan)
+        {
+            Big = true, BloodAmount = 0.7f, Grip = new Vector3(0f, 0.025f, 0f), HandRotation = new Vector3(64f, -161f, 106f),
+        },
     ];
 
     /// <summary>Puts every item at its place; returns how many.</summary>
