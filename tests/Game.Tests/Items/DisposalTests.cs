@@ -89,6 +89,8 @@ public sealed class DisposalTests : IClassFixture<VeylaInSchool>, IDisposable
         int before = StudentManager.Instance!.BodyCount();
         HoldInteractUntil(() => zone.thrownBody != null, "the throw to start");
         Assert.False(Veyla.CanMove);
+        // Cut away from her: not even her shadow is left on the deck.
+        Assert.False(Veyla.cosmetics!.Rig!.LowBody.Renderer!.Enabled);
         Assert.Null(Veyla.CarriedStudent);
         Host.RunUntil(() => body.IsDestroyed, 120, "the thrown body to sink");
         Host.Step();
