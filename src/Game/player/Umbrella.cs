@@ -5,6 +5,7 @@ using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
 using Veyla.Game.Students;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 
@@ -160,6 +161,4 @@ public sealed class Umbrella : Item
         }
         AnimationIndex = pose;
     }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Math.Clamp(k, 0f, 1f);
 }

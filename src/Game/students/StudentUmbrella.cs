@@ -5,6 +5,7 @@ using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Students;
 
@@ -157,6 +158,4 @@ public sealed class StudentUmbrella : Component
 
     public void SetScale(float scale, float t) =>
         Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, scaleReference * scale, Math.Clamp(t * 5f, 0f, 1f));
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Math.Clamp(k, 0f, 1f);
 }
