@@ -1,4 +1,5 @@
 using Veyla.Game.Frame;
+using Veyla.Game.Tests.Frame;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
 using Veyla.Platform.Hosting;
@@ -9,27 +10,10 @@ namespace Veyla.Game.Tests.Items;
 /// <summary>The committed lake-disposal input script, replayed on the headless host as the command line replays it.</summary>
 public class LakeDisposalScriptTests
 {
-    private static string ScriptPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, "tests", "Game.Tests", "Scripts", "lake-disposal.txt");
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-        throw new FileNotFoundException("tests/Game.Tests/Scripts/lake-disposal.txt is not above the test's folder");
-    }
-
     [Fact]
     public void A_bat_from_the_field_a_kill_in_the_library_the_lake_the_basin_and_a_clean_shirt_leave_nothing_behind()
     {
-        var host = new HeadlessHost();
-        GameSetup.Install(host.Engine);
-        InputScript script = HeadlessRun.LoadInputScript(ScriptPath(), host.Engine);
-        host.Play(script);
-        host.Load(StaticReferences.SchoolScene);
+        HeadlessHost host = CommittedScript.PlayInSchool("lake-disposal.txt", out InputScript script);
         StudentManager roster = StudentManager.Instance!;
         Student momoka = roster.students.First(s => s is { studentName: "Momoka" });
         Item bat = host.Engine.FindAll<Item>().First(i => i.Name == "Bat");
