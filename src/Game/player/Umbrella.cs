@@ -4,6 +4,7 @@ using Veyla.Game.Environment;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
+using Veyla.Platform.Rendering;
 using Veyla.Game.Students;
 using static Veyla.Platform.Scalar;
 
@@ -117,6 +118,11 @@ public sealed class Umbrella : Item
         SceneObject copy = Owner.Scene.Create("Student Umbrella");
         copy.Layer = Layers.Students;
         SkinnedMesh canopy = copyModel(copy);
+        // Under a storm's sky the sun's shadows are faint; two dozen umbrellas would add their draws for nothing.
+        foreach (MeshRenderer r in copy.GetAllInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.CastShadows = false;
+        }
         copy.Transform.SetParent(socket, keepWorld: false);
         copy.Transform.SetLocalPositionAndRotation(PickUpPosition, Rotation.Euler(PickUpRotation));
         SoundSource sound = copy.Add<SoundSource>();
