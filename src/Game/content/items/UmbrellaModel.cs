@@ -70,16 +70,9 @@ public static class UmbrellaModel
         });
     }
 
-    /// <summary>The shaft and the canopy under <paramref name="o"/>; returns the canopy, whose morph furls it.</summary>
+    /// <summary>The umbrella's one mesh under <paramref name="o"/>; its morph furls the canopy.</summary>
     private static SkinnedMesh Model(SceneObject o, Material material, Mesh canopyMesh)
     {
-        SceneObject shaft = o.CreateChild("Shaft");
-        shaft.Layer = o.Layer;
-        shaft.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = Shaft.Value;
-            r.Material = material;
-        });
         SceneObject canopy = o.CreateChild(Umbrella.CanopyName);
         canopy.Layer = o.Layer;
         var skin = canopy.Add<SkinnedMesh>();
@@ -141,6 +134,21 @@ public static class UmbrellaModel
             indices.Add(indices[i]);
             indices.Add(indices[i + 2]);
             indices.Add(indices[i + 1]);
+        }
+        // The shaft and handle in the same mesh, so an umbrella is one draw; they stay put as the canopy furls.
+        Mesh shaft = Shaft.Value;
+        int first = positions.Count;
+        ReadOnlySpan<Color32> shaftColors = shaft.Colors;
+        for (int i = 0; i < shaft.VertexCount; i++)
+        {
+            positions.Add(shaft.Positions[i]);
+            normals.Add(shaft.Normals[i]);
+            colors.Add(shaft.HasColors ? shaftColors[i] : Rib);
+            closed.Add(shaft.Positions[i]);
+        }
+        foreach (int index in shaft.Indices)
+        {
+            indices.Add(first + index);
         }
         var mesh = new Mesh(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray(), colors.ToArray(), "umbrella canopy");
         var deltas = new Vector3[positions.Count];
