@@ -25,7 +25,9 @@ public sealed class TabNavigation : Component
             Engine.Ui.Navigate(back ? UiDirection.Up : UiDirection.Down);
             return;
         }
-        if (confirmShowsFocus && Engine.Ui.Focused == null && input.GetButtonDown("Submit"))
+        // Not while the screen fades: a player still hammering Enter from the pages before picks nothing unseen.
+        if (confirmShowsFocus && Engine.Ui.Focused == null && input.GetButtonDown("Submit")
+            && Engine.FindFirst<LoadingHandler>() is not { Fading: true })
         {
             // With nothing focused a focus step lands on the menu's first control.
             Engine.Ui.Navigate(UiDirection.Down);

@@ -63,12 +63,18 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_presets_frame_the_machines_own_once_faded_in_and_Enter_takes_it()
+    public void The_presets_frame_the_machines_own_once_faded_in_and_only_then_Enter_takes_it()
     {
         // The headless host recommends the top level, as a machine with a real graphics card does.
         var rig = new MenuRig();
         Assert.Equal(3, rig.Engine.Display.RecommendedQualityLevel);
         rig.Load(StaticReferences.GraphicScene);
+        // Enter still hammered from the warning pages picks nothing while the screen fades in.
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Key(Key.Enter);
+        }
+        Assert.False(rig.Options.PlayedBefore.Value);
         rig.UntilActive(StaticReferences.GraphicScene);
         rig.Host.Step();
         Assert.Equal("High", rig.Focused);
