@@ -74,8 +74,8 @@ internal static class HeadMesh
         }
     }
 
-    /// <summary>How far the face's shading normals lean up from level: enough that a sun overhead lights the whole face.</summary>
-    public const float FaceLean = 0.55f;
+    /// <summary>How far the face's shading normals lean up from level (about 19 degrees): a high sun ahead lights the whole face, one behind leaves all of it in shade, never half.</summary>
+    public const float FaceLean = 0.35f;
 
     /// <summary>
     /// The shading normal of a point of the skull at height <paramref name="dy"/> (in radii from the head's centre).
