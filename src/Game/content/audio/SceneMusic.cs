@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Environment;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
@@ -128,11 +129,14 @@ public static class SceneMusic
     /// prompt, which all keep to the lower two thirds.</summary>
     public const float CaptionTop = 6f, CaptionHeight = 24f, CaptionWidth = 600f;
 
+    /// <summary>On a phone the pause button holds the top edge's middle: the caption sits under the overheard-line band.</summary>
+    public const float PhoneCaptionTop = 132f;
+
     private static UiText CaptionLine(Scene scene)
     {
         UiCanvas canvas = UiBuild.Canvas(scene, "Music Canvas", sortOrder: 20);
         UiText line = UiBuild.Text(canvas.Transform, "Now Playing", "", 19f, UiTextAlign.Top);
-        line.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -CaptionTop), new Vector2(CaptionWidth, CaptionHeight));
+        line.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -(StaticReferences.MobileDevice ? PhoneCaptionTop : CaptionTop)), new Vector2(CaptionWidth, CaptionHeight));
         line.Bold = true;
         line.Wrap = false;
         line.ShadowOffset = new Vector2(1.5f, -1.5f);
