@@ -143,7 +143,7 @@ internal sealed partial class SceneDrawer
             s.Set(s.Location("uSunDir"), _passSunDir);
             s.Set(s.Location("uSunColor"), _passSunColor);
             s.Set(s.Location("uShadowStrength"), _shadowStrength);
-            s.Set(s.Location("uShadowTexel"), new Vector2(1f / (_shadowMap?.Width ?? 1)));
+            s.Set(s.Location("uShadowTexel"), new Vector3(new Vector2(1f / (_shadowMap?.Width ?? 1)), _shadowTexel));
             s.Set(s.Location("uAmbient"), Rgb(air.Ambient));
             s.Set(s.Location("uAmbientGround"), Rgb(air.Ambient, 0.72f) + Rgb(air.Sky.Ground, 0.08f));
             s.Set(s.Location("uCameraPos"), _passCamPos);
