@@ -126,6 +126,10 @@ internal sealed partial class SceneDrawer
         {
             f |= LitFeatures.DoubleSided;
         }
+        if (m.Shading != Shading.Unlit && m.HasColor(StaticBatcher.WetLook.SkyKey))
+        {
+            f |= LitFeatures.Gloss;
+        }
         int lightCount = System.Numerics.BitOperations.PopCount((uint)lights);
         if (lights != 0)
         {
@@ -187,6 +191,11 @@ internal sealed partial class SceneDrawer
         s.Set(s.Location("uColor"), InstanceBuffer.Tint(m.Color));
         s.Set(s.Location("uEmission"), Rgb(m.Emission));
         s.Set(s.Location("uUvTransform"), new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
+        if (StaticBatcher.WetLook.Of(m) is { IsWet: true } wet)
+        {
+            s.Set(s.Location("uGloss"), new Vector4(Rgb(wet.Sky), Math.Clamp(wet.Mix, 0f, 1f)));
+            s.Set(s.Location("uGlossLight"), Math.Clamp(wet.Light, 0f, 2f));
+        }
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();

@@ -72,6 +72,7 @@ internal static class Shaders
         Define(LitFeatures.Smooth, "SMOOTH");
         Define(LitFeatures.Unlit, "UNLIT");
         Define(LitFeatures.DoubleSided, "DOUBLE_SIDED");
+        Define(LitFeatures.Gloss, "GLOSS");
         defines.Append("#define POINT_SLOTS ").Append(LitVariant.PointSlots(f)).Append('\n');
         return LitFragmentSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
     }
@@ -102,6 +103,8 @@ internal static class Shaders
         uniform vec3 uFogColor;
         uniform vec4 uPointPos[8];     // xyz, range
         uniform vec4 uPointColor[8];   // rgb times intensity
+        uniform vec4 uGloss;           // a wet surface: the sky it mirrors (rgb) and how much of it shows (a)
+        uniform float uGlossLight;     // how much light the wet surface keeps: the strength of the sun's glint
         layout(location = 0) out vec4 oColor;
         layout(location = 1) out vec4 oNormal;
 
@@ -155,6 +158,31 @@ internal static class Shaders
         #endif
         }
 
+        #ifdef GLOSS
+        // Wet ground: a sky gradient seen at a glancing angle, and the sun's glint. No reflection pass: a mirrored
+        // sky colour, brighter toward the horizon as an overcast sky is, is enough to make paving glisten in rain.
+        vec3 glossAt(vec3 n, vec3 color, vec3 base, float shadow)
+        {
+            vec3 v = normalize(uCameraPos - vWorld);
+            vec3 r = reflect(-v, n);
+            vec3 sky = uGloss.rgb * mix(1.35, 0.75, clamp(r.y, 0.0, 1.0));
+            // A softer fall-off than real water's, so the glancing sheen reaches the ground a few steps ahead.
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float fresnel = 0.04 + 0.96 * edge * edge * edge;
+            // Water stands in shallow patches a few metres across; grass drinks it rather than mirroring it.
+            vec2 g = vWorld.xz;
+            float pool = sin(g.x * 0.9 + sin(g.y * 0.7) * 1.7) * sin(g.y * 1.1 + sin(g.x * 0.5) * 1.3);
+            float wet = 0.25 + 0.75 * smoothstep(-0.1, 0.45, pool);
+            wet *= 1.0 - 0.8 * clamp((base.g - max(base.r, base.b)) * 8.0, 0.0, 1.0);
+            float toSun = max(dot(r, -uSunDir), 0.0);
+            float sheen = toSun * toSun;
+            sheen *= sheen;
+            float glint = 0.25 * sheen + pow(toSun, 60.0);
+            color = mix(color, sky, clamp(fresnel * (0.45 + uGloss.a) * wet, 0.0, 1.0));
+            return color + uSunColor * (glint * uGlossLight * shadow * wet);
+        }
+        #endif
+
         void main()
         {
             vec4 base = texture(uMainTex, vUv) * uColor * vColor;
@@ -176,7 +204,8 @@ internal static class Shaders
             float light = smoothstep(0.0, 0.06, d) * 0.7 + smoothstep(0.42, 0.5, d) * 0.3;
         #endif
             // The shadow darkens after the steps: through them its filtered edge would snap back to the texel grid.
-            light *= shadowAt(n);
+            float shadow = shadowAt(n);
+            light *= shadow;
             vec3 ambient = mix(uAmbientGround, uAmbient, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + uSunColor * light);
         #ifdef POINT_LIGHTS
@@ -195,6 +224,9 @@ internal static class Shaders
                 points += uPointColor[i].rgb * pl * fall * fall;
             }
             color += base.rgb * points;
+        #endif
+        #ifdef GLOSS
+            color = glossAt(n, color, base.rgb, shadow);
         #endif
         #endif
             color += uEmission;
@@ -532,6 +564,8 @@ internal enum LitFeatures
     ShadowCompare = 1024,
     /// <summary>Two bits above the flags: the point-light loop runs 1, 2, 4 or 8 times (see <see cref="LitVariant"/>).</summary>
     PointSlotBits = 3 << 11,
+    /// <summary>A wet surface (its material mirrors a sky colour): a glancing sky reflection and the sun's glint.</summary>
+    Gloss = 1 << 13,
 }
 
 /// <summary>The point-light slot count packed into a lit variant's key.</summary>
