@@ -18,7 +18,7 @@ public sealed class Rival1EarlyKillTests : IClassFixture<StoryActSchool>, IDispo
         _school.Engine.MakeCurrent();
     }
 
-    public void Dispose() => StaticReferences.IsStoryMode = false;
+    public void Dispose() => StoryActSchool.LeaveAct();
 
     [Fact]
     public void Killing_Akari_before_the_morning_talk_ends_gives_no_bullying_and_no_hints()

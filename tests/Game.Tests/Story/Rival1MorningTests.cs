@@ -23,7 +23,7 @@ public sealed class Rival1MorningTests : IClassFixture<StoryActSchool>, IDisposa
         _school.Engine.MakeCurrent();
     }
 
-    public void Dispose() => StaticReferences.IsStoryMode = false;
+    public void Dispose() => StoryActSchool.LeaveAct();
 
     [Fact]
     public void The_morning_runs_in_order_then_the_bullying_and_both_hints_and_killing_Akari_untracks_and_awards_the_plain_way()
@@ -90,5 +90,10 @@ public sealed class Rival1MorningTests : IClassFixture<StoryActSchool>, IDisposa
         Assert.True(_school.Showing(RivalManager.NoLongerTrackingMessage));
         Assert.False(act.gossipMethod.Owner.ActiveSelf);
         Assert.Equal(Rival1State.WaitForMethod, act.phase);
+
+        // The walk home ends by handing the won day to the act: its closing visual novel comes next.
+        act.FinishAct();
+        Assert.Equal(Rival1Manager.ClosingVisualNovel, StaticReferences.VisualNovelBase);
+        _school.Host.RunUntil(() => _school.Engine.ActiveScene.Name == StaticReferences.VisualNovelScene, 600, "the closing visual novel to load");
     }
 }

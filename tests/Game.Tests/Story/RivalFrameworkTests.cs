@@ -31,7 +31,7 @@ public sealed class RivalFrameworkTests : IClassFixture<StoryActSchool>, IDispos
         {
             o.Destroy();
         }
-        StaticReferences.IsStoryMode = false;
+        StoryActSchool.LeaveAct();
         _school.Host.Step();
     }
 
@@ -120,6 +120,18 @@ public sealed class RivalFrameworkTests : IClassFixture<StoryActSchool>, IDispos
         {
             RivalEscape.GotAway -= Heard;
         }
+    }
+
+    [Fact]
+    public void In_the_story_the_pupils_the_mornings_talks_need_never_run_the_lunch_counter()
+    {
+        StudentManager roster = _school.Roster;
+        Assert.NotEmpty(roster.lunchClerk!.clerkList);
+        Assert.All(new[] { roster.akari!, roster.misaki!, roster.sonia!, roster.ryusei! }, s =>
+        {
+            Assert.DoesNotContain(s, roster.lunchClerk.clerkList);
+            Assert.False(s.isClerk);
+        });
     }
 
     [Fact]

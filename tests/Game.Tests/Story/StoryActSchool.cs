@@ -110,6 +110,14 @@ public sealed class StoryActSchool
         return best;
     }
 
+    /// <summary>Back to the sandbox values a fresh process starts with.</summary>
+    public static void LeaveAct()
+    {
+        StaticReferences.IsStoryMode = false;
+        StaticReferences.Chapter = 0;
+        StaticReferences.VisualNovelBase = 99;
+    }
+
     /// <summary>Subtitles shown now with this text.</summary>
     public bool Showing(string text) =>
         GameManager.Instance?.subtitleHandler is { } subtitles && subtitles.Lines.Any(l => !l.IsDestroyed && l.text == text && l.timer > 0f);
