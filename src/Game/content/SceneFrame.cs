@@ -128,6 +128,7 @@ public static class SceneFrame
             g.studentManager = scene.FindFirst<StudentManager>(includeInactive: true);
         });
         hub.easterEgg = hub.Owner.Add<EasterEgg>(e => e.emoteMenu = scene.FindFirst<Emote>(includeInactive: true)?.Owner);
+        Audio.Voice.EasterEggVoices.Give(hub.easterEgg);
         return hub;
     }
 

@@ -12,26 +12,18 @@ namespace Veyla.Game.Tests.Story;
 /// methods), a rival walking out through a leaving spot, removing another chapter's rival, and the knife's marker.
 /// </summary>
 [Collection(ProcessWideState.Name)]
-public sealed class RivalFrameworkTests : IClassFixture<StoryActSchool>, IDisposable
+public sealed class RivalFrameworkTests(StoryActSchool school) : StoryActTests(school)
 {
-    private readonly StoryActSchool _school;
     private readonly List<SceneObject> _made = new();
 
-    public RivalFrameworkTests(StoryActSchool school)
-    {
-        _school = school;
-        StoryActSchool.EnterAct();
-        _school.Engine.MakeCurrent();
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         _school.Engine.MakeCurrent();
         foreach (SceneObject o in _made)
         {
             o.Destroy();
         }
-        StoryActSchool.LeaveAct();
+        base.Dispose();
         _school.Host.Step();
     }
 
