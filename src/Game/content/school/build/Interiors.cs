@@ -615,28 +615,11 @@ public static class Interiors
     }
 
     /// <summary>
-    /// The east end of the lab, where the teacher works: a white-topped demonstration bench with a sink, a burner and a
-    /// flask on a stand; lab coats on their hooks and a safety notice between the doors; microscopes on a low cupboard
-    /// under the windows.
+    /// The east end of the lab: lab coats on their hooks and a safety notice between the doors, microscopes on a low
+    /// cupboard under the windows.
     /// </summary>
     private static void LabFront(SchoolModel m, float f)
     {
-        m.Box(new Vector3(5.8f, f, 14.7f), new Vector3(8f, f + 0.88f, 15.7f), Surface.Wood, Solid.Furniture);
-        m.Box(new Vector3(5.78f, f + 0.88f, 14.68f), new Vector3(8.02f, f + 0.92f, 15.72f), Surface.Counter, Solid.None);
-        m.Box(new Vector3(7.3f, f + 0.92f, 14.95f), new Vector3(7.75f, f + 0.94f, 15.4f), Surface.Sink, Solid.None);
-        m.Box(new Vector3(7.5f, f + 0.92f, 15.5f), new Vector3(7.54f, f + 1.25f, 15.54f), Surface.Steel, Solid.None);
-        // The burner with its hose, and a round flask held over it on a retort stand.
-        m.Cylinder(new Vector3(6.3f, f + 0.92f, 15.2f), 0.045f, 0.02f, Surface.DarkMetal, Solid.None, 8);
-        m.Cylinder(new Vector3(6.3f, f + 0.94f, 15.2f), 0.014f, 0.13f, Surface.Steel, Solid.None, 6);
-        m.Box(new Vector3(6.3f, f + 0.925f, 15.19f), new Vector3(6.95f, f + 0.94f, 15.21f), Surface.DarkMetal, Solid.None);
-        m.Box(new Vector3(6.05f, f + 0.92f, 15.35f), new Vector3(6.3f, f + 0.935f, 15.5f), Surface.DarkMetal, Solid.None);
-        m.Cylinder(new Vector3(6.1f, f + 0.92f, 15.42f), 0.008f, 0.55f, Surface.Steel, Solid.None, 5);
-        m.Box(new Vector3(6.1f, f + 1.2f, 15.26f), new Vector3(6.11f, f + 1.21f, 15.42f), Surface.Steel, Solid.None);
-        m.Ellipsoid(new Vector3(6.3f, f + 1.16f, 15.2f), new Vector3(0.07f, 0.07f, 0.07f), Surface.Glass, 8);
-        m.Cylinder(new Vector3(6.3f, f + 1.2f, 15.2f), 0.018f, 0.09f, Surface.Glass, Solid.None, 6);
-        Beaker(m, new Vector3(6.8f, f + 0.92f, 15.45f), 0.05f, 0.12f);
-        Flask(m, new Vector3(6.95f, f + 0.92f, 14.9f), 0.06f, Surface.BookRed);
-
         // White coats on a row of hooks, one hanging a little askew.
         float wall = BackRoomsSouth;
         m.Box(new Vector3(3f, f + 1.86f, wall), new Vector3(6.4f, f + 1.9f, wall + 0.04f), Surface.Wood, Solid.None);
