@@ -46,7 +46,7 @@ public static class GameSetup
             counts["students"] = roster.AliveCount();
             counts["stuck_events"] = roster.stuckEvents;
             counts["stuck_unrecovered"] = roster.StuckForGoodCount();
-            counts["kills"] = roster.deadStudentCount;
+            counts["kills"] = roster.deadStudentCount - roster.absentAtStart;
             counts["bodies"] = roster.BodyCount();
             counts["witnesses"] = roster.witnessCount;
             counts["chasers"] = roster.ChaserCount();
