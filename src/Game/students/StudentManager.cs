@@ -135,6 +135,14 @@ public sealed class StudentManager : Component
                 s.hungerMultiplier = 0f;
             }
         }
+        // The act's morning needs these two where its talks expect them, not behind the lunch counter.
+        foreach (Student? s in new[] { misaki, sonia })
+        {
+            if (s != null)
+            {
+                s.canBeClerk = false;
+            }
+        }
     }
 
     private void UpdateRoutines()

@@ -13,9 +13,6 @@ public class RivalEliminationManager : Component
     /// <summary>The method's name as the tracking message quotes it.</summary>
     public string internalName = "Default";
 
-    /// <summary>The manager this method reports to; set by the manager when it wires its methods.</summary>
-    public RivalManager? rivalManager;
-
     /// <summary>The method has become the tracked one.</summary>
     public virtual void OnTrack()
     {

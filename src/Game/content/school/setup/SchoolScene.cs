@@ -255,6 +255,7 @@ public static class SchoolScene
             clock.playerLeaveSubtitles = scene.FindObject("Remark Gate");
         }
         VeylaThoughts.Build(scene);
+        Rival1Act.Build(scene);
     }
 
     private static void AddBody(SceneObject figure, Mesh mesh, SchoolMaterials materials)
