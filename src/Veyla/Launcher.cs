@@ -80,6 +80,8 @@ public static class Launcher
         if (options.Chapter is int chapter && !options.Sandbox)
         {
             ChapterManager.SetChapterValues(chapter);
+            // The start-up pages hand the achievement list over; a chapter started here skips them, and finishing it still counts.
+            Veyla.Game.Content.Achievements.AchievementList.HandOver();
         }
         else if (options.Sandbox)
         {

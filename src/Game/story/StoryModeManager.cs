@@ -114,6 +114,17 @@ public sealed class StoryModeManager : Component
             }
         }
         KillRivalText();
+        RivalEscape.GotAway += OnRivalGotAway;
+    }
+
+    protected override void OnDestroyed() => RivalEscape.GotAway -= OnRivalGotAway;
+
+    private void OnRivalGotAway(Student student)
+    {
+        if (student == rival)
+        {
+            StartRoutine(RivalGotAway());
+        }
     }
 
     protected override void OnStep()
