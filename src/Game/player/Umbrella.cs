@@ -4,6 +4,7 @@ using Veyla.Game.Environment;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 
@@ -107,6 +108,4 @@ public sealed class Umbrella : Item
         }
         AnimationIndex = pose;
     }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Math.Clamp(k, 0f, 1f);
 }

@@ -7,19 +7,8 @@ namespace Veyla.Game.Tests.Story;
 
 /// <summary>Akari killed while Misaki is still asking Sonia: the rest of the morning never comes.</summary>
 [Collection(ProcessWideState.Name)]
-public sealed class Rival1EarlyKillTests : IClassFixture<StoryActSchool>, IDisposable
+public sealed class Rival1EarlyKillTests(StoryActSchool school) : StoryActTests(school)
 {
-    private readonly StoryActSchool _school;
-
-    public Rival1EarlyKillTests(StoryActSchool school)
-    {
-        _school = school;
-        StoryActSchool.EnterAct();
-        _school.Engine.MakeCurrent();
-    }
-
-    public void Dispose() => StaticReferences.IsStoryMode = false;
-
     [Fact]
     public void Killing_Akari_before_the_morning_talk_ends_gives_no_bullying_and_no_hints()
     {

@@ -12,19 +12,8 @@ namespace Veyla.Game.Tests.Story;
 /// her to) and so overhears each talk; then the bullying is asked for and the hints come. She then kills Akari.
 /// </summary>
 [Collection(ProcessWideState.Name)]
-public sealed class Rival1MorningTests : IClassFixture<StoryActSchool>, IDisposable
+public sealed class Rival1MorningTests(StoryActSchool school) : StoryActTests(school)
 {
-    private readonly StoryActSchool _school;
-
-    public Rival1MorningTests(StoryActSchool school)
-    {
-        _school = school;
-        StoryActSchool.EnterAct();
-        _school.Engine.MakeCurrent();
-    }
-
-    public void Dispose() => StaticReferences.IsStoryMode = false;
-
     [Fact]
     public void The_morning_runs_in_order_then_the_bullying_and_both_hints_and_killing_Akari_untracks_and_awards_the_plain_way()
     {
@@ -74,6 +63,9 @@ public sealed class Rival1MorningTests : IClassFixture<StoryActSchool>, IDisposa
             "Misaki asks Akari", "Akari answered", "the morning talk", "waiting for a method", "bullying asked for", "gossip hint",
             "matchmake hint",
         ], order);
+        // After their talk the two go back to their day.
+        Assert.Same(akari.hangoutSpot, akari.targetSpot);
+        Assert.Same(misaki.hangoutSpot, misaki.targetSpot);
         Assert.Same(akari, act.rival);
         Assert.Same(misaki, act.rivalFriend);
 
@@ -90,5 +82,10 @@ public sealed class Rival1MorningTests : IClassFixture<StoryActSchool>, IDisposa
         Assert.True(_school.Showing(RivalManager.NoLongerTrackingMessage));
         Assert.False(act.gossipMethod.Owner.ActiveSelf);
         Assert.Equal(Rival1State.WaitForMethod, act.phase);
+
+        // The walk home ends by handing the won day to the act: its closing visual novel comes next.
+        act.FinishAct();
+        Assert.Equal(Rival1Manager.ClosingVisualNovel, StaticReferences.VisualNovelBase);
+        _school.Host.RunUntil(() => _school.Engine.ActiveScene.Name == StaticReferences.VisualNovelScene, 600, "the closing visual novel to load");
     }
 }

@@ -12,26 +12,18 @@ namespace Veyla.Game.Tests.Story;
 /// methods), a rival walking out through a leaving spot, removing another chapter's rival, and the knife's marker.
 /// </summary>
 [Collection(ProcessWideState.Name)]
-public sealed class RivalFrameworkTests : IClassFixture<StoryActSchool>, IDisposable
+public sealed class RivalFrameworkTests(StoryActSchool school) : StoryActTests(school)
 {
-    private readonly StoryActSchool _school;
     private readonly List<SceneObject> _made = new();
 
-    public RivalFrameworkTests(StoryActSchool school)
-    {
-        _school = school;
-        StoryActSchool.EnterAct();
-        _school.Engine.MakeCurrent();
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         _school.Engine.MakeCurrent();
         foreach (SceneObject o in _made)
         {
             o.Destroy();
         }
-        StaticReferences.IsStoryMode = false;
+        base.Dispose();
         _school.Host.Step();
     }
 
@@ -120,6 +112,18 @@ public sealed class RivalFrameworkTests : IClassFixture<StoryActSchool>, IDispos
         {
             RivalEscape.GotAway -= Heard;
         }
+    }
+
+    [Fact]
+    public void In_the_story_the_pupils_the_mornings_talks_need_never_run_the_lunch_counter()
+    {
+        StudentManager roster = _school.Roster;
+        Assert.NotEmpty(roster.lunchClerk!.clerkList);
+        Assert.All(new[] { roster.akari!, roster.misaki!, roster.sonia!, roster.ryusei! }, s =>
+        {
+            Assert.DoesNotContain(s, roster.lunchClerk.clerkList);
+            Assert.False(s.isClerk);
+        });
     }
 
     [Fact]

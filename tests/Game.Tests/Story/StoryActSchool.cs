@@ -55,10 +55,12 @@ public sealed class StoryActSchool
     /// Veyla kills Akari as a player does: the girl stands still in front of her, facing away, and Veyla arms herself
     /// with the developer key and holds "Interact". Returns once Akari is dead and Veyla can move again.
     /// </summary>
-    public void KillAkari()
+    public void KillAkari() => Kill(Roster.akari!);
+
+    /// <summary>The same quiet kill of anyone.</summary>
+    public void Kill(Student akari)
     {
         Engine.MakeCurrent();
-        Student akari = Roster.akari!;
         Player.playerController!.CanMove = true;
         // She takes Akari somewhere nobody is looking: of a few open places, the one furthest from everyone else.
         Vector3 at = Quietest(akari);
@@ -75,7 +77,7 @@ public sealed class StoryActSchool
         Host.Press("Interact");
         try
         {
-            Host.RunUntil(() => akari.Dead, 120, "the attack on Akari to start");
+            Host.RunUntil(() => akari.Dead, 120, $"the attack on {akari.studentName} to start");
         }
         finally
         {
@@ -110,7 +112,30 @@ public sealed class StoryActSchool
         return best;
     }
 
+    /// <summary>Back to the sandbox values a fresh process starts with.</summary>
+    public static void LeaveAct()
+    {
+        StaticReferences.IsStoryMode = false;
+        StaticReferences.Chapter = 0;
+        StaticReferences.VisualNovelBase = 99;
+    }
+
     /// <summary>Subtitles shown now with this text.</summary>
     public bool Showing(string text) =>
         GameManager.Instance?.subtitleHandler is { } subtitles && subtitles.Lines.Any(l => !l.IsDestroyed && l.text == text && l.timer > 0f);
+}
+
+/// <summary>A test class on its own story School: story mode at the first act for each case, the sandbox after it.</summary>
+public abstract class StoryActTests : IClassFixture<StoryActSchool>, IDisposable
+{
+    protected StoryActTests(StoryActSchool school)
+    {
+        _school = school;
+        StoryActSchool.EnterAct();
+        school.Engine.MakeCurrent();
+    }
+
+    protected readonly StoryActSchool _school;
+
+    public virtual void Dispose() => StoryActSchool.LeaveAct();
 }

@@ -1,8 +1,10 @@
+using Veyla.Game.Environment;
 using Veyla.Game.Frame;
 using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
 using Veyla.Platform;
+using Veyla.Platform.Audio;
 
 namespace Veyla.Game.Story.Rivals;
 
@@ -29,6 +31,8 @@ public sealed class Rival1Manager : RivalManager
     /// <summary>Seconds after the first class before Veyla's first remark.</summary>
     public const float StartDelaySeconds = 9f;
 
+    public const float MarkerTurnDegreesPerSecond = 90f;
+
     public StudentEventAsk? soniaEvent;
     public StudentEventAsk? startEvent;
     public StudentEvent? morningEvent;
@@ -40,6 +44,9 @@ public sealed class Rival1Manager : RivalManager
     public Rival1GossipMethod? gossipMethod;
     public Rival1MatchmakeMethod? matchmakeMethod;
     public Rival1CrushMethod? crushMethod;
+
+    /// <summary>Veyla's voice for the start line and the two hints, in that order (entries may be null).</summary>
+    public SoundClip?[] playerVoices = [];
 
     private Spot? _angrySpot;
     private Routine? _hints;
@@ -86,9 +93,9 @@ public sealed class Rival1Manager : RivalManager
         GameManager.Instance?.classTime?.AttendClass();
         yield return Wait.Seconds(StartDelaySeconds);
         yield return Wait.Until(PlayerCanMove);
-        CurrentPlayer?.SpawnSubtitles(StartLine, StartLineSeconds);
+        Say(StartLine, StartLineSeconds, 0);
         // Only while the morning is still to come: a later one would leave her fuming for the rest of the day.
-        if (phase == Rival1State.MorningEvent && soniaEvent is { phase: not EventPhase.Finished } && rival?.hangoutSpot is { } spot)
+        if (phase == Rival1State.MorningEvent && startEvent is { Owner.ActiveSelf: false } && rival?.hangoutSpot is { } spot)
         {
             _angrySpot = spot;
             spot.CustomIdle = AngryIdle;
@@ -124,18 +131,28 @@ public sealed class Rival1Manager : RivalManager
         if (morningEvent is { phase: EventPhase.Finished })
         {
             phase = Rival1State.WaitForMethod;
+            BackToTheirDay(rival);
+            BackToTheirDay(rivalFriend);
             bullyEvent?.BeginEvent();
             _hints = StartRoutine(PlayerHintSubtitles());
         }
     }
 
     /// <summary>
-    /// Misaki is done with Sonia: the talk ended, or it can never happen (Sonia gone or frightened), in which case
-    /// Misaki goes straight to Akari rather than leaving the morning stuck.
+    /// Misaki is done with Sonia: the talk ended, or it was given up (Sonia gone or frightened switches it off for
+    /// good), in which case Misaki goes straight back to Akari rather than leaving the morning stuck.
     /// </summary>
     private bool SoniaAskIsOver() =>
-        soniaEvent == null || soniaEvent.IsDestroyed || soniaEvent.phase == EventPhase.Finished
-        || (!soniaEvent.Enabled && soniaEvent.phase == EventPhase.NotBegun && !StaticReferences.StudentAvalible(studentManager?.sonia));
+        soniaEvent == null || soniaEvent.IsDestroyed || soniaEvent.phase == EventPhase.Finished || !soniaEvent.Enabled;
+
+    /// <summary>Off the talk's spot and back to the day's schedule (the bullying may send them on from there).</summary>
+    private void BackToTheirDay(Student? s)
+    {
+        if (StaticReferences.StudentAvalible(s) && morningEvent != null && Array.IndexOf(morningEvent.spots, s!.targetSpot) >= 0)
+        {
+            s.ReturnToRoutine();
+        }
+    }
 
     private void CalmDown()
     {
@@ -162,6 +179,8 @@ public sealed class Rival1Manager : RivalManager
             return;
         }
         knifeLocation.Position = knife.Transform.Position;
+        // A slow turn catches the eye where a still marker would pass for a prop.
+        knifeLocation.Rotation = Rotation.Yaw((float)(Time.Elapsed * MarkerTurnDegreesPerSecond % 360.0));
     }
 
     public override void TriggerPath(RivalEliminationPath _path)
@@ -185,13 +204,22 @@ public sealed class Rival1Manager : RivalManager
     {
         yield return Wait.Seconds(2f);
         yield return Wait.Until(PlayerCanMove);
-        CurrentPlayer?.SpawnSubtitles(GossipHint, GossipHintSeconds);
+        Say(GossipHint, GossipHintSeconds, 1);
         gossipMethod?.OnPathOption();
         yield return Wait.Seconds(5f);
         yield return Wait.Until(PlayerCanMove);
-        CurrentPlayer?.SpawnSubtitles(MatchmakeHint, MatchmakeHintSeconds);
+        Say(MatchmakeHint, MatchmakeHintSeconds, 2);
         matchmakeMethod?.OnPathOption();
         _hints = null;
+    }
+
+    private void Say(string line, float seconds, int voice)
+    {
+        CurrentPlayer?.SpawnSubtitles(line, seconds);
+        if (voice < playerVoices.Length && playerVoices[voice] is { } clip)
+        {
+            Jukebox.Instance?.PlayVoice(clip);
+        }
     }
 
     private Player? CurrentPlayer => player is { IsDestroyed: false } p ? p : Player.Instance;

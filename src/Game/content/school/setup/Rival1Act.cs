@@ -89,6 +89,7 @@ public static class Rival1Act
             m.bullyEvent = bully;
             m.knifeLocation = marker;
             m.knife = knife;
+            m.playerVoices = VeylaSays(scene, Rival1Manager.StartLine, Rival1Manager.GossipHint, Rival1Manager.MatchmakeHint);
         });
     }
 
@@ -132,6 +133,19 @@ public static class Rival1Act
         }
         scene.Engine.Ui.Glyphs.AddTable("event " + name, texts);
         return lines;
+    }
+
+    /// <summary>Veyla's own babble for lines she says outside any talk.</summary>
+    private static SoundClip?[] VeylaSays(Scene scene, params string[] lines)
+    {
+        scene.Engine.Ui.Glyphs.AddTable("veyla first act", lines);
+        VoiceProfile voice = VoiceProfile.For("Veyla", VoiceKind.Girl);
+        var clips = new SoundClip?[lines.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            clips[i] = SoundBank.Shared.Voices.Line(voice, lines[i]);
+        }
+        return clips;
     }
 
     /// <summary>A small glowing red diamond floating over the knife, so the player knows what to go for.</summary>
