@@ -12,8 +12,9 @@ namespace Veyla.Game.Tests.Story;
 /// <summary>
 /// The first act played through from the chapter's start, as a player would: the opening cutscene, two classes, then
 /// in the afternoon break Ryusei (who follows Akari everywhere) and Akari, each from behind at the corner by the yard
-/// wall while Misaki still waits with Sonia, both bodies carried through the garden behind everyone's backs into the
-/// lake, hands washed and a clean shirt, the last class, the gate, the walk home, the closing cutscene and the ending.
+/// wall while Misaki still waits with Sonia, both bodies carried off to the empty south yard before she comes looking
+/// and from there along the fence and through the garden behind everyone's backs into the lake, hands washed and a
+/// clean shirt, the last class, the gate, the walk home, the closing cutscene and the ending.
 /// <see cref="Checkpoints"/> says what the objective read on the way.
 /// </summary>
 public sealed class FirstActRun
@@ -58,7 +59,11 @@ public sealed class FirstActRun
         Witnesses(log);
 
         // Both into the lake, one at a time, the long way round through the garden.
+        // Both first out of the corner to the empty south yard, before Misaki comes looking for Akari; then one at a
+        // time along the fence and up through the garden to the lake.
         Student ryusei = Roster.ryusei!;
+        Hide(ryusei, "Ryusei", Hideout);
+        Hide(akari, "Akari", Hideout + new Vector3(1.5f, 0f, 0f));
         Dispose(akari, "Akari", log);
         Dispose(ryusei, "Ryusei", log);
         Note("disposed");
@@ -112,17 +117,42 @@ public sealed class FirstActRun
 
     public static readonly Vector3 Deck = new(-42f, 0f, 16.6f);
 
-    private void Dispose(Student body, string name, Action<string>? log)
+    /// <summary>Where the bodies wait for their turn: the south yard by the fence, where nobody comes in the afternoon.</summary>
+    public static readonly Vector3 Hideout = new(-1f, 0f, -26.5f);
+
+    /// <summary>From the south yard along the fence to the garden's way, well clear of the corner by the yard wall.</summary>
+    public static readonly Vector3[] AlongTheFence = [new(-9f, 0f, -28.5f), new(-23f, 0f, -28f), new(-22f, 0f, -14f)];
+
+    private void Hide(Student body, string name, Vector3 at)
+    {
+        ActPilot p = Pilot;
+        PickUp(body, name);
+        p.WalkTo("the south yard", at, run: true, within: 0.5f);
+        // A tap of the held slot's button puts a carried body down.
+        p.Hold("inventory1", 3);
+        p.Wait(() => p.Veyla.CarriedStudent == null && p.Veyla.CanMove, 5f, name + " to be down");
+    }
+
+    private void PickUp(Student body, string name)
     {
         ActPilot p = Pilot;
         Vector3 at = Flat(body.hips != null ? body.hips.Position : body.Transform.Position);
-        p.WalkTo("the body of " + name, at, run: true, within: 0.6f);
+        // Back from the lake the way she came, keeping clear of the girls by the west wall.
+        Vector3[] back = Flat(p.Position).X < -33f ? [.. WayToLake[1..].Reverse(), .. AlongTheFence.Reverse()] : [];
+        p.WalkTo("the body of " + name, at, run: true, within: 0.6f, back);
         if (p.Offered != body.prompt)
         {
             p.WalkTo("closer to " + name, at, run: false, within: 0.3f);
         }
         p.HoldUntil(() => p.Veyla.CarriedStudent == body, "to pick up " + name);
-        p.WalkTo("the shore deck", Deck, run: true, within: 0.5f, WayToLake);
+    }
+
+    private void Dispose(Student body, string name, Action<string>? log)
+    {
+        ActPilot p = Pilot;
+        PickUp(body, name);
+        Vector3[] way = [.. AlongTheFence, .. WayToLake[1..]];
+        p.WalkTo("the shore deck", Deck, run: true, within: 0.5f, way);
         ThrowBody zone = Engine.FindFirst<ThrowBody>()!;
         p.HoldUntil(() => zone.thrownBody != null, "the throw of " + name);
         p.Wait(() => body.IsDestroyed && p.Veyla.CanMove, 10f, name + " to sink");

@@ -16,7 +16,7 @@ namespace Veyla.Game.Tests.Story;
 public sealed class FirstActScriptTests : IDisposable
 {
     /// <summary>Frames the script is replayed for: the act ends a little before, on the ending screen.</summary>
-    public const int ScriptFrames = 21000;
+    public const int ScriptFrames = 26000;
 
     /// <summary>Set to 1 to write the play down as the committed script (after a change to the school's day).</summary>
     public const string WriteVariable = "VEYLA_WRITE_SCRIPTS";
@@ -49,7 +49,19 @@ public sealed class FirstActScriptTests : IDisposable
         pilot.Host.Load(Launcher.StartScene(engine, options));
         var run = new FirstActRun(pilot);
         int witnesses = -1;
-        pilot.Host.BeforeFrame += _ => witnesses = StudentManager.Instance is { IsDestroyed: false } r ? r.witnessCount : witnesses;
+        pilot.Host.BeforeFrame += f =>
+        {
+            int was = witnesses;
+            witnesses = StudentManager.Instance is { IsDestroyed: false } r ? r.witnessCount : witnesses;
+            if (witnesses > was && was >= 0)
+            {
+                // Who it was, for whoever has to find a new way when the school's day changes.
+                foreach (Student s in StudentManager.Instance!.students.Where(s => s != null && !s.IsDestroyed && (s.WitnessedMurder || s.WitnessedBody)))
+                {
+                    _out.WriteLine($"frame {f}: {s.Owner.Name} at {s.Transform.Position} saw Veyla at {pilot.Position} (murder {s.WitnessedMurder})");
+                }
+            }
+        };
         run.Play(_out.WriteLine);
 
         Assert.Equal(StaticReferences.EndingScene, pilot.Scene);
@@ -71,8 +83,9 @@ public sealed class FirstActScriptTests : IDisposable
             string header = $"""
                 The first act won, from the chapter's start: through the opening cutscene, two classes, Ryusei and then Akari
                 killed from behind at the corner by the yard wall in the afternoon break with nobody looking, both carried
-                through the garden into the lake, hands washed at the outdoor basin, a clean shirt in the locker room, the
-                last class, "End the Day" at the gate, the walk home, the closing cutscene and the ending. Written by
+                off to the empty south yard before Misaki comes looking, then one at a time along the fence and through the
+                garden into the lake, hands washed at the outdoor basin, a clean shirt in the locker room, the last class,
+                "End the Day" at the gate, the walk home, the closing cutscene and the ending. Written by
                 FirstActScriptTests ({WriteVariable}=1) as it played; the bat comes from the developer key, as in the other scripts.
                   dotnet run --project src/Veyla -c Release -- --headless --chapter 0 --frames {ScriptFrames} --input-script tests/Game.Tests/Scripts/first-act-win.txt
                 The line ends with "scene":"Ending" and "act_won":true.
