@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veyla.Game.Content.Achievements;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Frame;
 using Veyla.Game.Interaction;
@@ -12,24 +11,24 @@ using Veyla.Platform.Hosting;
 namespace Veyla.Game.Tests.Story;
 
 /// <summary>
-/// The School opened in story mode at the first act, as a chapter's cutscene hands over to it, stepped until the day's
-/// first class is over and Veyla is free; with the few player-like steps the story day's tests share.
+/// The first act's School (<see cref="StoryActSchool"/>) stepped on until the day's first class is over and Veyla is
+/// free, with the few player-like steps the story day's tests share.
 /// </summary>
 public sealed class StoryDay
 {
     public StoryDay()
     {
-        StoryActSchool.EnterAct();
-        AchievementList.HandOver();
-        Host = new HeadlessHost();
-        GameSetup.Install(Host.Engine);
-        Host.Load(StaticReferences.SchoolScene);
+        Act = new StoryActSchool();
+        Host = Act.Host;
         Host.RunUntil(() => GameManager.Instance?.classTime is { DayPhase: 1 } && Player.Instance is { CanMove: true }, 120, "the story day's first class");
         Story = GameManager.Instance!.storyMode ?? throw new InvalidOperationException("the story School has no story manager");
         Objective = Story.objective ?? throw new InvalidOperationException("the story School has no objective panel");
         Player = Player.Instance!;
         Roster = StudentManager.Instance!;
     }
+
+    /// <summary>The act's School, with its quiet kill of Akari.</summary>
+    public StoryActSchool Act { get; }
 
     public HeadlessHost Host { get; }
 

@@ -74,7 +74,6 @@ public sealed class StoryModeTests : IDisposable
     public void Killing_Akari_unseen_then_the_lake_the_basin_and_a_clean_shirt_let_the_day_end_with_the_walk_home_and_the_ending()
     {
         var day = new StoryDay();
-        var act = new StoryActSchoolOn(day);
         var said = new List<string>();
         day.Host.BeforeFrame += _ =>
         {
@@ -85,7 +84,7 @@ public sealed class StoryModeTests : IDisposable
             }
         };
 
-        act.KillAkari();
+        day.Act.KillAkari();
         Student akari = day.Roster.akari!;
         Assert.False(day.Roster.soma!.WitnessedMurder || day.Roster.soma.WitnessedBody);
         Assert.Equal(0, day.Roster.witnessCount);
@@ -260,58 +259,5 @@ public sealed class StoryModeTests : IDisposable
         GameSetup.ReportState(host.Engine, state);
         Assert.False(state.ContainsKey("objective"));
         Assert.False(state.ContainsKey("act_won"));
-    }
-}
-
-/// <summary>The rival's act helpers (the quiet kill of Akari) on a story day built here.</summary>
-internal sealed class StoryActSchoolOn
-{
-    private readonly StoryDay _day;
-
-    public StoryActSchoolOn(StoryDay day) => _day = day;
-
-    /// <summary>Akari, standing still and facing away in the quietest open place, is killed from behind with the bat.</summary>
-    public void KillAkari()
-    {
-        StoryDay d = _day;
-        d.Engine.MakeCurrent();
-        Student akari = d.Roster.akari!;
-        Vector3 at = Quietest(akari);
-        d.Player.MoveToLocation(at, Vector3.Zero);
-        akari.CanMove = false;
-        akari.MoveToLocation(at + new Vector3(0f, 0f, 0.8f), Vector3.Zero);
-        d.Host.Step(2);
-        d.Host.Input.PressKey(DebugWeapon.ArmKey);
-        d.Host.Step();
-        d.Host.Input.ReleaseKey(DebugWeapon.ArmKey);
-        d.Host.Step();
-        d.HoldInteractUntil(() => akari.Dead, "the attack on Akari");
-        d.Host.RunUntil(() => d.Player.CanMove && !d.Player.Killing, 240, "the kill to end");
-    }
-
-    private static readonly string[] OpenPlaces = ["Football Pitch", "Bike Shed", "Team Circle", "Field Steps Foot"];
-
-    private Vector3 Quietest(Student except)
-    {
-        Vector3 best = Vector3.Zero;
-        float bestGap = -1f;
-        foreach (string name in OpenPlaces)
-        {
-            Vector3 p = SchoolPlaces.Get(name).Position;
-            float gap = float.MaxValue;
-            foreach (Student s in _day.Roster.students)
-            {
-                if (s != except && StaticReferences.StudentExists(s) && !s.Dead)
-                {
-                    gap = MathF.Min(gap, Vector3.DistanceSquared(p, s.Transform.Position));
-                }
-            }
-            if (gap > bestGap)
-            {
-                bestGap = gap;
-                best = p;
-            }
-        }
-        return best;
     }
 }

@@ -65,11 +65,7 @@ public static class StoryPlaceholders
         PlaceholderCut cut = Cutscene(stage, room, veyla, StaticReferences.SchoolScene, 0);
         if (chapter != 0)
         {
-            string[] later = LaterOpening(chapter);
-            cut.State().Cutscene().Do(cut.PlayMusic).Camera(0).Place(veyla, 0).Wait(0.8f).Unblock().Say(narrator, later[0]);
-            cut.State().Camera(1).Face(veyla, "Default (Face)").Say(veyla, later[1]);
-            cut.State().Say(veyla, later[2]);
-            cut.State().End();
+            WriteLaterOpening(cut, veyla, narrator, chapter);
             return cut;
         }
         VisualNovelCharacter akari = stage.Cast("akari", "Akari", AkariColor, VoiceKind.Girl, room["Doorway"]);
@@ -140,12 +136,18 @@ public static class StoryPlaceholders
         VisualNovelCharacter veyla = stage.Veyla(room["Window"]);
         VisualNovelCharacter narrator = stage.Narrator("Narrator", SampleCutscene.NarratorColor);
         PlaceholderCut cut = Cutscene(stage, room, veyla, StaticReferences.SchoolScene, 0);
-        string[] l = LaterOpening(1);
+        WriteLaterOpening(cut, veyla, narrator, 1);
+        return cut;
+    }
+
+    /// <summary>A later chapter's three lines: the narrator sets the morning, Veyla makes up her mind.</summary>
+    private static void WriteLaterOpening(PlaceholderCut cut, VisualNovelCharacter veyla, VisualNovelCharacter narrator, int chapter)
+    {
+        string[] l = LaterOpening(chapter);
         cut.State().Cutscene().Do(cut.PlayMusic).Camera(0).Place(veyla, 0).Wait(0.8f).Unblock().Say(narrator, l[0]);
-        cut.State().Camera(1).Say(veyla, l[1]);
+        cut.State().Camera(1).Face(veyla, "Default (Face)").Say(veyla, l[1]);
         cut.State().Say(veyla, l[2]);
         cut.State().End();
-        return cut;
     }
 
     /// <summary>A cutscene in <paramref name="room"/> with its marks and music; it leaves for <paramref name="next"/>.</summary>
