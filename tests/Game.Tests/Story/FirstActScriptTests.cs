@@ -95,6 +95,19 @@ public sealed class FirstActScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_chapter_started_from_the_command_line_opens_with_its_cutscene_and_reports_the_story_keys()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = HeadlessRun.Run(new LaunchOptions { Headless = true, Chapter = 0, Frames = 60 }, stdout, stderr);
+        Assert.True(code == 0, stderr.ToString());
+        JsonNode line = JsonNode.Parse(stdout.ToString().TrimEnd().Split('\n')[^1])!;
+        Assert.Equal(StaticReferences.VisualNovelScene, (string)line["scene"]!);
+        Assert.Equal(StaticReferences.NullString, (string)line["objective"]!);
+        Assert.False((bool)line["act_won"]!);
+    }
+
+    [Fact]
     public void The_committed_first_act_script_replayed_by_the_command_line_ends_on_the_ending_screen_with_the_act_won()
     {
         var stdout = new StringWriter();
