@@ -21,7 +21,7 @@ public static class ObjectiveHud
     {
         UiStyle style = UiStyle.Default;
         UiImage panel = UiBuild.Image(gameplay, "Objective", new Color(0.06f, 0.05f, 0.07f, 0.62f), 8f);
-        panel.RectOf().Place(new Vector2(1f, 1f), new Vector2(-24f - Width * 0.5f, -66f - Height * 0.5f), new Vector2(Width, Height));
+        panel.RectOf().Place(new Vector2(1f, 1f), new Vector2(-24f, -66f), new Vector2(Width, Height));
         panel.BlocksPointer = false;
         UiCanvasGroup group = panel.Owner.Add<UiCanvasGroup>(g =>
         {
