@@ -44,6 +44,9 @@ public sealed class StudentManager : Component
     public Spot?[] exitSpots = new Spot?[2];
     public Spot? chase;
 
+    /// <summary>The blood sprays a blade's victims share.</summary>
+    public BloodSprayPool? bloodSprays;
+
     /// <summary>Where the stalker hides while his quarry is inside (each box's first child is the hiding place).</summary>
     public BoxCollider[] stalkerHidingZones = [];
     public Spot? somaExitSpot;

@@ -59,6 +59,7 @@ public static class SchoolStudents
         chase.UpdateLocation = true;
         chase.Pivot = scene.FindObject(Players.VeylaBuilder.Name)?.Transform;
         roster.chase = chase;
+        roster.bloodSprays = BloodSprays.Build(scene);
         WitnessInset.Build(scene);
 
         int arrival = 0;

@@ -57,6 +57,10 @@ public static class SchoolScene
         SchoolView view = SchoolViews.All[0];
         camera.Transform.SetPositionAndRotation(view.Position, Rotation.Euler(view.Pitch, view.Yaw, 0f));
         root.Add<SchoolDebugView>();
+        if (KillRehearsal.Requested)
+        {
+            root.Add<KillRehearsal>();
+        }
 
         info.BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
