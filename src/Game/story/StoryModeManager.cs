@@ -76,6 +76,10 @@ public sealed class StoryModeManager : Component
     public RivalManager? CurrentRivalManager =>
         currentRival >= 0 && currentRival < rivalManagers.Length && rivalManagers[currentRival] is { IsDestroyed: false } m ? m : null;
 
+    private StoryRecord? _record;
+
+    private StoryRecord Record => _record ??= StoryRecord.Of(Engine);
+
     private Player? Veyla => GameManager.Instance?.player ?? Player.Instance;
 
     private int Bodies => studentManager?.BodyCount() ?? 0;
@@ -233,7 +237,7 @@ public sealed class StoryModeManager : Component
     private void Announce(string text)
     {
         objective?.ChangeObjective(text);
-        StoryRecord.Of(Engine).Objective = text;
+        Record.Objective = text;
     }
 
     private void SilentlySay(string text)
@@ -242,7 +246,7 @@ public sealed class StoryModeManager : Component
         {
             objective.SilentChangeObjective(text);
         }
-        StoryRecord.Of(Engine).Objective = text;
+        Record.Objective = text;
     }
 
     // --- the brother ----------------------------------------------------------------------------
