@@ -80,6 +80,8 @@ public static class Launcher
         if (options.Chapter is int chapter && !options.Sandbox)
         {
             ChapterManager.SetChapterValues(chapter);
+            // The start-up pages hand the achievement list over; a chapter started here skips them, and finishing it still counts.
+            Veyla.Game.Content.Achievements.AchievementList.HandOver();
         }
         else if (options.Sandbox)
         {
@@ -93,10 +95,13 @@ public static class Launcher
         return engine;
     }
 
-    /// <summary>The scene to start in: the one asked for, or the game's first scene.</summary>
+    /// <summary>
+    /// The scene to start in: the one asked for; a chapter without a scene opens as the title screen opens it, with
+    /// its cutscene; otherwise the game's first scene.
+    /// </summary>
     public static string StartScene(Engine engine, LaunchOptions options)
     {
-        string scene = options.Scene ?? GameSetup.FirstScene;
+        string scene = options.Scene ?? (options.Chapter != null && !options.Sandbox ? StaticReferences.VisualNovelScene : GameSetup.FirstScene);
         if (!engine.Scenes.Has(scene))
         {
             var names = string.Join(", ", engine.Scenes.Entries.Select(e => e.Name));
