@@ -18,6 +18,9 @@ public static class QualityLevels
         new("High", RenderScale: 1f, ShadowMapSize: 2048, ShadowDistance: 40f, ShadowRefreshFrames: 1, DetailDistanceScale: 2f),
     ];
 
+    /// <summary>Each level's name, in order, as the settings menu lists them.</summary>
+    public static readonly IReadOnlyList<string> Names = Array.ConvertAll([.. All], l => l.Name);
+
     /// <summary>The level a machine drawing through a software renderer starts at: the one that holds 60 frames a second there.</summary>
     public const int SoftwareRenderer = 1;
 
