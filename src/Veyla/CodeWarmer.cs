@@ -13,11 +13,30 @@ internal static class CodeWarmer
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling the assemblies that hold these types, in this order.</summary>
+    /// <summary>Starts compiling the assemblies that hold these types, in this order; a published build, compiled ahead of time already, needs none of it.</summary>
     public static void Start(params Type[] inAssemblies)
     {
+        if (inAssemblies.Length == 0 || CompiledAheadOfTime(inAssemblies[0].Assembly))
+        {
+            return;
+        }
         var thread = new Thread(() => Warm(inAssemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warmer" };
         thread.Start();
+    }
+
+    /// <summary>Whether the assembly carries native code of its own (a ReadyToRun publish).</summary>
+    private static bool CompiledAheadOfTime(Assembly assembly)
+    {
+        try
+        {
+            using FileStream file = File.OpenRead(assembly.Location);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(file);
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static void Warm(Type[] inAssemblies)
