@@ -85,18 +85,47 @@ public sealed class LevelOfDetail : Component
         }
         Pivot ??= Transform;
         distance = mainCam == null ? 0f : Vector3.DistanceSquared(Pivot.Position, mainCam.Position);
-        float scale = Engine.Rendering.Quality.DetailDistanceScale;
+        RenderQuality quality = Engine.Rendering.Quality;
+        float scale = quality.DetailDistanceScale;
         float k = scale * scale;
+        float far = quality.FarFigureScale * quality.FarFigureScale;
         if (distance <= DistanceValues.Y * k || forceOn)
         {
             ShowAccessories(true);
+            ShowProps(true);
             bool low = !onlyOneMesh && (distance > DistanceValues.X * k || !StaticReferences.IsHighPoly);
             Apply(low ? DetailLevel.Low : DetailLevel.Full);
+        }
+        else if (far > 1f && distance <= DistanceValues.Y * k * far)
+        {
+            // The far band: the plainest body and its hair, so the far yard keeps its people, but not what they carry.
+            ShowAccessories(true);
+            ShowProps(false);
+            Apply(onlyOneMesh ? DetailLevel.Full : DetailLevel.Low);
         }
         else
         {
             Apply(DetailLevel.Hidden);
             ShowAccessories(false);
+        }
+    }
+
+    private bool _propsShown = true;
+
+    // The carried props of the far band; the hair holder stays as it is.
+    private void ShowProps(bool shown)
+    {
+        if (_propsShown == shown)
+        {
+            return;
+        }
+        _propsShown = shown;
+        foreach (MeshRenderer r in OtherAccessories)
+        {
+            if (!r.IsDestroyed)
+            {
+                r.Enabled = shown;
+            }
         }
     }
 
@@ -135,6 +164,7 @@ public sealed class LevelOfDetail : Component
         {
             AccessoryParent.SetActive(shown);
         }
+        _propsShown = shown;
         foreach (MeshRenderer r in OtherAccessories)
         {
             if (!r.IsDestroyed)
