@@ -1,3 +1,5 @@
+using Veyla.Platform;
+
 namespace Veyla;
 
 /// <summary>A file the run could not write; the message names the path. Ends the run with <see cref="ExitCode"/>.</summary>
@@ -54,7 +56,7 @@ public sealed class OutputFile : IDisposable
         {
             throw new OutputException(path, Reason(e));
         }
-        string temp = TempName(full);
+        string temp = RegularFile.TempNameBeside(full);
         try
         {
             using (new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -126,10 +128,6 @@ public sealed class OutputFile : IDisposable
             // Nothing more to do about a stray temporary file.
         }
     }
-
-    /// <summary>A name beside <paramref name="full"/> that no other run (or thread) picks.</summary>
-    public static string TempName(string full) =>
-        full + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp";
 
     /// <summary>Why a write failed, in words that name the real path rather than the temporary one.</summary>
     public static string Reason(Exception e, string? full = null) => e switch

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veyla.Platform;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Appearance;
 
@@ -116,6 +117,4 @@ public sealed class HeadLooker : Component
     // While a scene holds Veyla (she cannot move) nobody keeps staring at her.
     private static bool IsLockedPlayer(Transform target) =>
         Players.Player.Instance is { } veyla && !veyla.CanMove && target.IsChildOf(veyla.Transform);
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

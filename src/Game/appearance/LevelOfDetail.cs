@@ -46,6 +46,39 @@ public sealed class LevelOfDetail : Component
 
     private bool _checkNextFrame;
 
+    private float _heldFor;
+
+    private bool _held;
+
+    /// <summary>Someone asked for the full-detail body (a timed hold still running, or an open one): distance is ignored.</summary>
+    public bool FullDetailHeld => _held || _heldFor > 0f;
+
+    /// <summary>
+    /// Keeps the full-detail body for <paramref name="seconds"/> (a witness shown up close); a longer hold already
+    /// running is kept. When it runs out the distance decides again at once.
+    /// </summary>
+    public void HoldFullDetail(float seconds)
+    {
+        // Outside the School nothing switches detail, so there is nothing to hold.
+        if (!Enabled || !(seconds > 0f))
+        {
+            return;
+        }
+        _heldFor = MathF.Max(_heldFor, seconds);
+        UpdateLOD(true);
+    }
+
+    /// <summary>Holds the full-detail body until released (while a kill plays or a body is carried), then gives it back to the distance.</summary>
+    public void HoldFullDetail(bool held)
+    {
+        if (!Enabled || _held == held)
+        {
+            return;
+        }
+        _held = held;
+        UpdateLOD(false);
+    }
+
     /// <summary>The level shown since the last check.</summary>
     public DetailLevel Level { get; private set; } = DetailLevel.Full;
 
@@ -62,6 +95,16 @@ public sealed class LevelOfDetail : Component
 
     protected override void OnStep()
     {
+        if (_heldFor > 0f)
+        {
+            _heldFor -= Time.Delta;
+            if (_heldFor <= 0f)
+            {
+                _heldFor = 0f;
+                UpdateLOD(false);
+                return;
+            }
+        }
         if (_checkNextFrame)
         {
             _checkNextFrame = false;
@@ -89,7 +132,13 @@ public sealed class LevelOfDetail : Component
         float scale = quality.DetailDistanceScale;
         float k = scale * scale;
         float far = quality.FarFigureScale * quality.FarFigureScale;
-        if (distance <= DistanceValues.Y * k || forceOn)
+        if (FullDetailHeld)
+        {
+            ShowAccessories(true);
+            ShowProps(true);
+            Apply(DetailLevel.Full);
+        }
+        else if (distance <= DistanceValues.Y * k || forceOn)
         {
             ShowAccessories(true);
             ShowProps(true);

@@ -118,6 +118,11 @@ public sealed class VeylaCosmetics : Component
         {
             mainRenderer.Renderer.Enabled = enabled;
         }
+        // Her low-detail stand-in casts her shadow even while the full body is the one seen; hidden, she casts none.
+        if (Rig?.LowBody?.Renderer is { } low)
+        {
+            low.Enabled = enabled;
+        }
         bookbag?.SetActive(enabled && hasBookbag);
         hair?.Owner.Transform.Parent?.Owner.SetActive(enabled);
         itemParent?.Owner.SetActive(enabled);

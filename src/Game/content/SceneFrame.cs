@@ -127,6 +127,7 @@ public static class SceneFrame
             g.studentManager = scene.FindFirst<StudentManager>(includeInactive: true);
         });
         hub.easterEgg = hub.Owner.Add<EasterEgg>();
+        Audio.Voice.EasterEggVoices.Give(hub.easterEgg);
         return hub;
     }
 

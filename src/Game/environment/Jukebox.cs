@@ -4,6 +4,7 @@ using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Input;
 using Veyla.Platform.UI;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Environment;
 
@@ -420,8 +421,6 @@ public sealed class Jukebox : Component
             placed.Volume = Lerp(placed.Volume, ambience * placedAmbienceLevel, dt);
         }
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     protected override void OnDestroyed()
     {

@@ -54,12 +54,11 @@ public sealed class WarningMenu : Component
     /// <summary>Shows the question and its two answers and pauses the game.</summary>
     public void TriggerMenu(string text, string option1, string option2)
     {
-        (string first, string second) = Suffixes();
         if (label != null) label.Text = text;
-        if (firstOption != null) firstOption.Text = option1 + first;
-        if (secondOption != null) secondOption.Text = option2 + second;
         Engine.Ui.Glyphs.Add(text);
-        Engine.Ui.Glyphs.Add(option1 + first + option2 + second);
+        _option1 = option1 ?? "";
+        _option2 = option2 ?? "";
+        ShowAnswers();
         pressedID = 0;
         pressed = false;
         displaying = true;
@@ -101,24 +100,35 @@ public sealed class WarningMenu : Component
     }
 
     /// <summary>
-    /// What follows each answer: the controller's buttons when one is connected, the keyboard's on the desktop (the
-    /// player's current "Interact" and "Back" keys, E and Q unless remapped), nothing on the phone.
+    /// What follows each answer: the player's current "Interact" and "Back" buttons on the device in use, the
+    /// controller's when one is connected (A and B unless remapped), the keyboard's on the desktop (E and Q unless
+    /// remapped), nothing on the phone.
     /// </summary>
     public (string First, string Second) Suffixes()
     {
-        if (StaticReferences.UsingController)
-        {
-            return (" (A)", " (B)");
-        }
-        if (StaticReferences.MobileDevice)
+        bool controller = StaticReferences.UsingController;
+        if (!controller && StaticReferences.MobileDevice)
         {
             return ("", "");
         }
         InputBindings bindings = Engine.Input.GetBindings();
-        string first = BindingNames.KeyboardOf(bindings, "Interact") ?? "E";
-        string second = BindingNames.KeyboardOf(bindings, "Back") ?? "Q";
+        string first = (controller ? BindingNames.ControllerOf(bindings, "Interact") : BindingNames.KeyboardOf(bindings, "Interact")) ?? (controller ? "A" : "E");
+        string second = (controller ? BindingNames.ControllerOf(bindings, "Back") : BindingNames.KeyboardOf(bindings, "Back")) ?? (controller ? "B" : "Q");
         return ($" ({first})", $" ({second})");
     }
+
+    /// <summary>Writes the answers with the suffixes of the device in use, and notes which device that was.</summary>
+    private void ShowAnswers()
+    {
+        (string first, string second) = Suffixes();
+        _answersForController = StaticReferences.UsingController;
+        if (firstOption != null) firstOption.Text = _option1 + first;
+        if (secondOption != null) secondOption.Text = _option2 + second;
+        Engine.Ui.Glyphs.Add(_option1 + first + _option2 + second);
+    }
+
+    private string _option1 = "", _option2 = "";
+    private bool _answersForController;
 
     protected override void OnStep()
     {
@@ -140,6 +150,11 @@ public sealed class WarningMenu : Component
         if (!displaying || pressed)
         {
             return;
+        }
+        if (_answersForController != StaticReferences.UsingController)
+        {
+            // A controller plugged in or pulled out while asking: the answers name the other device's buttons.
+            ShowAnswers();
         }
         if (Engine.Input.GetButtonDown("Interact"))
         {

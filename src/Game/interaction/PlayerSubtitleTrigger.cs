@@ -23,20 +23,12 @@ public sealed class PlayerSubtitleTrigger : Component, ITriggerReceiver
     public bool pushBack;
     public float cooldown = 5f;
     public bool onCooldown;
-    public List<string> avalibleLines = new();
-    public List<string> avalibleInsaneLines = new();
+
+    // Each pass through the remarks in a random order; the insane ones keep their own pass.
+    private ShuffledPool _lines, _insaneLines;
 
     /// <summary>The last remark said here.</summary>
     public string? LastRemark { get; private set; }
-
-    protected override void OnCreated()
-    {
-        avalibleLines = new List<string>(text);
-        if (insaneText.Length > 0)
-        {
-            avalibleInsaneLines = new List<string>(insaneText);
-        }
-    }
 
     public void TriggerEntered(Collider other)
     {
@@ -61,7 +53,7 @@ public sealed class PlayerSubtitleTrigger : Component, ITriggerReceiver
             return;
         }
         bool sane = insaneText.Length == 0 || veyla.nextSanity > 0.5f;
-        string? remark = sane ? Draw(avalibleLines, text) : Draw(avalibleInsaneLines, insaneText);
+        string? remark = sane ? Draw(ref _lines, text) : Draw(ref _insaneLines, insaneText);
         if (remark != null)
         {
             LastRemark = remark;
@@ -81,25 +73,7 @@ public sealed class PlayerSubtitleTrigger : Component, ITriggerReceiver
     }
 
     /// <summary>A random line not yet said this pass; the pass starts again once every line is said.</summary>
-    private string? Draw(List<string> available, string[] all)
-    {
-        if (available.Count == 0)
-        {
-            available.AddRange(all);
-            if (available.Count == 0)
-            {
-                return null;
-            }
-        }
-        int i = Engine.Random.Range(0, available.Count);
-        string line = available[i];
-        available.RemoveAt(i);
-        if (available.Count == 0)
-        {
-            available.AddRange(all);
-        }
-        return line;
-    }
+    private string? Draw(ref ShuffledPool pool, string[]? all) => all is { Length: > 0 } ? pool.Next(all, Engine.Random) : null;
 
     /// <summary>She staggers about a metre backwards over a second, out of the volume.</summary>
     public static IEnumerator<Wait> PushBack(Player veyla)

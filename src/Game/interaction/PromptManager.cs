@@ -82,8 +82,6 @@ public sealed class PromptManager : Component
     /// <summary>Before the scene's prompts, so each finds its manager when it is created.</summary>
     public override int CreationOrder => -900;
 
-    public int LivePromptCount => _live.Count;
-
     /// <summary>The scene's prompt manager, through the hub when there is one.</summary>
     public static PromptManager? Find(Engine engine)
     {

@@ -46,7 +46,7 @@ public sealed class SubtitleLine : Component
     /// <summary>Uniform scale of the line now.</summary>
     public float Scale => Transform.LocalScale.X;
 
-    /// <summary>The line's first frame: text and colour on its label, full size, and shown or hidden by distance.</summary>
+    /// <summary>The line's first frame: text on its label, dressed by the stack, full size, and shown or hidden by distance.</summary>
     internal void Begin(Subtitles stack)
     {
         started = true;
@@ -55,7 +55,6 @@ public sealed class SubtitleLine : Component
         if (Label != null)
         {
             Label.Text = text;
-            Label.Color = Readable(color);
         }
         SetScale(1f);
         stack.Dress(this);

@@ -68,9 +68,6 @@ public sealed class Subtitles : Component
     /// <summary>Line objects made so far; finished lines are reused, so this stays at the most ever on screen at once.</summary>
     public int LinesMade => _made;
 
-    /// <summary>Lines that exist now, listed or not (out of range, shrinking away).</summary>
-    public int LiveLineCount => _alive.Count;
-
     /// <summary>Every pool by name, for the glyph set and for checks of their wording.</summary>
     public IEnumerable<(string Name, string[] Lines)> Pools()
     {
@@ -101,7 +98,8 @@ public sealed class Subtitles : Component
         SubtitlesPrefab?.Owner.SetActive(false);
         _options = GameOptions.Of(Engine);
         _options.SubtitleSize.Changed += SizeChanged;
-        _options.SubtitleBackground.Changed += BackgroundChanged;
+        _options.SubtitleBackground.Changed += FlagChanged;
+        _options.ColourBlindPalette.Changed += FlagChanged;
         ApplyOptions();
     }
 
@@ -110,13 +108,14 @@ public sealed class Subtitles : Component
         if (_options != null)
         {
             _options.SubtitleSize.Changed -= SizeChanged;
-            _options.SubtitleBackground.Changed -= BackgroundChanged;
+            _options.SubtitleBackground.Changed -= FlagChanged;
+            _options.ColourBlindPalette.Changed -= FlagChanged;
         }
     }
 
     private void SizeChanged(int _) => ApplyOptions();
 
-    private void BackgroundChanged(bool _) => ApplyOptions();
+    private void FlagChanged(bool _) => ApplyOptions();
 
     private void ApplyOptions()
     {
@@ -127,19 +126,27 @@ public sealed class Subtitles : Component
         float[] scales = GameOptions.SubtitleScales;
         TextScale = scales[Math.Clamp(_options.SubtitleSize.Value, 0, scales.Length - 1)];
         Background = _options.SubtitleBackground.Value;
+        ColourBlind = _options.ColourBlindPalette.Value;
         for (int i = 0; i < _alive.Count; i++)
         {
             Dress(_alive[i]);
         }
     }
 
-    /// <summary>Gives a line the template's letter size and, with the background option, a box that fits its text.</summary>
+    /// <summary>Lines are coloured from the colour-blind-safe set: the "colourBlindPalette" option.</summary>
+    public bool ColourBlind { get; private set; }
+
+    /// <summary>
+    /// Gives a line its colour (the speaker's, or its safe stand-in), the template's letter size and, with the
+    /// background option, a box that fits its text.
+    /// </summary>
     internal void Dress(SubtitleLine line)
     {
         if (line.Label == null)
         {
             return;
         }
+        line.Label.Color = SubtitleLine.Readable(AccessiblePalette.SpeakerLine(line.color, ColourBlind));
         float font = SubtitlesPrefab?.FontSize ?? line.Label.FontSize;
         line.Label.FontSize = font;
         if (line.Box == null)

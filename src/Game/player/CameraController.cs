@@ -4,6 +4,7 @@ using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 using Veyla.Platform.UI;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 
@@ -423,6 +424,4 @@ public sealed class CameraController : Component
     private static void SwitchShoulder(OverShoulderType value) => Settings.SetOverShoulderWithoutText((int)value);
 
     private static float Clamp01(float k) => k < 0f ? 0f : k > 1f ? 1f : k;
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Clamp01(k);
 }

@@ -4,6 +4,7 @@ using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Rendering;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 

@@ -1,5 +1,6 @@
 using Veyla.Game.Appearance;
 using Veyla.Platform.Animation;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 

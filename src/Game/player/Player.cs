@@ -8,6 +8,7 @@ using Veyla.Platform.Animation;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 
@@ -356,6 +357,4 @@ public sealed partial class Player : Component, ISanitySource
             playerController.crossFadeWeight = weight;
         }
     }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Math.Clamp(k, 0f, 1f);
 }

@@ -6,6 +6,7 @@ using Veyla.Platform.Animation;
 using Veyla.Platform.Input;
 using Veyla.Platform.Physics;
 using Veyla.Platform.UI;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 
@@ -269,9 +270,4 @@ public sealed class PlayerController : Component
         }
         return mainCamera != null ? HeadingOf(mainCamera) : 0f;
     }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Math.Clamp(k, 0f, 1f);
-
-    /// <summary>Like <see cref="Lerp"/>, along the shorter way round the circle.</summary>
-    private static float LerpAngle(float a, float b, float k) => a + Rotation.DeltaAngle(a, b) * Math.Clamp(k, 0f, 1f);
 }

@@ -5,6 +5,7 @@ using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 
@@ -85,6 +86,4 @@ public sealed class Sink : Component
             prompt.Enabled = true;
         }
     }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Math.Clamp(k, 0f, 1f);
 }

@@ -4,6 +4,9 @@ using Veyla.Game.Environment;
 using Veyla.Platform;
 using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
+using Veyla.Platform.Rendering;
+using Veyla.Game.Students;
+using static Veyla.Platform.Scalar;
 
 namespace Veyla.Game.Players;
 
@@ -24,6 +27,21 @@ public sealed class Umbrella : Item
 
     /// <summary>The shortest gap between two snaps, and after taking it up.</summary>
     public const float SoundGap = 0.5f;
+
+    /// <summary>The name of the canopy's object in the umbrella's model.</summary>
+    public const string CanopyName = "Canopy";
+
+    /// <summary>How far a pupil's umbrella can be heard: it snaps shut within a classroom's width.</summary>
+    public const float StudentSoundReach = 10f;
+
+    /// <summary>
+    /// How it is turned in her hand while open over her head (Euler degrees); <see cref="Item.PickUpRotation"/> is its
+    /// furled hold, hanging like a cane. The two hold poses turn the hand too far apart for one placement to serve both.
+    /// </summary>
+    public Vector3 OpenHoldRotation;
+
+    /// <summary>Makes the umbrella's model (shaft and canopy) under the object it is given: how a pupil's copy is made.</summary>
+    public Func<SceneObject, SkinnedMesh>? copyModel;
 
     /// <summary>The canopy; its morph 0 furls it (0 open, 100 closed).</summary>
     public SkinnedMesh? umbrellaRenderer;
@@ -80,6 +98,48 @@ public sealed class Umbrella : Item
         float k = Math.Clamp(t * 5f, 0f, 1f);
         Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, Vector3.One * target, k);
         umbrellaRenderer?.SetMorphWeight(0, umbrellaWeight);
+        if (IsInHands && Player.Instance is { itemParent: { } hand } && Transform.Parent == hand)
+        {
+            Quaternion hold = Rotation.Euler(AnimationIndex == OpenPose ? OpenHoldRotation : PickUpRotation);
+            Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, hold, Math.Clamp(t * 8f, 0f, 1f));
+        }
+    }
+
+    /// <summary>
+    /// A copy of this umbrella for a pupil on a rainy day, held in the pupil's hand: the model only, with a positional
+    /// sound of its own and a <see cref="StudentUmbrella"/> that opens it outdoors and furls it under roofs.
+    /// </summary>
+    public StudentUmbrella? TurnToStudentUmbrella(Student student)
+    {
+        if (copyModel == null || student.cosmetics?.ItemParent is not Transform socket || student.umbrella != null)
+        {
+            return null;
+        }
+        SceneObject copy = Owner.Scene.Create("Student Umbrella");
+        copy.Layer = Layers.Students;
+        SkinnedMesh canopy = copyModel(copy);
+        // Under a storm's sky the sun's shadows are faint; two dozen umbrellas would add their draws for nothing.
+        foreach (MeshRenderer r in copy.GetAllInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.CastShadows = false;
+        }
+        copy.Transform.SetParent(socket, keepWorld: false);
+        copy.Transform.SetLocalPositionAndRotation(PickUpPosition, Rotation.Euler(PickUpRotation));
+        SoundSource sound = copy.Add<SoundSource>();
+        sound.SpatialBlend = 1f;
+        sound.MinDistance = 0f;
+        sound.MaxDistance = StudentSoundReach;
+        sound.Output = Jukebox.Instance is { mixerGroups: [MixerGroup first, ..] } ? first : Engine.Audio.Mixer.Effects;
+        return copy.Add<StudentUmbrella>(u =>
+        {
+            u.targetStudent = student;
+            u.wallMask = wallMask;
+            u.umbrellaRenderer = canopy;
+            u.umbrellaSounds = umbrellaSounds;
+            u.audioSource = sound;
+            u.openRotation = OpenHoldRotation;
+            u.closedRotation = PickUpRotation;
+        });
     }
 
     private void Close(float t)
@@ -107,6 +167,4 @@ public sealed class Umbrella : Item
         }
         AnimationIndex = pose;
     }
-
-    private static float Lerp(float a, float b, float k) => a + (b - a) * Math.Clamp(k, 0f, 1f);
 }

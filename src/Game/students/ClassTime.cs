@@ -199,6 +199,7 @@ public class ClassTime : Component
 
     protected override void OnStep()
     {
+        WatchVeylaSeated();
         if (prompt == null)
         {
             return;
@@ -352,8 +353,35 @@ public class ClassTime : Component
         if (veylaDesk?.StudentPosition is { } seat)
         {
             veyla.MoveToLocation(seat);
-            veyla.animations?.Play("f02_sit_00");
+            veyla.animations?.Play(SittingClip);
+            // Her idle while she stays put, as the pupils sit; walking off (or being moved away) stands her up.
+            veyla.playerController?.SetSpecialCaseIdle(SittingClip);
             veylaDesk.MoveSeatOut();
+            veylaDesk.Occupied = true;
+        }
+    }
+
+    /// <summary>The clip a pupil, and Veyla, sits at a desk in.</summary>
+    public const string SittingClip = "f02_sit_00";
+
+    /// <summary>Beyond this distance from her seat (squared metres) Veyla no longer sits; beyond the second she is clear of the chair.</summary>
+    private const float LeftSeatDistanceSqr = 0.3f * 0.3f, ClearOfChairDistanceSqr = 0.65f * 0.65f;
+
+    /// <summary>Once Veyla walks off or is put elsewhere, she stands; once she is clear of the chair, it goes back in.</summary>
+    private void WatchVeylaSeated()
+    {
+        if (veylaDesk is not { Occupied: true } desk || Player.Instance?.playerController is not { } legs)
+        {
+            return;
+        }
+        float away = desk.StudentPosition is { } seat ? Vector3.DistanceSquared(legs.Transform.Position, seat.Position) : float.MaxValue;
+        if (away > LeftSeatDistanceSqr && legs is { HasSpecialCase: true, SpecialCaseIdle: SittingClip })
+        {
+            legs.DiscardSpecialCase();
+        }
+        if (away > ClearOfChairDistanceSqr)
+        {
+            desk.Occupied = false;
         }
     }
 }

@@ -59,7 +59,7 @@ public sealed class Classroom : Component
             {
                 TeleportStudentToClass(s);
                 s.hunger -= 30f * s.hungerMultiplier;
-                s.PlayClip("f02_sit_00");
+                s.PlayClip(ClassTime.SittingClip);
                 if (lastPhase)
                 {
                     s.targetSpot = s.afterSchoolSpot ?? s.personalExit;

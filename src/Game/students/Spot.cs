@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Frame;
 using Veyla.Game.Interaction;
 using Veyla.Game.Players;
+using Veyla.Game.Story.Rivals;
 using Veyla.Platform;
 using Veyla.Platform.Physics;
 
@@ -307,7 +308,7 @@ public class Spot : Component
             case SpotActions.Destroy:
                 if (s.isRival)
                 {
-                    // The story manager hears of her escape when it exists.
+                    RivalEscape.Report(s);
                 }
                 s.Owner.Destroy();
                 CurrentStudent = null;

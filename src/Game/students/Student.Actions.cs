@@ -3,6 +3,7 @@ using Veyla.Game.Appearance;
 using Veyla.Game.Frame;
 using Veyla.Game.Interaction;
 using Veyla.Platform;
+using Veyla.Platform.Animation;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
 
@@ -31,6 +32,11 @@ public sealed partial class Student
         }
         repathPosition = Transform.Position;
         repathTimer = 0f;
+        // Put somewhere new, its umbrella does not snap open or shut on the spot.
+        if (umbrella != null && !umbrella.IsDestroyed)
+        {
+            umbrella.audioTimer = StudentUmbrella.QuietSeconds;
+        }
     }
 
     /// <summary>Eases the student towards <paramref name="target"/> for <paramref name="duration"/> seconds.</summary>
@@ -251,15 +257,44 @@ public sealed partial class Student
 
     // --- what perception, death and umbrellas fill in ---
 
-    public void ConfigureUmbrella(SceneObject _umbrella)
+    public const string HoldUmbrellaClip = "holdUmbrella";
+    public const string HoldUmbrellaClosedClip = "holdUmbrellaClosed";
+
+    /// <summary>The arm poses of an umbrella, held open and furled, each on a layer of its own and at rest for now.</summary>
+    public void ConfigureUmbrella(StudentUmbrella _umbrella)
     {
+        umbrella = _umbrella;
+        foreach ((string clip, int layer) in UmbrellaLayers)
+        {
+            if (animations?[clip] is AnimationState s)
+            {
+                s.Layer = layer;
+                animations.Blend(clip, 0f, 0f);
+            }
+        }
     }
 
-    public void StopUmbrella(SceneObject umbrellaRenderer)
+    private static readonly (string, int)[] UmbrellaLayers = [(HoldUmbrellaClip, 2), (HoldUmbrellaClosedClip, 3)];
+
+    /// <summary>The umbrella is gone: the arm lets go of it.</summary>
+    public void StopUmbrella(SkinnedMesh? umbrellaRenderer)
     {
+        animations?.Stop(HoldUmbrellaClip);
+        animations?.Stop(HoldUmbrellaClosedClip);
+        umbrella = null;
     }
 
+    /// <summary>The arm follows the canopy: raised while it is open (0), hanging as it furls (100).</summary>
     public void SetUmbrellaWeight(float weight)
     {
+        float w = weight / 100f;
+        if (animations?[HoldUmbrellaClip] is AnimationState held)
+        {
+            held.Weight = (1f - w) * 0.9f;
+        }
+        if (animations?[HoldUmbrellaClosedClip] is AnimationState furled)
+        {
+            furled.Weight = w * 0.8f;
+        }
     }
 }

@@ -108,6 +108,19 @@ public sealed partial class Student
         {
             prompt.Enabled = false;
         }
+        HoldFullDetail(true);
+    }
+
+    private bool _detailHeld;
+
+    /// <summary>A victim is seen up close while it is killed and carried: full detail until both are over.</summary>
+    private void HoldFullDetail(bool held)
+    {
+        if (_detailHeld != held)
+        {
+            _detailHeld = held;
+            Detail?.HoldFullDetail(held);
+        }
     }
 
     /// <summary>Fear on the face, on its own layer, raised as the blow comes.</summary>
@@ -166,6 +179,11 @@ public sealed partial class Student
         Vector3 force = p.Transform.Forward * move.Forward - p.Transform.Right * move.Left + Vector3.UnitY * move.Up;
         Die(force, false, true);
         Item? item = BlowLands(p);
+        if (item is { Sharp: true, IsDestroyed: false } && (studentManager ?? StudentManager.Instance)?.bloodSprays is { } sprays)
+        {
+            // The cut opens at the neck, towards the blade.
+            sprays.Spray(cosmetics?.CurrentCharacter?.Neck ?? head ?? Transform, item.Transform.Position);
+        }
         float blood = item?.BloodAmount ?? 1f;
         Vector3 at = item != null && !item.IsDestroyed ? item.Transform.Position : EyePosition;
         GameManager.Instance?.ActivateBloodSplash(at, blood);
@@ -418,6 +436,7 @@ public sealed partial class Student
             bag.Owner.Destroy();
         }
         DiscardBookbagFromHands();
+        DropShoulderBag();
         bool first = !_registeredDead;
         Dead = true;
         if (first)
@@ -604,16 +623,19 @@ public sealed partial class Student
             PlaySound(jukebox.bodyGrabFx);
         }
         Carried = true;
+        HoldFullDetail(true);
         p.inventoryManager?.Unequip(false);
         p.CarriedStudent = this;
         p.UpdateLocomotion();
         RagdollState(false);
-        FollowCarrier(p);
         if (animations?[BeingCarriedClip] is { } carried)
         {
             PlayClip(BeingCarriedClip);
             carried.Time = MathF.Min(3.2f, carried.Length);
+            // Posed at once, so the body is seated on her shoulder this frame, not where it lay.
+            animations.Sample();
         }
+        FollowCarrier(p);
         if (prompt != null)
         {
             prompt.Priority = 0f;
@@ -644,12 +666,37 @@ public sealed partial class Student
         ActivateDragPrompt();
     }
 
+    /// <summary>Lays the body over her shoulder: turned as the pick-up point is, its hips on it.</summary>
     private void FollowCarrier(Player p)
     {
-        if (p.pickUpTarget is { } at)
+        if (p.pickUpTarget is not { } at)
         {
-            Transform.SetPositionAndRotation(at.Position, at.Rotation);
+            return;
         }
+        Transform.Rotation = at.Rotation;
+        // The carried pose keeps the hips where the rig rests them, so moving the root by their offset seats them.
+        Vector3 hipsOffset = hips != null ? hips.Position - Transform.Position : Vector3.Zero;
+        Transform.Position = at.Position - hipsOffset;
+    }
+
+    /// <summary>
+    /// A bag on the shoulder drops where the victim stood, flat on the ground beside its feet: left on a body it would
+    /// stick out stiffly from the limp shoulder.
+    /// </summary>
+    private void DropShoulderBag()
+    {
+        if (cosmetics is not { bookbagHoldState: BookbagHoldState.Shoulder, Bookbag: { IsDestroyed: false } bag })
+        {
+            return;
+        }
+        cosmetics.bookbagHoldState = BookbagHoldState.None;
+        Vector3 feet = Transform.Position;
+        float ground = Engine.Physics.RayCast(feet + Vector3.UnitY, -Vector3.UnitY, 3f, LayerMask.Of(Layers.Ground), out RayHit hit) ? hit.Point.Y : feet.Y;
+        bag.Transform.SetParent(null, keepWorld: true);
+        // The bag is thin along its own x and hangs half a metre below the strap's end: turned onto that side it lies
+        // flat, strap by her feet, the bag a little to her right.
+        Vector3 strapEnd = (feet - Transform.Right * 0.2f) with { Y = ground };
+        bag.Transform.SetPositionAndRotation(strapEnd, Rotation.Yaw(Transform.Euler.Y) * Rotation.Euler(0f, 0f, 90f));
     }
 
     /// <summary>The world's edge for bodies: past it, or below the lowest ground, a body has escaped.</summary>
@@ -689,6 +736,11 @@ public sealed partial class Student
     {
         WatchForEscape();
         Player? p = player ?? Player.Instance;
+        if (_detailHeld && !Carried && (p == null || !p.Killing))
+        {
+            // The kill is over and nobody carries it: the distance decides its detail again.
+            HoldFullDetail(false);
+        }
         if (Carried && p != null && p.CarriedStudent != this)
         {
             // Put down by something else (a throw, a cutscene): it falls from where it is.

@@ -390,14 +390,11 @@ public sealed partial class Student
         RemoveSmile();
     }
 
-    /// <summary>Keeps the full-detail body for <paramref name="seconds"/> (the witness is shown up close).</summary>
-    private void ForceFullDetail(float seconds)
-    {
-        if (seconds > 0f)
-        {
-            cosmetics?.CurrentCharacter?.SetDetail(true);
-        }
-    }
+    /// <summary>Keeps the full-detail body for <paramref name="seconds"/> (the witness is shown up close), then lets the distance decide again.</summary>
+    private void ForceFullDetail(float seconds) => Detail?.HoldFullDetail(seconds);
+
+    /// <summary>The body's detail switcher (none on a student without a dressed body).</summary>
+    internal LevelOfDetail? Detail => cosmetics?.CurrentCharacter is { IsDestroyed: false } rig ? rig.Owner.Get<LevelOfDetail>() : null;
 
     public bool BodyProtected() => playerCheck || body == null || body.Guarded;
 

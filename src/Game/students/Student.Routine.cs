@@ -114,8 +114,9 @@ public sealed partial class Student
 
         if (StaticReferences.CurrentWeather != WeatherType.Sunny)
         {
-            // Students' umbrellas come with the rain's umbrella item.
+            // The rain hides her a little, and everyone walks under an umbrella made after hers.
             sightDistance *= 0.9f;
+            (player ?? Player.Instance)?.umbrella?.TurnToStudentUmbrella(this);
         }
 
         SetPromptText("Attack");

@@ -120,6 +120,9 @@ public sealed partial class Student : Component
     public NavAgent? pathfinding;
     public SoundSource? voiceSource;
     public SoundSource? soundSource;
+
+    /// <summary>The umbrella it carries on a rainy day, if any.</summary>
+    public StudentUmbrella? umbrella;
     public CharacterCapsule? characterController;
 
     // --- other state ---

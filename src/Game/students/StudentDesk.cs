@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Game.Frame;
 using Veyla.Platform;
+using Veyla.Platform.Physics;
 
 namespace Veyla.Game.Students;
 
@@ -21,6 +22,25 @@ public sealed class StudentDesk : Component
     public Spot? BookbagSpot;
     public Student? target;
     public bool VeylaSeat;
+
+    /// <summary>
+    /// Someone sits here for more than a moment (Veyla after class): the chair stays pulled out, and its collider
+    /// is off so that her capsule, which stands where the chair is, is not lifted onto it.
+    /// </summary>
+    public bool Occupied
+    {
+        get => _occupied;
+        set
+        {
+            _occupied = value;
+            if (Seat?.Owner.Get<Collider>() is { } chair)
+            {
+                chair.Enabled = !value;
+            }
+        }
+    }
+
+    private bool _occupied;
 
     /// <summary>0 not started, 1 bag taken in hand, 2 bag put down, 3 done.</summary>
     public int phase;
@@ -67,7 +87,7 @@ public sealed class StudentDesk : Component
 
     protected override void OnStep()
     {
-        if (Seat != null)
+        if (Seat != null && !_occupied)
         {
             Seat.LocalPosition = Vector3.Lerp(Seat.LocalPosition, inPosition, Math.Clamp(Time.Delta * 3f, 0f, 1f));
         }
@@ -132,7 +152,7 @@ public sealed class StudentDesk : Component
 
     public void MoveSeatOut()
     {
-        if (Seat != null)
+        if (Seat != null && !_occupied)
         {
             Seat.LocalPosition = outPosition;
         }

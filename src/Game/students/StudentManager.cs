@@ -44,6 +44,9 @@ public sealed class StudentManager : Component
     public Spot?[] exitSpots = new Spot?[2];
     public Spot? chase;
 
+    /// <summary>The blood sprays a blade's victims share.</summary>
+    public BloodSprayPool? bloodSprays;
+
     /// <summary>Where the stalker hides while his quarry is inside (each box's first child is the hiding place).</summary>
     public BoxCollider[] stalkerHidingZones = [];
     public Spot? somaExitSpot;
@@ -133,6 +136,14 @@ public sealed class StudentManager : Component
             if (s != null)
             {
                 s.hungerMultiplier = 0f;
+            }
+        }
+        // The act's morning needs these two where its talks expect them, not behind the lunch counter.
+        foreach (Student? s in new[] { misaki, sonia })
+        {
+            if (s != null)
+            {
+                s.canBeClerk = false;
             }
         }
     }

@@ -104,3 +104,13 @@ public static class Rotation
         return d > 180f ? d - 360f : d;
     }
 }
+
+/// <summary>Number helpers the game's smoothing shares.</summary>
+public static class Scalar
+{
+    /// <summary>From <paramref name="a"/> towards <paramref name="b"/> by <paramref name="t"/>, held between the two (t is clamped to 0..1).</summary>
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>Like <see cref="Lerp"/> for angles in degrees, the shorter way round the circle.</summary>
+    public static float LerpAngle(float a, float b, float t) => a + Rotation.DeltaAngle(a, b) * Math.Clamp(t, 0f, 1f);
+}

@@ -100,7 +100,12 @@ public static class BindingNames
     /// The first keyboard or mouse source of a named button as it reads on screen, or null when it has none (a
     /// controller-only or unknown name).
     /// </summary>
-    public static string? KeyboardOf(InputBindings bindings, string name)
+    public static string? KeyboardOf(InputBindings bindings, string name) => FirstOf(bindings, name, controller: false);
+
+    /// <summary>The first controller button of a named button as it reads on screen ("A"), or null when it has none.</summary>
+    public static string? ControllerOf(InputBindings bindings, string name) => FirstOf(bindings, name, controller: true);
+
+    private static string? FirstOf(InputBindings bindings, string name, bool controller)
     {
         ButtonBinding? b = bindings.FindButton(name);
         if (b == null)
@@ -109,7 +114,7 @@ public static class BindingNames
         }
         foreach (ButtonSource s in b.Sources)
         {
-            if (s is KeyButtonSource or MouseButtonSource)
+            if (controller ? s is GamepadButtonSource : s is KeyButtonSource or MouseButtonSource)
             {
                 return Of(s);
             }

@@ -380,21 +380,36 @@ public sealed partial class NavMesh
                 }
             }
         }
+        // Blocked: slide along the edge of the polygon it is in.
+        Vector3 slide = ClosestPointOn(cur, target);
+        endPoly = cur;
         // A corner cut by a hair: an agent turns for its next corner a little before reaching the wall's corner it
-        // walks round, and its step ends just beside the neighbour it is heading into. Step in, clamped onto it.
+        // walks round, and its step ends just beside the neighbour it is heading into. Step in, clamped onto it, but
+        // only when that gets further along the step than sliding: clamped onto a neighbour behind it (a door jamb's
+        // corner cut from the far side) the step goes back, the next one forward again, and it rocks on the spot.
+        float best = PlanProgress(from, target, slide);
+        Vector3 result = slide;
         for (int e = _edgeStart[cur]; e < _edgeStart[cur + 1]; e++)
         {
             int q = _edgeTo[e];
             if (InPlan(q, target.X, target.Z, CornerCutSlack) && MathF.Abs(HeightOn(q, target.X, target.Z) - y) <= Settings.MaxClimb)
             {
-                endPoly = q;
-                return ClampInto(q, target);
+                Vector3 into = ClampInto(q, target);
+                float progress = PlanProgress(from, target, into);
+                if (progress > best)
+                {
+                    best = progress;
+                    result = into;
+                    endPoly = q;
+                }
             }
         }
-        // Blocked: slide along the edge of the polygon it is in.
-        endPoly = cur;
-        return ClosestPointOn(cur, target);
+        return result;
     }
+
+    /// <summary>How far <paramref name="to"/> lies along the step from <paramref name="from"/> to <paramref name="target"/>, in plan (scaled by the step's length).</summary>
+    private static float PlanProgress(Vector3 from, Vector3 target, Vector3 to) =>
+        (to.X - from.X) * (target.X - from.X) + (to.Z - from.Z) * (target.Z - from.Z);
 
     private bool Holds(int p, Vector3 target, float y) =>
         InPlan(p, target.X, target.Z, 1e-3f) && MathF.Abs(HeightOn(p, target.X, target.Z) - y) <= Settings.MaxClimb;

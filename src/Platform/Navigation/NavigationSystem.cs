@@ -9,7 +9,7 @@ namespace Veyla.Platform.Navigation;
 /// The engine's navigation: the mesh (built from the scene's colliders when a scene loads), nearest-point and path
 /// queries, and the agents, which it moves each frame after physics. Reach it as <c>Engine.Navigation</c>.
 /// </summary>
-public sealed class NavigationSystem : IEngineSystem
+public sealed class NavigationSystem : IEngineSystem, IDebugOverlay
 {
     private readonly Engine _engine;
     private readonly List<NavAgent> _agents = new();
@@ -203,18 +203,7 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>The key that turns <see cref="DebugDraw"/> on and off.</summary>
     public const Key DebugKey = Key.F6;
 
-    void IEngineSystem.AfterLateStep()
-    {
-        if (_engine.Input.GetKeyDown(DebugKey))
-        {
-            DebugDraw = !DebugDraw;
-        }
-        if (DebugDraw)
-        {
-            RenderWorld r = _engine.Rendering;
-            DrawDebug(r.Lines, r.MainCamera?.Transform.Position ?? Vector3.Zero, DebugDrawRange);
-        }
-    }
+    void IEngineSystem.AfterLateStep() => DebugOverlay.Step(_engine, DebugKey, this);
 
     /// <summary>Draws the mesh near <paramref name="focus"/> and every agent's remaining path as one-frame debug lines.</summary>
     public void DrawDebug(LineDrawer into, Vector3 focus, float range = 30f)

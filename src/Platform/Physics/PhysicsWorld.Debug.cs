@@ -4,7 +4,7 @@ using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDebugOverlay
 {
     private static readonly Color StaticColor = Color.FromBytes(0x4F, 0xC3, 0xF7);
     private static readonly Color BodyColor = Color.FromBytes(0xFF, 0xB7, 0x4D);
@@ -18,18 +18,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The key that turns <see cref="DebugDraw"/> on and off.</summary>
     public const Key DebugKey = Key.F5;
 
-    void IEngineSystem.AfterLateStep()
-    {
-        if (_engine.Input.GetKeyDown(DebugKey))
-        {
-            DebugDraw = !DebugDraw;
-        }
-        if (DebugDraw)
-        {
-            RenderWorld r = _engine.Rendering;
-            DrawDebug(r.Lines, r.MainCamera?.Transform.Position ?? Vector3.Zero, DebugDrawRange);
-        }
-    }
+    void IEngineSystem.AfterLateStep() => DebugOverlay.Step(_engine, DebugKey, this);
 
     /// <summary>
     /// Outlines the colliders within <paramref name="range"/> of <paramref name="focus"/> as one-frame debug lines
@@ -77,6 +66,8 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    void IDebugOverlay.DrawDebug(LineDrawer into, Vector3 focus, float range) => DrawDebug(into, focus, range);
 
     private static void AddBox(LineDrawer into, Vector3 c, Quaternion r, Vector3 e, Color color)
     {

@@ -115,6 +115,41 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         }
     }
 
+    [Fact]
+    public void The_colour_blind_option_draws_each_speakers_line_in_the_safe_colour_of_its_family()
+    {
+        GameOptions options = GameOptions.Of(Host.Engine);
+        try
+        {
+            Color red = new(0.8f, 0.15f, 0.1f), green = new(0.2f, 0.7f, 0.3f), navy = new(0.1f, 0.15f, 0.45f), grey = new(0.4f, 0.4f, 0.42f);
+            SubtitleLine before = Say("Before", Speaker("A", 2f), red);
+            Host.Step(2);
+            Assert.Equal(SubtitleLine.Readable(red), before.Label!.Color);
+
+            // Lines already up change with the option, and new ones come in the safe colours.
+            options.ColourBlindPalette.Set(true);
+            Host.Step();
+            Assert.Equal(SubtitleLine.Readable(AccessiblePalette.SafeOrange), before.Label.Color);
+            SubtitleLine g = Say("Green eyes", Speaker("B", 3f), green);
+            SubtitleLine n = Say("Navy eyes", Speaker("C", 3f), navy);
+            SubtitleLine e = Say("Grey eyes", Speaker("D", 3f), grey);
+            SubtitleLine thought = Say("Nobody's", null, Color.White);
+            Host.Step(2);
+            Assert.Equal(SubtitleLine.Readable(AccessiblePalette.SafeYellow), g.Label!.Color);
+            Assert.Equal(SubtitleLine.Readable(AccessiblePalette.SafeSkyBlue), n.Label!.Color);
+            Assert.Equal(Color.White, e.Label!.Color);
+            Assert.Equal(Color.White, thought.Label!.Color);
+
+            options.ColourBlindPalette.Set(false);
+            Host.Step();
+            Assert.Equal(SubtitleLine.Readable(green), g.Label.Color);
+        }
+        finally
+        {
+            options.ColourBlindPalette.ResetToDefault();
+        }
+    }
+
     [Theory]
     [InlineData(5f, true, 1f)]
     [InlineData(12f, true, 0.6f)]    // beyond 10 m a line shrinks

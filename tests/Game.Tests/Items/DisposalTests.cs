@@ -89,6 +89,8 @@ public sealed class DisposalTests : IClassFixture<VeylaInSchool>, IDisposable
         int before = StudentManager.Instance!.BodyCount();
         HoldInteractUntil(() => zone.thrownBody != null, "the throw to start");
         Assert.False(Veyla.CanMove);
+        // Cut away from her: not even her shadow is left on the deck.
+        Assert.False(Veyla.cosmetics!.Rig!.LowBody.Renderer!.Enabled);
         Assert.Null(Veyla.CarriedStudent);
         Host.RunUntil(() => body.IsDestroyed, 120, "the thrown body to sink");
         Host.Step();
@@ -116,6 +118,9 @@ public sealed class DisposalTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(0.33f, Veyla.BloodOnHands);
         Host.RunUntil(() => !sink.washingHands, 4 * 60, "the wash to end");
         Assert.Equal(0f, Veyla.BloodOnHands);
+        // The running tap has filled the bowl most of the way, and its water shows it.
+        Assert.InRange(sink.waterAmount, 50f, 100f);
+        Assert.Equal(sink.waterAmount, sink.sinkMesh!.GetMorphWeight(0), 1f);
         Assert.Equal(0.8f, Veyla.BloodOnUniform);
         Assert.True(Veyla.CanMove);
 

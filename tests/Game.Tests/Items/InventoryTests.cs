@@ -185,6 +185,20 @@ public sealed class InventoryTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     [Fact]
+    public void An_item_up_on_the_cafeteria_counter_is_in_reach_from_in_front_of_the_counter()
+    {
+        // Beside the kitchen knife, a little nearer to where she stands against the counter than the real one.
+        Vector3 counter = SchoolPlaces.Get("Kitchen Knife").Position + new Vector3(0f, 0f, -0.1f);
+        _school.Place(new Vector3(counter.X, 0f, 15.75f));
+        _parent ??= _school.Host.Engine.ActiveScene!.Create("Test Items");
+        Item knife = SchoolItems.Build(_parent, Array.Find(SchoolItems.All, k => k.Name == "Kitchen Knife")!, counter, 80f, TestMaterial);
+        _made.Add(knife.Owner);
+        _school.Host.Step(2);
+        Equip(knife);
+        Assert.Same(knife, Veyla.CurrentItem);
+    }
+
+    [Fact]
     public void The_school_lays_each_weapon_where_a_player_would_look()
     {
         Scene scene = _school.Host.Engine.ActiveScene!;

@@ -9,12 +9,29 @@ namespace Veyla.Game.Tests.Menus;
 public class WarningMenuTests
 {
     [Theory]
-    // controller plugged in -> what follows each answer
-    [InlineData(false, "Go to class? (E)", "Not yet (Q)")]
-    [InlineData(true, "Go to class? (A)", "Not yet (B)")]
-    public void The_answers_name_the_buttons_of_the_device_in_use(bool controller, string first, string second)
+    // controller plugged in, Interact moved (to K and the controller's X) -> what follows each answer
+    [InlineData(false, false, "Go to class? (E)", "Not yet (Q)")]
+    [InlineData(true, false, "Go to class? (A)", "Not yet (B)")]
+    [InlineData(false, true, "Go to class? (K)", "Not yet (Q)")]
+    [InlineData(true, true, "Go to class? (X)", "Not yet (B)")]
+    public void The_answers_name_the_players_buttons_on_the_device_in_use(bool controller, bool remapped, string first, string second)
     {
         MenuRig rig = PlayRig.Start();
+        if (remapped)
+        {
+            InputBindings bindings = rig.Engine.Input.GetBindings();
+            ButtonBinding interact = bindings.FindButton("Interact")!;
+            for (int i = 0; i < interact.Sources.Count; i++)
+            {
+                interact.Sources[i] = interact.Sources[i] switch
+                {
+                    KeyButtonSource => new KeyButtonSource(Key.K),
+                    GamepadButtonSource => new GamepadButtonSource(GamepadButton.FaceLeft),
+                    ButtonSource other => other,
+                };
+            }
+            rig.Engine.Input.ApplyBindings(bindings);
+        }
         if (controller)
         {
             _ = rig.Pad;
@@ -25,6 +42,19 @@ public class WarningMenuTests
         Assert.Equal(first, menu.firstOption!.Text);
         Assert.Equal(second, menu.secondOption!.Text);
         Assert.Equal("Go to class now?", menu.label!.Text);
+    }
+
+    [Fact]
+    public void A_controller_plugged_in_while_asking_renames_the_answers()
+    {
+        MenuRig rig = PlayRig.Start();
+        WarningMenu menu = rig.Find<WarningMenu>();
+        menu.TriggerMenu("Leave?", "Yes", "No");
+        Assert.Equal("Yes (E)", menu.firstOption!.Text);
+        _ = rig.Pad;
+        rig.Host.Step(2);
+        Assert.Equal("Yes (A)", menu.firstOption.Text);
+        Assert.Equal("No (B)", menu.secondOption!.Text);
     }
 
     [Theory]

@@ -122,6 +122,8 @@ public sealed class PlayedSchoolDay
                 }
             }
         }
+        StudentDesk desk = Clock.veylaDesk!;
+        VeylaSeatGap = Vector3.Distance(Veyla.Transform.Position, desk.StudentPosition!.Position);
         DeadSeatGap = Vector3.Distance(Dead.Transform.Position, Dead.desk!.StudentPosition!.Position);
         FledSeatGap = Vector3.Distance(Fled.Transform.Position, Fled.desk!.StudentPosition!.Position);
         Host.StepSeconds(8);
@@ -130,6 +132,14 @@ public sealed class PlayedSchoolDay
             WalkedOn[s] = Vector3.Distance(s.Transform.Position, s.desk!.StudentPosition!.Position);
             HeadingForPhase[s] = s.Get<DaySchedule>() is { } day && day.phases[1] is { } spot && (day.keepsMorningSpot || s.targetSpot == spot);
         }
+        // Left alone she stays seated on the pulled-out chair; walking off stands her up and the chair goes back in.
+        VeylaSitWeightLater = Veyla.animations![ClassTime.SittingClip]!.Weight;
+        VeylaSeatGapLater = Vector3.Distance(Veyla.Transform.Position, desk.StudentPosition.Position);
+        ChairOutWhileSitting = desk.Seat!.LocalPosition.Z > 0.4f;
+        Host.HoldAxis("Horizontal", 1f, 90);
+        Host.Step(30);
+        VeylaSitWeightAfterWalking = Veyla.animations[ClassTime.SittingClip]!.Weight;
+        ChairInAfterWalking = desk.Seat.LocalPosition.Z < 0.2f;
     }
 
     private void NoteLastClass()
@@ -192,6 +202,8 @@ public sealed class PlayedSchoolDay
     public Student Dead { get; }
     public Student Fled { get; }
     public float DeadSeatGap, FledSeatGap;
+    public float VeylaSeatGap, VeylaSeatGapLater, VeylaSitWeightLater, VeylaSitWeightAfterWalking;
+    public bool ChairOutWhileSitting, ChairInAfterWalking;
     public string PromptBeforeBag, PromptAfterBag;
     public bool VeylaBagAtDesk;
     public string? BloodyRefusal;
@@ -271,6 +283,17 @@ public class ClassDayTests : IClassFixture<PlayedSchoolDay>
         Assert.All(_day.TeacherGap.Values, gap => Assert.True(gap < 0.05f, $"a teacher stood {gap:F2} m from the desk"));
         int walked = _day.WalkedOn.Values.Count(d => d > 2f);
         Assert.True(walked >= _day.WalkedOn.Count - 2, $"only {walked} of {_day.WalkedOn.Count} pupils left their desks");
+    }
+
+    [Fact]
+    public void Veyla_sits_at_her_desk_through_class_and_stands_when_she_walks_off()
+    {
+        Assert.True(_day.VeylaSeatGap < 0.05f, $"Veyla was put {_day.VeylaSeatGap:F2} m from her seat");
+        Assert.True(_day.VeylaSeatGapLater < 0.1f, $"Veyla slid {_day.VeylaSeatGapLater:F2} m off her seat");
+        Assert.True(_day.VeylaSitWeightLater > 0.9f, $"Veyla's sitting clip weighs {_day.VeylaSitWeightLater:F2} after class");
+        Assert.True(_day.ChairOutWhileSitting, "the chair slid in under her");
+        Assert.True(_day.VeylaSitWeightAfterWalking < 0.1f, $"walking, Veyla's sitting clip still weighs {_day.VeylaSitWeightAfterWalking:F2}");
+        Assert.True(_day.ChairInAfterWalking, "her chair stayed out after she left");
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using Veyla.Game.Tests.Players;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Input;
+using Veyla.Platform.Rendering;
 
 namespace Veyla.Game.Tests.Students;
 
@@ -50,9 +51,20 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
             carried.StopBeingCarried();
         }
         Disarm();
+        if (_blade is { IsDestroyed: false } blade)
+        {
+            // Put down far off, where no test's prompt can pick it up, and ready for the next test that wants a blade.
+            Veyla.inventoryManager!.Unequip(false);
+            blade.Drop();
+            blade.Transform.Position = new Vector3(-70f, 0.1f, -10f - Parked++ % 20 * 0.5f);
+        }
+        _blade = null;
         Veyla.Chaser = null;
         Veyla.Killing = false;
         Veyla.ResetBlood();
+        // Every kill costs sanity and spills blood: each test starts sane, with the last test's splash gone.
+        Veyla.sanity = Veyla.nextSanity = 1f;
+        GameManager.Instance.BloodSplash?.Clear();
         // Bodies are taken away (as if disposed of), and whoever else a test used is sent far off and held there, so
         // the next test starts with an empty yard and no bodies to see.
         // Passers-by who saw something are taken back too: a hero among them would otherwise give chase later.
@@ -128,6 +140,18 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.True(Veyla.Armed, $"the developer key did not arm her (can move {Veyla.CanMove}, holding {Veyla.CurrentItem?.Name}, carrying {Veyla.CarriedStudent?.studentName}, game over {Veyla.IsGameOver}, killing {Veyla.Killing})");
     }
 
+    private Item? _blade;
+
+    /// <summary>Puts one of the school's blades in her hand, as picking it up does (it is gone again after the test).</summary>
+    private void ArmWithBlade()
+    {
+        _blade = Host.Engine.FindAll<Item>().First(i => i.Sharp && i.Weapon && !i.Equipped && !i.IsDestroyed && i.Owner.ActiveInHierarchy);
+        _blade.PickUp(true);
+        Host.Step();
+        Assert.Same(_blade, Veyla.CurrentItem);
+        Assert.True(Veyla.Armed);
+    }
+
     private void Disarm()
     {
         if (Veyla.Armed && Veyla.Owner.Get<DebugWeapon>() is { } key)
@@ -163,6 +187,9 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     public void An_armed_attack_kills_with_blood_and_sanity_and_leaves_a_body_to_carry_and_drop()
     {
         Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        victim.cosmetics!.EquipBookbag(); // on the shoulder, as pupils carry it before class
+        SceneObject bag = victim.cosmetics.Bookbag!;
+        float ground = victim.Transform.Position.Y;
         Host.Step(2);
         Assert.False(victim.prompt!.Enabled, "the attack prompt shows while she is unarmed");
         Arm();
@@ -170,6 +197,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.True(victim.prompt.Enabled, "the attack prompt does not show while she is armed");
         Assert.Equal("Attack " + victim.studentName, victim.prompt.Text);
         float sanity = Veyla.nextSanity;
+        int sprayed = Roster.bloodSprays!.sprayed;
 
         HoldInteractUntil(() => victim.Dead, "the attack to start");
         Assert.True(Veyla.Killing);
@@ -186,6 +214,9 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal(0.2f, sanity - Veyla.nextSanity, 2); // less what she recovered meanwhile
         Assert.True(Veyla.IsBloody);
         Assert.True(Veyla.CanMove);
+        Assert.Equal(sprayed, Roster.bloodSprays.sprayed); // a bat cuts nothing open
+        Assert.True(bag.Transform.Parent == null && MathF.Abs(bag.Transform.Position.Y - ground) < 0.05f,
+            $"the shoulder bag did not drop to the ground where the victim stood (it is at {bag.Transform.Position})");
 
         // A body offers only carrying.
         Host.Step(120);
@@ -199,7 +230,10 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.False(Veyla.Armed, "she still holds the weapon while carrying");
         Assert.Equal(Player.CarryingLocomotion, Veyla.currentLocomotion);
         _school.WalkTo("a few steps with the body", Yard.X + 2f, Yard.Z);
-        Assert.True(Vector3.Distance(victim.Transform.Position, Veyla.pickUpTarget!.Position) < 0.01f, "the body does not follow her");
+        AssertOverHerShoulder(victim);
+        _school.WalkTo("running with it", Yard.X + 2f, Yard.Z + 3f, run: true);
+        AssertOverHerShoulder(victim);
+        Host.Release("Run");
 
         // An inventory button drops it, with the body-fall sound, and the weapon comes back.
         Host.Press("inventory1");
@@ -212,6 +246,30 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.True(Veyla.Armed);
         Assert.True(victim.soundSource!.OneShotCount > 0, "the body fell without a sound");
         Assert.Equal("Carry " + victim.studentName, victim.prompt.Text);
+    }
+
+    /// <summary>
+    /// The body hangs over her right shoulder: hips on it, head and back down behind her, legs down her front, and no
+    /// part of it above her own head.
+    /// </summary>
+    private void AssertOverHerShoulder(Student body)
+    {
+        Transform her = Veyla.Transform;
+        Vector3 Local(Transform t)
+        {
+            Vector3 d = t.Position - her.Position;
+            return new Vector3(Vector3.Dot(d, her.Right), d.Y, Vector3.Dot(d, her.Forward));
+        }
+        Platform.Animation.Skeleton bones = body.cosmetics!.CurrentCharacter!.Skeleton;
+        Vector3 hips = Local(body.hips!), head = Local(body.head!);
+        Vector3 feet = (Local(bones.Find("LeftFoot")!) + Local(bones.Find("RightFoot")!)) * 0.5f;
+        float shoulders = Local(Veyla.rig!.Neck).Y, herHead = Local(Veyla.rig.Head).Y;
+        string where = $"hips {hips}, head {head}, feet {feet}; her neck at {shoulders:0.00} m";
+        Assert.True(Vector3.Distance(body.hips!.Position, Veyla.pickUpTarget!.Position) < 0.02f, "the hips are not on the pick-up point: " + where);
+        Assert.True(hips.X > 0.1f && hips.Y > shoulders && hips.Y < herHead + 0.2f, "the hips are not on her right shoulder: " + where);
+        Assert.True(head.Z < -0.1f && head.Y < shoulders, "the head does not hang down her back: " + where);
+        Assert.True(feet.Z > 0.1f && feet.Y < hips.Y - 0.5f, "the legs do not hang down her front: " + where);
+        Assert.True(head.Y < herHead && feet.Y < herHead, "part of the body floats above her head: " + where);
     }
 
     [Fact]
@@ -243,14 +301,99 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die");
     }
 
+    [Theory]
+    [InlineData(true, true, true)]    // knocked out, and a blade: the confession kill, and no achievement for it
+    [InlineData(true, false, false)]  // knocked out, a bat: the ordinary kill, which earns it
+    [InlineData(false, true, false)]  // on her feet, a blade: the ordinary kill too
+    public void The_first_rival_knocked_out_and_cut_dies_by_the_confession_kill_and_otherwise_earns_the_plain_kill(bool knockedOut, bool blade, bool confession)
+    {
+        global::Veyla.Game.Content.Achievements.AchievementList.HandOver();
+        string vanilla = AchievementManager.KeyFor(Student.RivalVanillaAchievement);
+        Host.Engine.Prefs.SetInt(vanilla, 0);
+        StaticReferences.Chapter = 0;
+        Student rival = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        rival.isRival = true;
+        rival.Vegetable = knockedOut;
+        try
+        {
+            if (blade)
+            {
+                ArmWithBlade();
+            }
+            else
+            {
+                Arm();
+            }
+            float sanity = Veyla.nextSanity;
+            HoldInteractUntil(() => rival.Dead, "the attack to start");
+            Assert.Equal(confession, Veyla.animations!.IsPlaying("veylaKillAkari"));
+            Assert.Equal(!confession, AchievementManager.AchievementIsGot(Student.RivalVanillaAchievement));
+            if (!confession)
+            {
+                Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the ordinary kill to end");
+                return;
+            }
+
+            // No scream, no flinch: she lies there. The blade goes in some 0.7 s after the press, Veyla at her left side.
+            Assert.Equal(0, rival.voiceSource!.OneShotCount);
+            Assert.Equal("akariKickedDeath", rival.currentClip);
+            Host.RunUntil(() => Veyla.IsBloody, 60, "the blade to go in");
+            Assert.Equal(0.2f, sanity - Veyla.nextSanity, 1);
+            Vector3 beside = rival.Transform.Position - rival.Transform.Right * 0.45f;
+            Assert.True(Vector3.Distance(Veyla.Transform.Position with { Y = 0f }, beside with { Y = 0f }) < 0.25f,
+                $"she is not kneeling at the rival's left: {Veyla.Transform.Position} against {beside}");
+            Assert.False(rival.ragdoll!.IsRagdolled);
+            Assert.DoesNotContain(rival, Roster.deadStudentList);
+
+            // 1.4 s later she goes limp and is a body; 2.9 s after that Veyla stands free.
+            int frames = Host.RunUntil(() => rival.ragdoll.IsRagdolled, 120, "the rival to go limp");
+            Assert.InRange(frames, 78, 90);
+            Assert.Contains(rival, Roster.deadStudentList);
+            Assert.True(Veyla.Killing && !Veyla.CanMove);
+            frames = Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 240, "Veyla to be free again");
+            Assert.InRange(frames, 168, 180);
+            Assert.False(AchievementManager.AchievementIsGot(Student.RivalVanillaAchievement));
+            Assert.Equal("Carry " + rival.studentName, rival.prompt!.Text);
+        }
+        finally
+        {
+            rival.isRival = false;
+            rival.Vegetable = false;
+            Host.Engine.Prefs.SetInt(vanilla, 0);
+        }
+    }
+
+    [Fact]
+    public void A_blade_kill_sprays_blood_from_the_neck_as_the_body_falls()
+    {
+        BloodSprayPool pool = Roster.bloodSprays!;
+        int before = pool.sprayed;
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        ArmWithBlade();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Host.RunUntil(() => victim.ragdoll!.IsRagdolled, 120, "the blow");
+        Host.Step(6);
+        Assert.Equal(1, pool.sprayed - before);
+        ParticleEmitter jet = Assert.Single(pool.sprays, e => e.IsPlaying);
+        Vector3 neck = victim.cosmetics!.CurrentCharacter!.Neck.Position;
+        Assert.True(Vector3.Distance(jet.Transform.Position, neck) < 0.01f, "the spray does not follow the wound");
+        Assert.True(jet.ParticleCount > 0);
+        Host.StepSeconds(2);
+        Assert.False(jet.IsPlaying, "the spray does not stop");
+        Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the kill to end");
+    }
+
     [Fact]
     public void With_blood_switched_off_a_kill_spills_none()
     {
         StaticReferences.NoBlood = true;
         Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
-        int before = GameManager.Instance!.BloodSplash!.ParticleCount;
-        Kill(victim);
+        int before = GameManager.Instance!.BloodSplash!.ParticleCount, sprayed = Roster.bloodSprays!.sprayed;
+        ArmWithBlade();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die and Veyla to move again");
         Assert.Equal(before, GameManager.Instance.BloodSplash.ParticleCount);
+        Assert.Equal(sprayed, Roster.bloodSprays.sprayed);
     }
 
     [Theory]
@@ -355,6 +498,38 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.StepSeconds(0.2);
         Assert.False(inset.Showing);
         Host.RunUntil(() => victim.Dead && Veyla.CanMove, 120, "the kill to end");
+    }
+
+    [Fact]
+    public void A_far_witness_is_shown_in_full_detail_for_two_seconds_and_a_victim_until_the_kill_and_carrying_end()
+    {
+        // Some 12 m from the camera behind Veyla: beyond full detail at any quality, within a pupil's sight.
+        Student witness = Bring(Yard + new Vector3(1.5f, 0f, 9.2f), 180f, persona: Personality.Default);
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        global::Veyla.Game.Appearance.LevelOfDetail far = witness.Detail!, near = victim.Detail!;
+        Host.Step(2);
+        far.UpdateLOD(false);
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Low, far.Level);
+
+        Arm();
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Assert.True(near.FullDetailHeld, "the victim is not held in full detail during the kill");
+        Host.RunUntil(() => witness.voiceSource!.OneShotCount > 0, 180, "the witness to scream");
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Full, far.Level);
+        Host.StepSeconds(1.8); // past the switcher's own checks, which no longer take it back early
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Full, far.Level);
+        Host.StepSeconds(0.3);
+        Assert.Equal(global::Veyla.Game.Appearance.DetailLevel.Low, far.Level);
+        Assert.False(far.FullDetailHeld);
+
+        Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the kill to end");
+        Host.Step(2);
+        Assert.False(near.FullDetailHeld, "the body keeps full detail after the kill");
+        victim.GetCarried();
+        Assert.True(near.FullDetailHeld);
+        victim.StopBeingCarried();
+        Host.Step(2);
+        Assert.False(near.FullDetailHeld, "the body keeps full detail after it was put down");
     }
 
     [Fact]
@@ -564,8 +739,12 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
         SceneObject? hair = victim.cosmetics!.CurrentHairstyle;
         int splashes = GameManager.Instance.BloodSplash!.ParticleCount;
+        EasterEgg egg = GameManager.Instance.easterEgg;
+        Assert.NotNull(mode == EasterEggType.Tsundere ? egg.bakaVoice : egg.wigVoice);
+        Platform.Audio.SoundSource voice = global::Veyla.Game.Environment.Jukebox.Instance!.VoiceTrack!;
         Arm();
         HoldInteractUntil(() => victim.IsLocked || victim.Dead || victim.ghost, "the hidden mode to start");
+        Host.RunUntil(() => voice.OneShotCount > 0, 60, "her voice in the hidden mode");
         Assert.False(Veyla.CanMove);
         Host.StepSeconds(1.2);
         Assert.True(Veyla.CanMove, "she stays in the cutscene");

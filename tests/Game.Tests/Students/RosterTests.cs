@@ -160,7 +160,8 @@ public class StoryRosterTests
         StaticReferences.IsStoryMode = true;
         try
         {
-            (_, StudentManager roster) = SchoolDay.With("isana", "sonia");
+            // The counter's draw is not what this is about: Daina behind it would have no music to go to.
+            (_, StudentManager roster) = SchoolDay.With(["isana", "sonia"], r => r.daina!.canBeClerk = false);
             Assert.True(roster.yamiro!.IsDestroyed);
             Assert.Equal(3, roster.deadStudentCount);
             Assert.Equal(0f, roster.momoka!.hungerMultiplier);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Veyla.Game.Frame;
 using Veyla.Game.Players;
 using Veyla.Game.Students;
+using Veyla.Game.Tests.Frame;
 using Veyla.Platform.Hosting;
 
 namespace Veyla.Game.Tests.Students;
@@ -10,26 +11,10 @@ namespace Veyla.Game.Tests.Students;
 /// <summary>The committed whole-day input script, replayed on the headless host as the command line replays it.</summary>
 public class WholeDayScriptTests
 {
-    private static string ScriptPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, "tests", "Game.Tests", "Scripts", "whole-day.txt");
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-        throw new FileNotFoundException("tests/Game.Tests/Scripts/whole-day.txt is not above the test's folder");
-    }
-
     [Fact]
     public void Veyla_attends_every_class_from_Before_Class_on_and_ends_the_day_at_the_gate()
     {
-        var host = new HeadlessHost();
-        GameSetup.Install(host.Engine);
-        host.Play(HeadlessRun.LoadInputScript(ScriptPath(), host.Engine));
-        host.Load(StaticReferences.SchoolScene);
+        HeadlessHost host = CommittedScript.PlayInSchool("whole-day.txt", out _);
         SchoolDayRecord day = SchoolDayRecord.Of(host.Engine);
         var phases = new List<int> { day.Phase };
         Vector3? endedAt = null;

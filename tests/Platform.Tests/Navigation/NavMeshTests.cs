@@ -220,4 +220,48 @@ public class NavMeshTests
         Assert.Equal((polygons, portals, islands), (mesh.PolygonCount, mesh.PortalCount, mesh.IslandCount));
         Assert.Equal(area, total, 2);
     }
+
+    /// <summary>
+    /// A step along the mesh never ends behind where it started: from every polygon's edge, in sixteen directions, the
+    /// result lies on or ahead of the start along the step. A step clamped back onto a neighbour behind it made agents
+    /// rock on the spot at door jambs and landing corners, each step undoing the last.
+    /// </summary>
+    [Theory]
+    [InlineData("two storeys")]
+    [InlineData("stage")]
+    [InlineData("roof")]
+    public void A_step_along_the_mesh_never_goes_back(string fixture)
+    {
+        var host = NavFixture.Host(fixture switch
+        {
+            "two storeys" => NavFixture.TwoStoreys,
+            "stage" => NavFixture.Stage,
+            _ => NavFixture.RoofStairs,
+        });
+        NavMesh mesh = host.Engine.Navigation.Mesh!;
+        var backwards = new List<string>();
+        for (int p = 0; p < mesh.PolygonCount; p++)
+        {
+            NavMesh.Bounds2 b = mesh.PolygonBounds(p);
+            for (int k = 0; k <= 8; k++)
+            {
+                float x = b.MinX + (b.MaxX - b.MinX) * k / 8f, z = b.MinZ + (b.MaxZ - b.MinZ) * k / 8f;
+                foreach ((float px, float pz) in new[] { (x, b.MinZ), (x, b.MaxZ), (b.MinX, z), (b.MaxX, z) })
+                {
+                    Vector3 from = new(px, mesh.HeightOn(p, px, pz), pz);
+                    for (int d = 0; d < 16; d++)
+                    {
+                        float a = d * MathF.PI / 8f;
+                        Vector3 step = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 0.05f;
+                        Vector3 got = mesh.MoveAlongSurface(p, from, from + step, out _) - from;
+                        if (got.X * step.X + got.Z * step.Z < -1e-5f)
+                        {
+                            backwards.Add($"{from} by {step} went to {from + got}");
+                        }
+                    }
+                }
+            }
+        }
+        Assert.True(backwards.Count == 0, $"{backwards.Count} steps went back, e.g. {string.Join("; ", backwards.Take(3))}");
+    }
 }

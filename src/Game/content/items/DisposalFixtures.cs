@@ -3,6 +3,7 @@ using Veyla.Game.Content.Audio;
 using Veyla.Game.Interaction;
 using Veyla.Game.Players;
 using Veyla.Platform;
+using Veyla.Platform.Animation;
 using Veyla.Platform.Physics;
 using Veyla.Platform.Rendering;
 
@@ -74,25 +75,34 @@ public static class DisposalFixtures
             p.Offset = new Vector3(0f, 0.9f, 0f);
             p.LinecastOffset = new Vector3(0f, 0.2f, -0.3f);
         });
-        ParticleEmitter water = basin.CreateChild("Water", new Vector3(0f, 1.02f, 0.1f)).Add<ParticleEmitter>(e =>
+        // A thin stream from the tap down to the bowl: each drop lives just as long as its fall, and as many are in
+        // the air as the sink needs to fill its bowl while she washes.
+        SceneObject tap = basin.CreateChild("Water", new Vector3(0f, 1.02f, 0.11f));
+        tap.Transform.LocalRotation = Rotation.Euler(180f, 0f, 0f);
+        ParticleEmitter water = tap.Add<ParticleEmitter>(e =>
         {
             e.PlayOnStart = false;
             e.Looping = true;
-            e.EmissionRate = 60f;
-            e.MaxParticles = 120;
-            e.Speed = new FloatRange(0.1f, 0.3f);
-            e.Lifetime = new FloatRange(0.25f, 0.35f);
-            e.Size = new FloatRange(0.01f, 0.02f);
+            e.EmissionRate = 700f;
+            e.MaxParticles = 140;
+            e.Shape = EmitterShape.Cone;
+            e.ConeAngle = 4f;
+            e.Radius = 0.008f;
+            e.Speed = new FloatRange(0.35f, 0.45f);
+            e.Lifetime = new FloatRange(0.13f, 0.15f);
+            e.Size = new FloatRange(0.012f, 0.02f);
             e.Gravity = 1f;
-            e.StartColor = new Color(0.75f, 0.88f, 1f, 0.8f);
-            e.EndColor = new Color(0.75f, 0.88f, 1f, 0f);
+            e.StartColor = new Color(0.78f, 0.9f, 1f, 0.85f);
+            e.EndColor = new Color(0.78f, 0.9f, 1f, 0.5f);
         });
+        SkinnedMesh level = SinkBowl.Build(basin);
         basin.Add<Sink>(s =>
         {
             s.prompt = prompt;
             s.sinkSpot = place.Transform;
             s.washHands = SoundBank.Shared.WashHands;
             s.waterParticle = water;
+            s.sinkMesh = level;
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Platform;
 
 namespace Veyla.Game.Content.Items;
 
@@ -16,8 +17,14 @@ public sealed record ItemKind(string Name, string Place, ItemShape Shape)
     /// <summary>Index into Veyla's hold poses.</summary>
     public int Pose { get; init; }
 
-    public Vector3 HandPosition { get; init; }
+    /// <summary>The point of the model her fist closes round (the model's own space).</summary>
+    public Vector3 Grip { get; init; }
+
+    /// <summary>How it is turned in her hand socket (Euler degrees): the business end forward and down at her side.</summary>
     public Vector3 HandRotation { get; init; }
+
+    /// <summary>Where it sits in her hand socket: moved so that its grip is in her fist.</summary>
+    public Vector3 HandPosition => -Vector3.Transform(Grip, Rotation.Euler(HandRotation));
 
     /// <summary>Turn of the item where it lies (yaw, degrees), on top of the place's own.</summary>
     public float LyingYaw { get; init; }

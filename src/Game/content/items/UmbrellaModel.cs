@@ -23,25 +23,26 @@ public static class UmbrellaModel
     private static readonly Color32 Canopy = new(214, 88, 112, 255);
     private static readonly Color32 Rib = new(60, 52, 58, 255);
 
+    /// <summary>
+    /// How the hold clips leave her hand: open, the fist is raised with the fingers up, so the shaft is turned to stand
+    /// up out of it; furled, the arm hangs and the shaft points to the ground like a cane.
+    /// </summary>
+    public static readonly Vector3 OpenHold = new(33f, 174.5f, 157.5f);
+    public static readonly Vector3 ClosedHold = new(49f, 354f, 166f);
+
+    /// <summary>Panels of a pupil's umbrella: pale, so the umbrella takes its owner's colour.</summary>
+    private static readonly Color32 PalePanel = new(250, 250, 250, 255);
+    private static readonly Color32 PaleAltPanel = new(226, 226, 230, 255);
+
+    private static readonly Lazy<Mesh> Shaft = new(ShaftMesh);
+    private static readonly Lazy<Mesh> HerCanopy = new(() => CanopyMesh(Canopy, new Color32(236, 232, 226, 255)));
+    private static readonly Lazy<Mesh> PaleCanopy = new(() => CanopyMesh(PalePanel, PaleAltPanel));
+
     public static Umbrella Build(Scene scene, Material material)
     {
         SceneObject o = scene.Create("Umbrella");
         o.Layer = Layers.Props;
-        SceneObject shaft = o.CreateChild("Shaft");
-        shaft.Add<MeshRenderer>(r =>
-        {
-            r.Mesh = ShaftMesh();
-            r.Material = material;
-        });
-        SceneObject canopy = o.CreateChild("Canopy");
-        Mesh canopyMesh = CanopyMesh();
-        var skin = canopy.Add<SkinnedMesh>();
-        var weights = new BoneWeight[canopyMesh.VertexCount];
-        skin.Bind(canopyMesh, [canopy.Transform], weights);
-        if (canopy.Get<MeshRenderer>() is MeshRenderer r)
-        {
-            r.Material = material;
-        }
+        SkinnedMesh skin = Model(o, material, HerCanopy.Value);
         o.Add<BoxCollider>(c =>
         {
             c.Size = new Vector3(0.1f, ShaftLength, 0.1f);
@@ -59,11 +60,28 @@ public static class UmbrellaModel
             u.Weapon = false;
             u.Big = true;
             u.AnimationIndex = Umbrella.ClosedPose;
+            u.PickUpRotation = ClosedHold;
+            u.OpenHoldRotation = OpenHold;
             u.umbrellaRenderer = skin;
             u.wallMask = Layers.Overhead;
             u.pickUpFx = SoundBank.Shared.ItemPickUp;
             u.umbrellaSounds = [SoundBank.Shared.Umbrella, SoundBank.Shared.Umbrella];
+            u.copyModel = copy => Model(copy, material, PaleCanopy.Value);
         });
+    }
+
+    /// <summary>The umbrella's one mesh under <paramref name="o"/>; its morph furls the canopy.</summary>
+    private static SkinnedMesh Model(SceneObject o, Material material, Mesh canopyMesh)
+    {
+        SceneObject canopy = o.CreateChild(Umbrella.CanopyName);
+        canopy.Layer = o.Layer;
+        var skin = canopy.Add<SkinnedMesh>();
+        skin.Bind(canopyMesh, [canopy.Transform], new BoneWeight[canopyMesh.VertexCount]);
+        if (canopy.Get<MeshRenderer>() is MeshRenderer r)
+        {
+            r.Material = material;
+        }
+        return skin;
     }
 
     private static Mesh ShaftMesh()
@@ -80,7 +98,7 @@ public static class UmbrellaModel
     }
 
     /// <summary>The canopy open: apex at the shaft's top, a ring of rim points; morph 0 draws the rim in and down.</summary>
-    private static Mesh CanopyMesh()
+    private static Mesh CanopyMesh(Color32 panel, Color32 altPanel)
     {
         float top = ShaftLength;
         var apex = new Vector3(0f, top, 0f);
@@ -99,7 +117,7 @@ public static class UmbrellaModel
             {
                 n = -n;
             }
-            Color32 c = i % 2 == 0 ? Canopy : new Color32(236, 232, 226, 255);
+            Color32 c = i % 2 == 0 ? panel : altPanel;
             foreach (Vector3 p in new[] { apex, r0, mid, apex, mid, r1 })
             {
                 indices.Add(positions.Count);
@@ -116,6 +134,21 @@ public static class UmbrellaModel
             indices.Add(indices[i]);
             indices.Add(indices[i + 2]);
             indices.Add(indices[i + 1]);
+        }
+        // The shaft and handle in the same mesh, so an umbrella is one draw; they stay put as the canopy furls.
+        Mesh shaft = Shaft.Value;
+        int first = positions.Count;
+        ReadOnlySpan<Color32> shaftColors = shaft.Colors;
+        for (int i = 0; i < shaft.VertexCount; i++)
+        {
+            positions.Add(shaft.Positions[i]);
+            normals.Add(shaft.Normals[i]);
+            colors.Add(shaft.HasColors ? shaftColors[i] : Rib);
+            closed.Add(shaft.Positions[i]);
+        }
+        foreach (int index in shaft.Indices)
+        {
+            indices.Add(first + index);
         }
         var mesh = new Mesh(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray(), colors.ToArray(), "umbrella canopy");
         var deltas = new Vector3[positions.Count];

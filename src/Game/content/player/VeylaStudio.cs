@@ -10,7 +10,8 @@ namespace Veyla.Game.Content.Players;
 /// <summary>
 /// A developer scene for looking at Veyla's state: the School, with the main camera held in front of her at the gate
 /// and keys that set what her state shows. 1 to 4: blood level 0 to 3 (hands and uniform); S: sanity 10%; A: sanity
-/// 100%; W: a line of her words; F: her face and hands close up (again: the whole of her). The keys also work from an input script (<c>10 keydown Digit4</c>).
+/// 100%; W: a line of her words; F: her face and hands close up (again: the whole of her); I: the next of the school's
+/// items in her hand, to look at how she holds it; B: the camera behind her right shoulder, as in play (again: in front). The keys also work from an input script (<c>10 keydown Digit4</c>).
 /// </summary>
 public static class VeylaStudio
 {
@@ -39,6 +40,11 @@ public sealed class VeylaStudioDirector : Component
     public float CloseLookHeight = 1.15f;
 
     public bool CloseUp;
+
+    /// <summary>From behind her right shoulder, a little lower and nearer than the play camera.</summary>
+    public Vector3 BehindOffset = new(0.9f, 1.2f, -1.6f);
+
+    public bool Behind;
 
     /// <summary>The blood value of each level: none, a spatter, stained, soaked.</summary>
     public static readonly float[] BloodLevels = [0f, 0.2f, 0.5f, 1f];
@@ -80,9 +86,41 @@ public sealed class VeylaStudioDirector : Component
         {
             CloseUp = !CloseUp;
         }
+        if (input.GetKeyDown(Key.B))
+        {
+            Behind = !Behind;
+        }
+        if (input.GetKeyDown(Key.I))
+        {
+            HandNextItem(veyla);
+        }
         if (input.GetKeyDown(Key.W))
         {
             veyla.SpawnSubtitles("Is anyone watching me...?", 5f);
+        }
+    }
+
+    private int _nextItem;
+
+    private void HandNextItem(Player veyla)
+    {
+        if (Owner.Scene.FindObject("Items") is not SceneObject laid)
+        {
+            return;
+        }
+        List<Item> items = laid.GetAllInChildren<Item>(includeInactive: true);
+        if (items.Count == 0)
+        {
+            return;
+        }
+        Item next = items[_nextItem++ % items.Count];
+        if (!next.Equipped)
+        {
+            next.PickUp(true);
+        }
+        else if (veyla.inventoryManager is Inventory inventory)
+        {
+            inventory.SwitchItems(next.InventoryID, false);
         }
     }
 
@@ -93,7 +131,8 @@ public sealed class VeylaStudioDirector : Component
             return;
         }
         Transform her = veyla.Transform;
-        Vector3 eye = her.Position + Vector3.Transform(CloseUp ? CloseOffset : CameraOffset, her.Rotation);
+        Vector3 offset = CloseUp ? CloseOffset : Behind ? BehindOffset : CameraOffset;
+        Vector3 eye = her.Position + Vector3.Transform(offset, her.Rotation);
         Vector3 at = her.Position + new Vector3(0f, CloseUp ? CloseLookHeight : LookHeight, 0f);
         camera.Transform.SetPositionAndRotation(eye, Rotation.Look(at - eye));
     }

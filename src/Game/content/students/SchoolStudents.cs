@@ -59,6 +59,7 @@ public static class SchoolStudents
         chase.UpdateLocation = true;
         chase.Pivot = scene.FindObject(Players.VeylaBuilder.Name)?.Transform;
         roster.chase = chase;
+        roster.bloodSprays = BloodSprays.Build(scene);
         WitnessInset.Build(scene);
 
         int arrival = 0;
@@ -193,6 +194,7 @@ public static class SchoolStudents
         Student student = o.Add<Student>(s =>
         {
             s.studentName = SchoolCast.Find(m.Field)!.Name;
+            s.umbrellaColor = Items.UmbrellaColors.For(s.studentName);
             s.IsStudent = m.IsStudent;
             s.classIndex = m.ClassIndex;
             s.seatIndex = Math.Max(0, m.SeatIndex);

@@ -18,7 +18,7 @@ internal static class ActionClips
         action.Add("f02_pickUp_00", "Picking something up: bending at the knees and waist, the right hand reaching low in front (at 1 s), then rising with it.", 2f, WrapMode.ClampForever, PickUp);
         action.Add("washHands", "At a sink: leaning over it, scrubbing the hands together under the tap.", 1.2f, WrapMode.Loop, WashHands);
         action.Add("petCat", "Crouched on one knee, stroking a cat on the ground in front, head tilted fondly.", 2f, WrapMode.Loop, PetCat);
-        action.Add("beingCarried", "A body slung over a shoulder: folded at the hips, arms and head hanging down the back, legs dangling in front, jolting with each step.", 4f, WrapMode.Loop, BeingCarried);
+        action.Add("beingCarried", "A body slung over a shoulder: folded at the hips, back, arms and head hanging down behind, legs dangling in front, jolting with each step.", 4f, WrapMode.Loop, BeingCarried);
         action.Add("snatchWig", "Grabbing at someone's head and yanking upward: a lunge, a snatch, the arm flung high.", 1.1f, WrapMode.ClampForever, SnatchWig);
     }
 
@@ -102,18 +102,31 @@ internal static class ActionClips
         p.SetFace(FaceShape.ThinEyes, 40f);
     }
 
+    /// <summary>
+    /// Draped over the carrier's shoulder, which the game seats under the belly just above the hips: the small of the
+    /// back runs level over the shoulder, then the back and head hang down behind (the body faces away from the
+    /// carrier), limp arms plumb, the legs nearly straight down her front where her arm holds them.
+    /// </summary>
     private static void BeingCarried(float t, Pose p)
     {
         float jolt = Easing.Wave(t, 0.8f), sway = Easing.Wave(t, 1.6f);
-        p.Set(HumanBone.Hips, pitch: 80f + 3f * jolt, roll: 4f * sway);
-        p.Spine(25f + 4f * jolt, side: 3f * sway);
+        p.Set(HumanBone.Hips, pitch: 92f + 2f * jolt, roll: 3f * sway);
+        p.Spine(60f + 5f * jolt, side: 3f * sway);
         p.Look(30f + 6f * jolt, tilt: 8f * sway);
-        p.Arm(Side.Left, forward: 175f + 6f * sway, outward: 10f, elbow: 10f + 5f * jolt);
-        p.Arm(Side.Right, forward: 170f - 6f * sway, outward: 14f, elbow: 15f + 5f * jolt);
-        p.Leg(Side.Left, forward: 100f + 5f * jolt, outward: 4f, knee: 60f + 8f * jolt, foot: 30f);
-        p.Leg(Side.Right, forward: 95f - 5f * jolt, outward: 2f, knee: 70f - 8f * jolt, foot: 30f);
+        // The chest hangs about 150 degrees from upright, so arms raised as far in front of it hang plumb.
+        p.Arm(Side.Left, forward: 150f + 6f * sway, outward: 10f, elbow: 10f + 5f * jolt);
+        p.Arm(Side.Right, forward: 146f - 6f * sway, outward: 14f, elbow: 14f + 5f * jolt);
+        p.Leg(Side.Left, forward: 78f + 3f * jolt, outward: 3f, knee: 6f + 3f * jolt, foot: 25f);
+        p.Leg(Side.Right, forward: 74f - 3f * jolt, outward: 1f, knee: 9f - 3f * jolt, foot: 25f);
+        // The skirt falls along the thighs instead of jutting out level from the upturned hips.
+        foreach (HumanBone flap in SkirtFlaps)
+        {
+            p.Set(flap, pitch: -80f - 3f * jolt);
+        }
         p.SetFace(FaceShape.CloseEyes, 100f);
     }
+
+    private static readonly HumanBone[] SkirtFlaps = [HumanBone.Front_skart1, HumanBone.Back_skart1, HumanBone.Left_skart1, HumanBone.Right_skart1];
 
     private static Action<float, Pose> SnatchWig()
     {

@@ -57,6 +57,10 @@ public static class SchoolScene
         SchoolView view = SchoolViews.All[0];
         camera.Transform.SetPositionAndRotation(view.Position, Rotation.Euler(view.Pitch, view.Yaw, 0f));
         root.Add<SchoolDebugView>();
+        if (KillRehearsal.Requested)
+        {
+            root.Add<KillRehearsal>();
+        }
 
         info.BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
@@ -255,6 +259,7 @@ public static class SchoolScene
             clock.playerLeaveSubtitles = scene.FindObject("Remark Gate");
         }
         VeylaThoughts.Build(scene);
+        Rival1Act.Build(scene);
     }
 
     private static void AddBody(SceneObject figure, Mesh mesh, SchoolMaterials materials)

@@ -1,0 +1,11 @@
+namespace Veyla.Game.Story.Rivals;
+
+/// <summary>
+/// Method 2 of the first act, the crush method: the cigarettes and the toppled locker. Its steps are still to come: for now it only
+/// stands in the manager's list, so tracking and switching work, and it never starts by itself.
+/// </summary>
+public sealed class Rival1CrushMethod : RivalEliminationManager
+{
+    /// <summary>Set by the first act's manager when it wires its methods.</summary>
+    public Rival1Manager? rivalManager;
+}
