@@ -151,6 +151,13 @@ public sealed class LevelOfDetail : Component
             ShowAccessories(true);
             ShowProps(false);
             Apply(onlyOneMesh ? DetailLevel.Full : DetailLevel.Low);
+            // Nor do they cast: that far a shadow is a few texels, and each would be one more draw (the next check
+            // nearer in casts again).
+            MeshRenderer? seen = LevelRenderers.Length > 0 ? LevelRenderers[^1] : null;
+            if (seen != null && !seen.IsDestroyed)
+            {
+                seen.CastShadows = false;
+            }
         }
         else
         {

@@ -82,12 +82,17 @@ public sealed class LevelOfDetailTests : IClassFixture<SchoolFixture>, IDisposab
         Assert.False(rig.Body.Renderer!.Enabled);
         Assert.Equal(expected == DetailLevel.Low, rig.LowBody.Renderer!.Enabled && rig.HairParent.Owner.ActiveSelf);
         Assert.All(_lod.OtherAccessories, r => Assert.False(r.Enabled));
+        if (expected == DetailLevel.Low)
+        {
+            Assert.False(rig.LowBody.Renderer.CastShadows);
+        }
 
-        // Walking back into the near bands brings the props back.
+        // Walking back into the near bands brings the props and the shadow back.
         LookFrom(10f);
         _lod.UpdateLOD(false);
         Assert.Equal(DetailLevel.Low, _lod.Level);
         Assert.All(_lod.OtherAccessories, r => Assert.True(r.Enabled));
+        Assert.True(rig.LowBody.Renderer.CastShadows);
     }
 
     [Fact]
