@@ -33,10 +33,11 @@ public static class WindowRun
     /// <summary>
     /// A developer's fast-forward for pictures of later moments: VEYLA_SKIP_FRAMES=N runs N frames of the game
     /// undrawn (at the fixed 60 a second) once the first frame is on screen, then the window carries on drawing.
+    /// An input script (and the monkey) go on playing through the skipped frames, each step at its own frame.
     /// </summary>
     public const string SkipFramesVariable = "VEYLA_SKIP_FRAMES";
 
-    private static void SkipAhead(Engine engine)
+    private static void SkipAhead(Engine engine, Action<long>? beforeFrame)
     {
         string? value = Environment.GetEnvironmentVariable(SkipFramesVariable);
         if (string.IsNullOrEmpty(value))
@@ -48,7 +49,21 @@ public static class WindowRun
             Console.Error.WriteLine($"veyla: {SkipFramesVariable} wants a number of frames, not {Echo.Quote(value)}; nothing skipped.");
             return;
         }
+        SkipAhead(engine, frames, beforeFrame);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames undrawn, calling <paramref name="beforeFrame"/> with each frame's number
+    /// before it runs, as the window does: without it a script's presses and turns in those frames would all land at
+    /// once on the first drawn frame, a press and its release together, so nothing would happen.
+    /// </summary>
+    public static void SkipAhead(Engine engine, int frames, Action<long>? beforeFrame)
+    {
         var fast = new Veyla.Platform.Hosting.HeadlessHost(engine);
+        if (beforeFrame != null)
+        {
+            fast.BeforeFrame += beforeFrame;
+        }
         fast.Step(frames);
     }
 
@@ -86,17 +101,23 @@ public static class WindowRun
         // --record without the monkey writes down what the player does (the named controls, keys, mouse and pointer).
         using OutputFile? recording = options.Record != null && options.Monkey == null ? OutputFile.Reserve(options.Record) : null;
         InputRecorder? recorder = recording != null ? new InputRecorder(engine.Input) : null;
+        // What drives her frame by frame, in the window and in any skipped frames alike.
+        Action<long>? beforeFrame = null;
         if (options.InputScript != null)
         {
             var script = new InputScriptPlayer(engine.Input, HeadlessRun.LoadInputScript(options.InputScript, engine));
-            host.BeforeFrame += script.Apply;
+            beforeFrame += script.Apply;
         }
         // Watching a soak seed play: the monkey drives her in the window too (and --record writes it down at the end).
         using MonkeyRun? monkey = options.Monkey is int monkeySeed ? new MonkeyRun(monkeySeed, options.Record, Console.Error) : null;
         if (monkey != null)
         {
             monkey.Reserve();
-            host.BeforeFrame += _ => monkey.BeforeStep(engine);
+            beforeFrame += _ => monkey.BeforeStep(engine);
+        }
+        if (beforeFrame != null)
+        {
+            host.BeforeFrame += beforeFrame;
         }
         if (!host.Open())
         {
@@ -106,7 +127,7 @@ public static class WindowRun
         bool saved = false;
         try
         {
-            Play(host, engine, options, scene, recorder, signals);
+            Play(host, engine, options, scene, recorder, signals, beforeFrame);
         }
         finally
         {
@@ -125,7 +146,7 @@ public static class WindowRun
         return host.ExitCode ?? signals?.ExitCode ?? (saved ? 0 : OutputException.ExitCode);
     }
 
-    private static void Play(WindowHost host, Engine engine, LaunchOptions options, string scene, InputRecorder? recorder, RunSignals? signals)
+    private static void Play(WindowHost host, Engine engine, LaunchOptions options, string scene, InputRecorder? recorder, RunSignals? signals, Action<long>? beforeFrame)
     {
         bool screenshot = options.Screenshot != null;
         bool first = true;
@@ -137,7 +158,7 @@ public static class WindowRun
                 continue;
             }
             first = false;
-            SkipAhead(engine);
+            SkipAhead(engine, beforeFrame);
             if (!screenshot)
             {
                 // The sounds are made on all but one core, menu sounds and the title music first. Started once

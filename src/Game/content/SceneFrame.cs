@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veyla.Game.Appearance;
 using Veyla.Game.Content.Audio;
 using Veyla.Game.Content.Interaction;
 using Veyla.Game.Environment;
@@ -126,7 +127,7 @@ public static class SceneFrame
             g.classTime = clock;
             g.studentManager = scene.FindFirst<StudentManager>(includeInactive: true);
         });
-        hub.easterEgg = hub.Owner.Add<EasterEgg>();
+        hub.easterEgg = hub.Owner.Add<EasterEgg>(e => e.emoteMenu = scene.FindFirst<Emote>(includeInactive: true)?.Owner);
         Audio.Voice.EasterEggVoices.Give(hub.easterEgg);
         return hub;
     }

@@ -92,7 +92,7 @@ public sealed class Jukebox : Component
     /// <summary>The protagonist's sanity. Null: full sanity.</summary>
     public ISanitySource? sanitySource;
 
-    /// <summary>Where a track's title and composer show in a scene without a subtitle stack; hidden when no caption shows.</summary>
+    /// <summary>Where a track's title and composer show; hidden when no caption shows.</summary>
     public UiText? captionLine;
 
     /// <summary>Height and depth of the placed ambience; it slides along x with the camera.</summary>
@@ -198,19 +198,35 @@ public sealed class Jukebox : Component
     private void ShowCaption(string text)
     {
         LastCaption = text;
-        // A gameplay scene shows it on its subtitle stack, as a line of nobody's, in white.
-        if (GameManager.Instance?.subtitleHandler is { IsDestroyed: false } subtitles)
-        {
-            subtitles.UpdateSubtitles(text, CaptionSeconds, null, Platform.Rendering.Color.White);
-            return;
-        }
+        // The caption has a line of its own, away from the spoken lines: on the subtitle stack it was pushed up
+        // among them as they came. Only a scene without that line puts it on the stack, as nobody's line, in white.
         if (captionLine == null)
         {
+            if (GameManager.Instance?.subtitleHandler is { IsDestroyed: false } subtitles)
+            {
+                subtitles.UpdateSubtitles(text, CaptionSeconds, null, Platform.Rendering.Color.White);
+            }
             return;
         }
         captionLine.Text = text;
         captionLine.Owner.SetActive(true);
         _captionLeft = CaptionSeconds;
+        FadeCaption();
+    }
+
+    /// <summary>Seconds the caption takes to fade in and to fade out.</summary>
+    public const float CaptionFade = 0.4f;
+
+    private void FadeCaption()
+    {
+        if (captionLine == null)
+        {
+            return;
+        }
+        float shown = CaptionSeconds - _captionLeft;
+        float alpha = Math.Clamp(Math.Min(shown, _captionLeft) / CaptionFade, 0f, 1f);
+        Platform.Rendering.Color c = captionLine.Color;
+        captionLine.Color = new Platform.Rendering.Color(c.R, c.G, c.B, alpha);
     }
 
     /// <summary>The last track caption shown.</summary>
@@ -336,6 +352,7 @@ public sealed class Jukebox : Component
         if (_captionLeft > 0f)
         {
             _captionLeft -= Engine.Time.Delta;
+            FadeCaption();
             if (_captionLeft <= 0f)
             {
                 captionLine?.Owner.SetActive(false);

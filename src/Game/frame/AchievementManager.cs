@@ -37,7 +37,7 @@ public sealed class AchievementManager : Component
     public const float RowStep = 90f;
     public const float SectionGap = 65f;
     public const float BottomMargin = 50f;
-    public const float RowHeight = 78f;
+    public const float RowHeight = 84f;
     public const float HeaderHeight = 38f;
     public const float SideMargin = 16f;
     public const float IconSize = 64f;
@@ -229,12 +229,13 @@ public sealed class AchievementManager : Component
 
         float textLeft = 12f + IconSize + 16f;
         UiText name = UiBuild.Text(rect.Transform, "Name", a._name, 27f, UiTextAlign.BottomLeft);
-        name.RectOf().Stretch(left: textLeft, bottom: RowHeight * 0.5f - 2f, right: 56f, top: 4f);
+        // The name in the top 40 units, a description of up to two lines below it (rows stand 90 apart).
+        name.RectOf().Stretch(left: textLeft, bottom: RowHeight - 40f, right: 56f, top: 4f);
         name.Bold = true;
         name.Wrap = false;
 
-        UiText desc = UiBuild.Text(rect.Transform, "Description", a._desc, 19f, UiTextAlign.TopLeft);
-        desc.RectOf().Stretch(left: textLeft, bottom: 4f, right: 56f, top: RowHeight * 0.5f + 4f);
+        UiText desc = UiBuild.Text(rect.Transform, "Description", a._desc, 18f, UiTextAlign.TopLeft);
+        desc.RectOf().Stretch(left: textLeft, bottom: 2f, right: 56f, top: 40f);
 
         if (got)
         {

@@ -24,21 +24,67 @@ public sealed class GraphicOptions : Component
         ? new[] { "Runs well on less\npowerful devices.", "Runs well on most\ndevices.\n(Recommended)", "Runs the worst,\nlooks the best.\n(Not for phones)" }
         : new[] { "Runs well on less\npowerful devices.", "Runs well on\nmost devices.", "Runs well on\npowerful devices.\n(Recommended)" };
 
+    public const string RecommendedLine = "\n(Recommended)";
+
+    /// <summary>
+    /// The descriptions as this machine should read them: on the desktop "(Recommended)" stands under the preset
+    /// that suits it (a software renderer is suggested Low, not High), so the words agree with the framed button.
+    /// </summary>
+    public static string[] DescriptionTexts(bool phone, int suggestedPreset)
+    {
+        string[] texts = DescriptionTexts(phone);
+        if (phone || suggestedPreset < 0 || suggestedPreset >= texts.Length)
+        {
+            return texts;
+        }
+        for (int i = 0; i < texts.Length; i++)
+        {
+            bool tagged = texts[i].EndsWith(RecommendedLine, StringComparison.Ordinal);
+            if (i == suggestedPreset && !tagged)
+            {
+                texts[i] += RecommendedLine;
+            }
+            else if (i != suggestedPreset && tagged)
+            {
+                texts[i] = texts[i][..^RecommendedLine.Length];
+            }
+        }
+        return texts;
+    }
+
     protected override void OnFirstFrame()
     {
         loadingHandler ??= Engine.FindFirst<LoadingHandler>();
-        if (presetButtons[PresetFor(Engine.Display.RecommendedQualityLevel)] is UiSelectable suggested
+        int preset = PresetFor(Engine.Display.RecommendedQualityLevel);
+        if (presetButtons[preset] is UiSelectable suggested
             && Owner.Get<UiCanvas>() is UiCanvas canvas)
         {
             canvas.FirstFocus = suggested;
+            _suggested = suggested;
         }
-        string[] texts = DescriptionTexts(StaticReferences.MobileDevice);
+        string[] texts = DescriptionTexts(StaticReferences.MobileDevice, preset);
         for (int i = 0; i < descriptions.Length && i < texts.Length; i++)
         {
             if (descriptions[i] is UiText d)
             {
                 d.Text = texts[i];
             }
+        }
+    }
+
+    private UiSelectable? _suggested;
+
+    protected override void OnStep()
+    {
+        // Once the screen has faded in, the preset that suits this machine is framed: it shows the suggestion, and
+        // Enter or A takes it at once. (During the fade the frame would glow over the dark panel.)
+        if (_suggested != null && loadingHandler is not { Fading: true })
+        {
+            if (Engine.Ui.Focused == null)
+            {
+                Engine.Ui.SetFocus(_suggested);
+            }
+            _suggested = null;
         }
     }
 

@@ -39,6 +39,10 @@ public sealed class Settings : Component
     /// <summary>Pausing sets the game time scale to 0 (the title screen keeps its camera flying).</summary>
     public bool stopTime = true;
 
+    /// <summary>The view distance sets the main camera's far plane. The title screen's scenery camera keeps its own:
+    /// it looks at the school from far off, and the shortest view distances would leave it nothing but fog.</summary>
+    public bool viewDistanceOnCamera = true;
+
     public SceneObject? pauseMenu;
 
     /// <summary>Page 0 is the pause page, pages 1 and on the option pages.</summary>
@@ -259,7 +263,7 @@ public sealed class Settings : Component
         {
             cameraDistText.Text = string.Format("Camera View Distance : {0} m", (int)MathF.Round(distance));
         }
-        if (mainCamera == null)
+        if (mainCamera == null || !viewDistanceOnCamera)
         {
             return;
         }

@@ -138,7 +138,37 @@ public sealed class TitleScreen : Component
             buttonParent.Position = screen.X / screen.Y <= 1.5f ? smallPosition : widescreenPosition;
         }
         ScrollExtrasByKeys();
+        BackByKeys();
     }
+
+    /// <summary>Esc, Q or the controller's B leave the chapters, settings or extras group for the main one, as its
+    /// Back button does. Not while a settings page is open, nor in the frame one closed (that press was its own).</summary>
+    private void BackByKeys()
+    {
+        Platform.Input.InputSystem input = Engine.Input;
+        if (!input.GetButtonDown("Back") && !input.GetButtonDown("Cancel"))
+        {
+            return;
+        }
+        if (settings is { isPaused: true } || _settingsClosedFrame == Time.FrameCount)
+        {
+            return;
+        }
+        switch (Group)
+        {
+            case 1:
+                SelectChapter(7);
+                break;
+            case 2:
+                SelectOptionSettings(3);
+                break;
+            case 3:
+                SelectOptionExtra(4);
+                break;
+        }
+    }
+
+    private long _settingsClosedFrame = -1;
 
     public void SelectOptionMain(int option)
     {
@@ -291,6 +321,7 @@ public sealed class TitleScreen : Component
 
     private void SettingsClosed()
     {
+        _settingsClosedFrame = Time.FrameCount;
         buttonParent?.Owner.SetActive(true);
         Show(buttonsSettings, null);
         UiSelectable? back = _reopen ?? firstSettings;

@@ -27,6 +27,11 @@ public sealed class WarningMenu : Component
     /// <summary>The pop-up's panel, scaled in and out.</summary>
     public Transform? panel;
 
+    /// <summary>The full-screen shade behind the panel; it fades with the panel's scale instead of growing with it.</summary>
+    public UiImage? dimmer;
+
+    private float _dimmerAlpha = -1f;
+
     /// <summary>The answer buttons (mouse and touch).</summary>
     public UiButton? firstButton, secondButton;
 
@@ -48,6 +53,28 @@ public sealed class WarningMenu : Component
         {
             panel.LocalScale = Vector3.Zero;
             panel.Owner.SetActive(false);
+        }
+        ShadeBy(panel?.LocalScale.X ?? (displaying ? 1f : 0f));
+    }
+
+    private void ShadeBy(float scale)
+    {
+        if (dimmer == null)
+        {
+            return;
+        }
+        if (_dimmerAlpha < 0f)
+        {
+            _dimmerAlpha = dimmer.Color.A;
+        }
+        bool shown = scale > 0f;
+        if (dimmer.Owner.ActiveSelf != shown)
+        {
+            dimmer.Owner.SetActive(shown);
+        }
+        if (shown)
+        {
+            dimmer.Color = dimmer.Color with { A = _dimmerAlpha * MathF.Min(1f, scale) };
         }
     }
 
@@ -146,6 +173,7 @@ public sealed class WarningMenu : Component
                 }
             }
             panel.LocalScale = new Vector3(s, s, 1f);
+            ShadeBy(s);
         }
         if (!displaying || pressed)
         {

@@ -623,6 +623,7 @@ public sealed partial class Student
             PlaySound(jukebox.bodyGrabFx);
         }
         Carried = true;
+        TakeBagAlong();
         HoldFullDetail(true);
         p.inventoryManager?.Unequip(false);
         p.CarriedStudent = this;
@@ -680,23 +681,69 @@ public sealed partial class Student
     }
 
     /// <summary>
+    /// The bag that fell from her shoulder. It goes where the body goes: picked up with it, hung back on its shoulder
+    /// while carried, laid down again beside it where it comes to rest, and gone with it when it is disposed of, so a
+    /// disposed body leaves no bag of hers behind (nobody could pick it up).
+    /// </summary>
+    public SceneObject? droppedBag;
+
+    /// <summary>A dropped body's hips must be slower than this (metres a second) before its bag is laid beside it.</summary>
+    public const float BagRestSpeed = 0.5f;
+
+    /// <summary>
     /// A bag on the shoulder drops where the victim stood, flat on the ground beside its feet: left on a body it would
     /// stick out stiffly from the limp shoulder.
     /// </summary>
-    private void DropShoulderBag()
+    private void DropShoulderBag() => DropShoulderBag(Transform.Position, Transform.Euler.Y);
+
+    private void DropShoulderBag(Vector3 feet, float yaw)
     {
         if (cosmetics is not { bookbagHoldState: BookbagHoldState.Shoulder, Bookbag: { IsDestroyed: false } bag })
         {
             return;
         }
         cosmetics.bookbagHoldState = BookbagHoldState.None;
-        Vector3 feet = Transform.Position;
         float ground = Engine.Physics.RayCast(feet + Vector3.UnitY, -Vector3.UnitY, 3f, LayerMask.Of(Layers.Ground), out RayHit hit) ? hit.Point.Y : feet.Y;
         bag.Transform.SetParent(null, keepWorld: true);
         // The bag is thin along its own x and hangs half a metre below the strap's end: turned onto that side it lies
         // flat, strap by her feet, the bag a little to her right.
-        Vector3 strapEnd = (feet - Transform.Right * 0.2f) with { Y = ground };
-        bag.Transform.SetPositionAndRotation(strapEnd, Rotation.Yaw(Transform.Euler.Y) * Rotation.Euler(0f, 0f, 90f));
+        Quaternion turn = Rotation.Yaw(yaw);
+        Vector3 strapEnd = (feet - Vector3.Transform(Vector3.UnitX, turn) * 0.2f) with { Y = ground };
+        bag.Transform.SetPositionAndRotation(strapEnd, turn * Rotation.Euler(0f, 0f, 90f));
+        droppedBag = bag;
+    }
+
+    /// <summary>Picked up, the body takes its bag along on its shoulder.</summary>
+    private void TakeBagAlong()
+    {
+        if (droppedBag is { IsDestroyed: false } bag && cosmetics != null && cosmetics.Bookbag == bag)
+        {
+            cosmetics.EquipBookbag();
+        }
+        droppedBag = null;
+    }
+
+    /// <summary>Put down, the body lays its bag beside it once it has stopped moving (a thrown body takes it along).</summary>
+    private void LayBagWhenStill()
+    {
+        if (Carried || cosmetics is not { bookbagHoldState: BookbagHoldState.Shoulder } || ragdoll is not { IsRagdolled: true, Hips: { } h })
+        {
+            return;
+        }
+        if (h.Velocity.LengthSquared() < BagRestSpeed * BagRestSpeed)
+        {
+            DropShoulderBag(h.WorldCenter, Transform.Euler.Y);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Disposed of (or gone with the scene): the bag it left goes too.
+        if (droppedBag is { IsDestroyed: false } bag)
+        {
+            bag.Destroy();
+        }
+        droppedBag = null;
     }
 
     /// <summary>The world's edge for bodies: past it, or below the lowest ground, a body has escaped.</summary>
@@ -735,6 +782,7 @@ public sealed partial class Student
     private void BodyStep()
     {
         WatchForEscape();
+        LayBagWhenStill();
         Player? p = player ?? Player.Instance;
         if (_detailHeld && !Carried && (p == null || !p.Killing))
         {

@@ -330,7 +330,9 @@ internal sealed partial class SceneDrawer
             _world.Stats.ShadowTriangles = 0;
             return;
         }
-        GlCalls.PolygonOffset(true, 1.5f, 3f);
+        // Only a little slope-scaled offset: the receivers step off along their normals instead. A large factor
+        // pushed grazing surfaces (ceilings in a low sun, thin walls) behind what they hide and let light leak in.
+        GlCalls.PolygonOffset(true, 0.5f, 2f);
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
         _shadow.Use();

@@ -130,6 +130,10 @@ internal sealed partial class SceneDrawer
         {
             f |= LitFeatures.Untextured;
         }
+        if (m.Shading != Shading.Unlit && m.HasColor(StaticBatcher.WetLook.SkyKey))
+        {
+            f |= LitFeatures.Gloss;
+        }
         int lightCount = System.Numerics.BitOperations.PopCount((uint)lights);
         if (lights != 0)
         {
@@ -147,7 +151,7 @@ internal sealed partial class SceneDrawer
             s.Set(s.Location("uSunDir"), _passSunDir);
             s.Set(s.Location("uSunColor"), _passSunColor);
             s.Set(s.Location("uShadowStrength"), _shadowStrength);
-            s.Set(s.Location("uShadowTexel"), new Vector2(1f / (_shadowMap?.Width ?? 1)));
+            s.Set(s.Location("uShadowTexel"), new Vector3(new Vector2(1f / (_shadowMap?.Width ?? 1)), _shadowTexel));
             s.Set(s.Location("uAmbient"), Rgb(air.Ambient));
             s.Set(s.Location("uAmbientGround"), Rgb(air.Ambient, 0.72f) + Rgb(air.Sky.Ground, 0.08f));
             s.Set(s.Location("uCameraPos"), _passCamPos);
@@ -192,6 +196,11 @@ internal sealed partial class SceneDrawer
         s.Set(s.Location("uColor"), InstanceBuffer.Tint(m.Color));
         s.Set(s.Location("uEmission"), Rgb(m.Emission));
         s.Set(s.Location("uUvTransform"), new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
+        if (StaticBatcher.WetLook.Of(m) is { IsWet: true } wet)
+        {
+            s.Set(s.Location("uGloss"), new Vector4(Rgb(wet.Sky), Math.Clamp(wet.Mix, 0f, 1f)));
+            s.Set(s.Location("uGlossLight"), Math.Clamp(wet.Light, 0f, 2f));
+        }
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();

@@ -73,8 +73,8 @@ internal static class Shaders
         Define(LitFeatures.Unlit, "UNLIT");
         Define(LitFeatures.DoubleSided, "DOUBLE_SIDED");
         Define(LitFeatures.Untextured, "UNTEXTURED");
+        Define(LitFeatures.Gloss, "GLOSS");
         defines.Append("#define POINT_SLOTS ").Append(LitVariant.PointSlots(f)).Append('\n');
-
         return LitFragmentSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
     }
 
@@ -96,7 +96,7 @@ internal static class Shaders
         uniform vec3 uSunDir;          // the way sunlight travels
         uniform vec3 uSunColor;
         uniform float uShadowStrength;
-        uniform vec2 uShadowTexel;
+        uniform vec3 uShadowTexel;     // one texel of the map: u, v, and its size in metres
         uniform vec3 uAmbient;
         uniform vec3 uAmbientGround;
         uniform vec3 uCameraPos;
@@ -104,28 +104,45 @@ internal static class Shaders
         uniform vec3 uFogColor;
         uniform vec4 uPointPos[8];     // xyz, one over the range
         uniform vec4 uPointColor[8];   // rgb times intensity
+        uniform vec4 uGloss;           // a wet surface: the sky it mirrors (rgb) and how much of it shows (a)
+        uniform float uGlossLight;     // how much light the wet surface keeps: the strength of the sun's glint
         layout(location = 0) out vec4 oColor;
         layout(location = 1) out vec4 oNormal;
+
+        // Eight points of a disc, roughly even over its area; turned per pixel in the soft filter.
+        const vec2 ShadowDisc[8] = vec2[8](
+            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893));
 
         float shadowAt(vec3 n)
         {
         #ifdef SHADOWS
+            // The lookup steps off the surface along its normal (further where the sun grazes it) and half a texel
+            // toward the sun, both in metres of the map's texel. That keeps lit faces clean without a large depth
+            // bias, which let the ground round people's feet and the foot of every wall escape their shadows.
+            float facing = clamp(dot(n, -uSunDir), 0.0, 1.0);
+            vec3 world = vWorld + n * (uShadowTexel.z * (0.5 + 1.5 * (1.0 - facing))) - uSunDir * (uShadowTexel.z * 0.5);
             // From the world position per pixel: the vertex stage is where the software driver's time goes.
-            vec4 light = vec4(vWorld, 1.0) * uLightViewProj;
+            vec4 light = vec4(world, 1.0) * uLightViewProj;
             vec3 p = light.xyz / light.w * 0.5 + 0.5;
-            float slope = 1.0 - clamp(dot(n, -uSunDir), 0.0, 1.0);
-            float depth = p.z - 0.0012 - 0.004 * slope;
+            float depth = p.z;
         #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
-            // Four filtered fetches half a texel apart: a smooth 3x3 texel penumbra.
-            vec2 o = uShadowTexel * 0.5;
-            float lit = (texture(uShadowMap, vec3(p.xy + vec2(-o.x, -o.y), depth))
-                + texture(uShadowMap, vec3(p.xy + vec2(o.x, -o.y), depth))
-                + texture(uShadowMap, vec3(p.xy + vec2(-o.x, o.y), depth))
-                + texture(uShadowMap, vec3(p.xy + vec2(o.x, o.y), depth))) * 0.25;
+            // Eight filtered fetches over a disc two texels wide, turned by a per-pixel angle: edges come out
+            // smooth instead of stepping along the texel grid, and what noise is left is too fine to read.
+            float a = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            vec2 c = vec2(cos(a), sin(a));
+            mat2 turn = mat2(c.x, c.y, -c.y, c.x);
+            vec2 r = uShadowTexel.xy * 1.4;
+            float lit = 0.0;
+            for (int i = 0; i < 8; i++)
+            {
+                lit += texture(uShadowMap, vec3(p.xy + (turn * ShadowDisc[i]) * r, depth));
+            }
+            lit *= 0.125;
         #elif defined(SHADOW_COMPARE)
             float lit = texture(uShadowMap, vec3(p.xy, depth));
         #elif defined(SOFT_SHADOWS)
-            vec2 o = uShadowTexel * 0.75;
+            vec2 o = uShadowTexel.xy * 0.75;
             float lit = (step(depth, texture(uShadowMap, p.xy + vec2(-o.x, -o.y)).r)
                 + step(depth, texture(uShadowMap, p.xy + vec2(o.x, -o.y)).r)
                 + step(depth, texture(uShadowMap, p.xy + vec2(-o.x, o.y)).r)
@@ -141,6 +158,31 @@ internal static class Shaders
             return 1.0;
         #endif
         }
+
+        #ifdef GLOSS
+        // Wet ground: a sky gradient seen at a glancing angle, and the sun's glint. No reflection pass: a mirrored
+        // sky colour, brighter toward the horizon as an overcast sky is, is enough to make paving glisten in rain.
+        vec3 glossAt(vec3 n, vec3 color, vec3 base, float shadow)
+        {
+            vec3 v = normalize(uCameraPos - vWorld);
+            vec3 r = reflect(-v, n);
+            vec3 sky = uGloss.rgb * mix(1.35, 0.75, clamp(r.y, 0.0, 1.0));
+            // A softer fall-off than real water's, so the glancing sheen reaches the ground a few steps ahead.
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float fresnel = 0.04 + 0.96 * edge * edge * edge;
+            // Water stands in shallow patches a few metres across; grass drinks it rather than mirroring it.
+            vec2 g = vWorld.xz;
+            float pool = sin(g.x * 0.9 + sin(g.y * 0.7) * 1.7) * sin(g.y * 1.1 + sin(g.x * 0.5) * 1.3);
+            float wet = 0.25 + 0.75 * smoothstep(-0.1, 0.45, pool);
+            wet *= 1.0 - 0.8 * clamp((base.g - max(base.r, base.b)) * 8.0, 0.0, 1.0);
+            float toSun = max(dot(r, -uSunDir), 0.0);
+            float sheen = toSun * toSun;
+            sheen *= sheen;
+            float glint = 0.25 * sheen + pow(toSun, 60.0);
+            color = mix(color, sky, clamp(fresnel * (0.45 + uGloss.a) * wet, 0.0, 1.0));
+            return color + uSunColor * (glint * uGlossLight * shadow * wet);
+        }
+        #endif
 
         void main()
         {
@@ -159,14 +201,16 @@ internal static class Shaders
         #ifdef UNLIT
             vec3 color = base.rgb;
         #else
-            float ndl = dot(n, -uSunDir);
-            float d = max(ndl, 0.0) * shadowAt(n);
+            float d = max(dot(n, -uSunDir), 0.0);
         #ifdef SMOOTH
             float light = d;
         #else
             // Two soft-edged steps: lit, a gentle half tone, and shade.
             float light = smoothstep(0.0, 0.06, d) * 0.7 + smoothstep(0.42, 0.5, d) * 0.3;
         #endif
+            // The shadow darkens after the steps: through them its filtered edge would snap back to the texel grid.
+            float shadow = shadowAt(n);
+            light *= shadow;
             vec3 ambient = mix(uAmbientGround, uAmbient, n.y * 0.5 + 0.5);
             vec3 color = base.rgb * (ambient + uSunColor * light);
         #ifdef POINT_LIGHTS
@@ -187,6 +231,9 @@ internal static class Shaders
                 points += uPointColor[i].rgb * pl * fall * fall;
             }
             color += base.rgb * points;
+        #endif
+        #ifdef GLOSS
+            color = glossAt(n, color, base.rgb, shadow);
         #endif
         #endif
             color += uEmission;
@@ -524,8 +571,10 @@ internal enum LitFeatures
     ShadowCompare = 1024,
     /// <summary>Two bits above the flags: the point-light loop runs 1, 2, 4 or 8 times (see <see cref="LitVariant"/>).</summary>
     PointSlotBits = 3 << 11,
+    /// <summary>A wet surface (its material mirrors a sky colour): a glancing sky reflection and the sun's glint.</summary>
+    Gloss = 1 << 13,
     /// <summary>No main texture: the colour alone, without a texture fetch per pixel (most of the school).</summary>
-    Untextured = 1 << 13,
+    Untextured = 1 << 14,
 }
 
 /// <summary>The point-light slot count packed into a lit variant's key.</summary>

@@ -16,7 +16,30 @@ internal sealed class StaticBatcher : IDisposable
     public const float CellSize = 32f;
 
     internal readonly record struct BatchKey(Texture? Texture, Shading Shading, Color Emission, Vector4 UvTransform,
-        bool DoubleSided, bool AlphaClip, bool CastShadows, bool ReceiveShadows, int Layer);
+        bool DoubleSided, bool AlphaClip, bool CastShadows, bool ReceiveShadows, int Layer, WetLook Wet);
+
+    /// <summary>A wet material's mirrored sky and its two strengths, so that wet ground batches apart from dry.</summary>
+    internal readonly record struct WetLook(bool IsWet, Color Sky, float Mix, float Light)
+    {
+        public const string SkyKey = "_Cube", MixKey = "_MixPower", LightKey = "_LightPower";
+
+        /// <summary>Puddles name only the sky they mirror; they show more of it than soaked paving.</summary>
+        public const float DefaultMix = 0.6f, DefaultLight = 1f;
+
+        public static WetLook Of(Material m) => m.HasColor(SkyKey)
+            ? new WetLook(true, m.GetColor(SkyKey), m.GetFloat(MixKey, DefaultMix), m.GetFloat(LightKey, DefaultLight))
+            : default;
+
+        public void ApplyTo(Material m)
+        {
+            if (IsWet)
+            {
+                m.SetColor(SkyKey, Sky);
+                m.SetFloat(MixKey, Mix);
+                m.SetFloat(LightKey, Light);
+            }
+        }
+    }
 
     internal sealed class Batch
     {
@@ -242,7 +265,8 @@ internal sealed class StaticBatcher : IDisposable
             {
                 Material m = r.MaterialFor(s)!;
                 var key = new BatchKey(m.MainTexture, m.Shading, m.Emission,
-                    new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), m.DoubleSided, m.AlphaClip, r.CastShadows, r.ReceiveShadows, r.Owner.Layer);
+                    new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), m.DoubleSided, m.AlphaClip, r.CastShadows, r.ReceiveShadows, r.Owner.Layer,
+                    WetLook.Of(m));
                 if (!_builders.TryGetValue(key, out MeshBuilder? builder))
                 {
                     builder = new MeshBuilder();
@@ -269,6 +293,7 @@ internal sealed class StaticBatcher : IDisposable
                 DoubleSided = key.DoubleSided,
                 AlphaClip = key.AlphaClip,
             };
+            key.Wet.ApplyTo(material);
             cell.Batches.Add(new Batch
             {
                 Material = material,

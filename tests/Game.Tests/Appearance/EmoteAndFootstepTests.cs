@@ -1,4 +1,5 @@
 using Veyla.Game.Appearance;
+using Veyla.Game.Frame;
 using Veyla.Game.Players;
 using Veyla.Game.Tests.Players;
 using Veyla.Platform;
@@ -20,11 +21,37 @@ public sealed class EmoteAndFootstepTests : IClassFixture<VeylaInSchool>, IDispo
         _school.Place(VeylaInSchool.Gate);
         Menu.onMenu = false;
         Host.Step(30);
+        if (!Egg.EmotesUnlocked)
+        {
+            Tap(EasterEgg.EmoteUnlockKey);
+        }
     }
 
     private HeadlessHost Host => _school.Host;
 
-    private Emote Menu => Host.Engine.FindFirst<Emote>()!;
+    private EasterEgg Egg => GameManager.Instance!.easterEgg!;
+
+    private Emote Menu => Host.Engine.FindFirst<Emote>(includeInactive: true)!;
+
+    [Fact]
+    public void The_menu_stays_shut_until_the_easter_egg_unlocks_it_for_the_scene()
+    {
+        SceneObject panel = Menu.Owner;
+        panel.SetActive(false);
+        Tap(Key.Period);
+        Host.Step(10);
+        Assert.False(Menu.onMenu);
+        Assert.True(Menu.Transform.LocalScale.X < 0.01f, "the locked menu opened");
+
+        Tap(EasterEgg.EmoteUnlockKey);
+        Assert.True(Egg.EmotesUnlocked);
+        Assert.Contains(GameManager.Instance!.subtitleHandler!.Lines, l => l.text == EasterEgg.EmotesUnlockedLine);
+        // A second press keeps it unlocked rather than locking it again.
+        Tap(EasterEgg.EmoteUnlockKey);
+        Assert.True(panel.ActiveSelf);
+        Tap(Key.Period);
+        Assert.True(Menu.onMenu);
+    }
 
     private void Tap(Key key)
     {

@@ -10,6 +10,7 @@ using Veyla.Platform.Audio;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.Environment;
 
@@ -55,14 +56,21 @@ public class JukeboxTests
         Assert.True(host.Engine.Audio.IsPlaying(SoundNames.SchooldayTense));
         string caption = "Now Playing : " + SceneMusic.SchooldayTitle + " - " + SceneMusic.Composer;
         Assert.Equal(caption, j.LastCaption);
+        // The caption has its own line, not one on the subtitle stack; it fades in, stays, fades out.
         Subtitles stack = GameManager.Instance!.subtitleHandler!;
-        SubtitleLine shown = Assert.Single(stack.Lines, l => l.text == caption);
-        Assert.Null(shown.target);
-        Assert.Equal(Color.White, shown.color);
+        Assert.DoesNotContain(stack.Lines, l => l.text == caption);
+        UiText line = j.captionLine!;
+        Assert.Equal(caption, line.Text);
+        Assert.True(line.Owner.ActiveInHierarchy);
+        host.StepSeconds(1);
+        Assert.Equal(1f, line.Color.A, 3);
         Assert.Same(host.Engine.Audio.Mixer.Music, Calm(j).Output);
 
-        host.StepSeconds(5.5);
-        Assert.DoesNotContain(stack.Lines, l => l.text == caption);
+        host.StepSeconds(3.8);
+        Assert.True(line.Owner.ActiveInHierarchy);
+        Assert.InRange(line.Color.A, 0.01f, 0.99f);
+        host.StepSeconds(0.7);
+        Assert.False(line.Owner.ActiveInHierarchy);
         Assert.Equal(1f, Calm(j).Volume, 2);
         Assert.Equal(0f, Tense(j).Volume, 2);
     }

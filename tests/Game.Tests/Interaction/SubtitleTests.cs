@@ -1,7 +1,9 @@
 using System.Numerics;
+using Veyla.Game.Content.Audio;
 using Veyla.Game.Content.Interaction;
 using Veyla.Game.Content.Lines;
 using Veyla.Game.Content.School.Setup;
+using Veyla.Game.Environment;
 using Veyla.Game.Frame;
 using Veyla.Game.Interaction;
 using Veyla.Game.Tests.Players;
@@ -260,6 +262,61 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         finally
         {
             Stack.Owner.Engine.Ui.ScreenSize = new Vector2(1280, 720);
+        }
+    }
+
+    /// <summary>
+    /// The music caption keeps a place of its own: with a full stack of two-row lines, the slot bar, the prompt and
+    /// the overheard-line panel all on screen, its line meets none of them, at the largest subtitle size too.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_music_caption_meets_no_subtitle_slot_bar_prompt_or_overheard_line(int width, int height)
+    {
+        GameOptions options = GameOptions.Of(Host.Engine);
+        int size = options.SubtitleSize.Value;
+        UiRect panel = Host.Engine.ActiveScene.FindObject("Background Conversation")!.Get<UiRect>()!;
+        Vector2 panelAt = panel.Position;
+        Host.Engine.Ui.ScreenSize = new Vector2(width, height);
+        try
+        {
+            options.SubtitleSize.Value = GameOptions.SubtitleScales.Length - 1;
+            panel.Position = BackgroundConversationHandler.shownPosition;
+            string twoRows = string.Concat(Enumerable.Repeat("A line long enough to wrap twice ", 3));
+            for (int i = 0; i < Subtitles.MaxLines; i++)
+            {
+                Stack.UpdateSubtitles(twoRows + i, 10f, null, Color.White);
+            }
+            Jukebox.Instance!.ComposerSubtitles(SceneMusic.RainyTitle, SceneMusic.Composer);
+            Host.StepSeconds(1.5);
+
+            UiText caption = Jukebox.Instance.captionLine!;
+            Assert.True(caption.Owner.ActiveInHierarchy);
+            UiArea at = caption.RectOf().ScreenArea;
+            Assert.True(at.Y >= 0f && at.X >= 0f && at.X + at.Width <= width, $"the caption ({at}) runs off a {width}x{height} screen");
+            var others = new List<(string, UiArea)>
+            {
+                ("slot bar", Host.Engine.ActiveScene.FindObject("Inventory")!.Get<UiRect>()!.ScreenArea),
+                ("prompt", Host.Engine.ActiveScene.FindObject("Prompt")!.Get<UiRect>()!.ScreenArea),
+                ("overheard line", panel.ScreenArea),
+            };
+            Assert.Equal(Subtitles.MaxLines, Stack.Lines.Count);
+            foreach (SubtitleLine l in Stack.Lines)
+            {
+                others.Add((l.text, l.Owner.Get<UiRect>()!.ScreenArea));
+            }
+            foreach ((string name, UiArea area) in others)
+            {
+                Assert.False(area.IsEmpty, $"{name} was not laid out");
+                Assert.True(at.Intersect(area).IsEmpty, $"the caption ({at}) overlaps the {name} ({area}) at {width}x{height}");
+            }
+        }
+        finally
+        {
+            options.SubtitleSize.Value = size;
+            panel.Position = panelAt;
+            Host.Engine.Ui.ScreenSize = new Vector2(1280, 720);
         }
     }
 

@@ -53,11 +53,15 @@ public sealed class DisposalTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     /// <summary>A student made a body on the spot and put over her shoulder.</summary>
-    private Student CarriedBody()
+    private Student CarriedBody(bool withBag = false)
     {
         StudentManager roster = StudentManager.Instance!;
         Student s = roster.students.First(x => StaticReferences.StudentExists(x) && !x.Dead && !x.isClerk && x.IsStudent);
         s.MoveToLocation(Veyla.Transform.Position + new Vector3(0.6f, 0f, 0f), Vector3.Zero);
+        if (withBag)
+        {
+            s.cosmetics!.EquipBookbag();
+        }
         s.Die(Vector3.Zero, true, false);
         Host.Step(2);
         s.GetCarried();
@@ -72,7 +76,10 @@ public sealed class DisposalTests : IClassFixture<VeylaInSchool>, IDisposable
         ThrowBody zone = Host.Engine.FindFirst<ThrowBody>()!;
         Place deck = SchoolPlaces.Get("Throw Zone Bounds");
         _school.Place(deck.Position + new Vector3(-3f, 0f, 0f), 0f);
-        Student body = CarriedBody();
+        Student body = CarriedBody(withBag: true);
+        // Her shoulder bag fell where she died and came along with the body.
+        SceneObject bag = body.cosmetics!.Bookbag!;
+        Assert.True(bag.Transform.IsChildOf(body.Transform), "the body was carried off without its bag");
         Host.Step(2);
         Assert.True(Veyla.CanThrowBody);
         Assert.True(zone.prompt!.Enabled);
@@ -94,6 +101,7 @@ public sealed class DisposalTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Null(Veyla.CarriedStudent);
         Host.RunUntil(() => body.IsDestroyed, 120, "the thrown body to sink");
         Host.Step();
+        Assert.True(bag.IsDestroyed, $"the body is gone but its bag is still at {bag.Transform.Position}");
         Assert.True(Veyla.CanMove);
         Assert.Equal(1, zone.disposed);
         Assert.Equal(before - 1, StudentManager.Instance.BodyCount());

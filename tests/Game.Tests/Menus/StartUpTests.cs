@@ -63,6 +63,29 @@ public class StartUpTests
     }
 
     [Fact]
+    public void The_presets_frame_the_machines_own_once_faded_in_and_only_then_Enter_takes_it()
+    {
+        // The headless host recommends the top level, as a machine with a real graphics card does.
+        var rig = new MenuRig();
+        Assert.Equal(3, rig.Engine.Display.RecommendedQualityLevel);
+        rig.Load(StaticReferences.GraphicScene);
+        // Enter still hammered from the warning pages picks nothing while the screen fades in.
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Key(Key.Enter);
+        }
+        Assert.False(rig.Options.PlayedBefore.Value);
+        rig.UntilActive(StaticReferences.GraphicScene);
+        rig.Host.Step();
+        Assert.Equal("High", rig.Focused);
+        Assert.True(rig.Engine.Ui.FocusVisible, "the suggestion is framed");
+
+        rig.Key(Key.Enter);
+        rig.UntilActive(StaticReferences.MenuScene);
+        Assert.Equal(3, rig.Prefs.GetInt(GameOptions.GeneralQualityKey));
+    }
+
+    [Fact]
     public void Clicks_and_keys_during_the_opening_fade_in_do_not_turn_pages()
     {
         var rig = new MenuRig();
@@ -127,5 +150,22 @@ public class StartUpTests
         Assert.Equal(250, desktop.CamVisionDist.Value);
         Assert.Equal(new[] { "Runs well on less\npowerful devices.", "Runs well on most\ndevices.\n(Recommended)", "Runs the worst,\nlooks the best.\n(Not for phones)" },
             GraphicOptions.DescriptionTexts(phone: true));
+    }
+
+    [Theory]
+    // the preset that suits the machine -> the card that says "(Recommended)" on the desktop
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Recommended_stands_under_the_preset_that_suits_the_machine(int suggested)
+    {
+        string[] texts = GraphicOptions.DescriptionTexts(phone: false, suggested);
+        for (int i = 0; i < texts.Length; i++)
+        {
+            Assert.Equal(i == suggested, texts[i].Contains("(Recommended)"));
+        }
+        Assert.StartsWith("Runs well on less\npowerful devices.", texts[0]);
+        // The phone build keeps its own wording.
+        Assert.Equal(GraphicOptions.DescriptionTexts(phone: true), GraphicOptions.DescriptionTexts(phone: true, suggested));
     }
 }

@@ -130,6 +130,58 @@ public class TitleScreenTests
         Assert.Single(launcher.Started);
     }
 
+    [Theory]
+    // group button, the key or controller button pressed there
+    [InlineData("Chapters", "Escape")]
+    [InlineData("Settings", "Q")]
+    [InlineData("Extras", "B")]
+    public void Esc_Q_and_the_controllers_B_leave_a_group_for_the_main_buttons(string button, string back)
+    {
+        (MenuRig rig, TitleScreen title) = Title();
+        Press(rig, button);
+        Assert.NotEqual(0, title.Group);
+        if (back == "B")
+        {
+            rig.Button(Veyla.Platform.Input.GamepadButton.FaceRight);
+        }
+        else
+        {
+            rig.Key(Enum.Parse<Veyla.Platform.Input.Key>(back));
+        }
+        Assert.Equal(0, title.Group);
+        Assert.Equal(-1, title.ExtrasPage);
+    }
+
+    [Fact]
+    public void Confirming_with_nothing_focused_shows_the_focus_on_Story_and_only_the_next_press_starts_it()
+    {
+        (MenuRig rig, TitleScreen title) = Title();
+        LoadingHandler handler = rig.Find<LoadingHandler>();
+        rig.Host.RunUntil(() => !handler.Fading, 300, "the title to fade in");
+        Assert.Null(rig.Focused);
+
+        rig.Key(Veyla.Platform.Input.Key.Enter);
+        Assert.Equal("Story", rig.Focused);
+        Assert.True(rig.Engine.Ui.FocusVisible, "the focus frame shows");
+        Assert.Equal(LoadSceneType.None, handler.LoadType);
+
+        rig.Key(Veyla.Platform.Input.Key.Enter);
+        Assert.True(StaticReferences.IsStoryMode);
+        Assert.NotEqual(LoadSceneType.None, handler.LoadType);
+        Assert.Equal(0, title.Group);
+    }
+
+    [Fact]
+    public void The_shortest_view_distance_leaves_the_title_camera_its_view_of_the_school()
+    {
+        PreferenceStore prefs = PreferenceStore.InMemory();
+        prefs.SetInt(GameOptions.CamVisionDistKey, 15);
+        (MenuRig rig, _) = Title(prefs: prefs);
+        // The school lies some 60 m and more from the title's camera shots.
+        Assert.True(rig.Engine.Rendering.MainCamera!.Far >= 300f, $"the title camera sees {rig.Engine.Rendering.MainCamera.Far} m");
+        Assert.Equal("Camera View Distance : 15 m", rig.Settings.cameraDistText!.Text);
+    }
+
     [Fact]
     public void Quit_asks_the_application_to_end()
     {

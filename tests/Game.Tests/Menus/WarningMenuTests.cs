@@ -2,6 +2,7 @@ using Veyla.Game.Frame;
 using Veyla.Game.Tests.Frame;
 using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.Menus;
 
@@ -55,6 +56,29 @@ public class WarningMenuTests
         rig.Host.Step(2);
         Assert.Equal("Yes (A)", menu.firstOption.Text);
         Assert.Equal("No (B)", menu.secondOption!.Text);
+    }
+
+    [Fact]
+    public void The_shade_covers_the_whole_screen_and_fades_in_and_out_with_the_card()
+    {
+        MenuRig rig = PlayRig.Start();
+        WarningMenu menu = rig.Find<WarningMenu>();
+        UiImage dimmer = menu.dimmer!;
+        Assert.False(dimmer.Owner.ActiveInHierarchy);
+        menu.TriggerMenu("Leave?", "Yes", "No");
+        rig.Host.Step(3);
+        // Half grown: the card is small, the shade already spans the screen, only lighter.
+        float scale = menu.panel!.LocalScale.X;
+        Assert.InRange(scale, 0.1f, 0.9f);
+        var screen = dimmer.RectOf().ScreenArea;
+        Assert.Equal(rig.Engine.Ui.ScreenSize.X, screen.Width, 1);
+        Assert.Equal(rig.Engine.Ui.ScreenSize.Y, screen.Height, 1);
+        float full = Veyla.Game.Content.Menus.MenuLook.Dim.A;
+        Assert.Equal(full * scale, dimmer.Color.A, 3);
+
+        menu.PressButton(0);
+        rig.Host.Step(60);
+        Assert.False(dimmer.Owner.ActiveInHierarchy);
     }
 
     [Theory]

@@ -226,6 +226,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.Step(2);
         HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
         Assert.Same(victim, Veyla.CarriedStudent);
+        Assert.True(bag.Transform.IsChildOf(victim.Transform), "the bag stayed where she fell when her body was picked up");
         Assert.Equal("Drop " + victim.studentName, victim.prompt.Text);
         Assert.False(Veyla.Armed, "she still holds the weapon while carrying");
         Assert.Equal(Player.CarryingLocomotion, Veyla.currentLocomotion);
@@ -246,6 +247,11 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.True(Veyla.Armed);
         Assert.True(victim.soundSource!.OneShotCount > 0, "the body fell without a sound");
         Assert.Equal("Carry " + victim.studentName, victim.prompt.Text);
+        // Once the body lies still its bag lies flat on the ground beside it again.
+        Host.RunUntil(() => bag.Transform.Parent == null, 180, "the bag to be laid beside the dropped body");
+        Vector3 hips = victim.hips.Position;
+        Assert.True(Vector3.DistanceSquared(bag.Transform.Position with { Y = 0f }, hips with { Y = 0f }) < 1f && MathF.Abs(bag.Transform.Position.Y - ground) < 0.05f,
+            $"the bag ({bag.Transform.Position}) is not on the ground beside the body (hips at {hips})");
     }
 
     /// <summary>

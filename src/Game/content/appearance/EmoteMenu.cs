@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Game.Appearance;
 using Veyla.Game.Content.Characters.Animation;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
@@ -28,8 +29,9 @@ public static class EmoteMenu
         UiText title = UiBuild.Text(panel.Transform, "Title", Title, 28f, UiTextAlign.Center);
         title.Bold = true;
         title.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 40f));
-        var lines = new string[count + 1];
+        var lines = new string[count + 2];
         lines[count] = Title;
+        lines[count + 1] = EasterEgg.EmotesUnlockedLine;
         for (int i = 0; i < count; i++)
         {
             lines[i] = $"{i + 1}   {Labels[i]}";
@@ -42,6 +44,9 @@ public static class EmoteMenu
         {
             emotes[i] = new EmoteData(EmoteClips.Menu[i].Name, EmoteClips.Menu[i].Looping);
         }
-        return panel.Owner.Add<Emote>(e => e.emotes = emotes);
+        Emote menu = panel.Owner.Add<Emote>(e => e.emotes = emotes);
+        // Locked until the easter egg brings the panel to life.
+        panel.Owner.SetActive(false);
+        return menu;
     }
 }

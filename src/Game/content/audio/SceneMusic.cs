@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veyla.Game.Content.School.Places;
 using Veyla.Game.Environment;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
@@ -123,11 +124,23 @@ public static class SceneMusic
         return new Vector3(0f, -5f, 28f);
     }
 
+    /// <summary>The caption's band along the top edge, in canvas units: above where the overheard-line panel slides
+    /// in, clear of the day and sanity readings at the corners, and far above the subtitles, the slot bar and the
+    /// prompt, which all keep to the lower two thirds.</summary>
+    public const float CaptionTop = 6f, CaptionHeight = 24f, CaptionWidth = 600f;
+
+    /// <summary>On a phone the pause button holds the top edge's middle: the caption sits under the overheard-line band.</summary>
+    public const float PhoneCaptionTop = 132f;
+
     private static UiText CaptionLine(Scene scene)
     {
         UiCanvas canvas = UiBuild.Canvas(scene, "Music Canvas", sortOrder: 20);
-        UiText line = UiBuild.Text(canvas.Transform, "Now Playing", "", 24f, UiTextAlign.Bottom);
-        line.RectOf().Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(1100f, 40f));
+        UiText line = UiBuild.Text(canvas.Transform, "Now Playing", "", 19f, UiTextAlign.Top);
+        line.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -(StaticReferences.MobileDevice ? PhoneCaptionTop : CaptionTop)), new Vector2(CaptionWidth, CaptionHeight));
+        line.Bold = true;
+        line.Wrap = false;
+        line.ShadowOffset = new Vector2(1.5f, -1.5f);
+        line.ShadowColor = new Color(0f, 0f, 0f, 0.5f);
         line.Color = Color.White;
         line.OutlineWidth = 2f;
         line.OutlineColor = UiStyle.Default.TextOutline;

@@ -52,9 +52,11 @@ public static class GraphicsSceneBuilder
         {
             scene.Engine.Ui.Glyphs.Add(text);
         }
+        scene.Engine.Ui.Glyphs.Add(GraphicOptions.RecommendedLine);
         UiButton skip = MenuLook.Button(canvas.Transform, "Skip", 0f, () => options.ChooseOption(-1), width: 200f);
         skip.RectOf().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(200f, 44f));
         MenuLook.AddSounds(canvas.Owner);
+        canvas.Owner.Get<TabNavigation>()!.confirmShowsFocus = true;
         canvas.FirstFocus = buttons[2];
     }
 }

@@ -15,8 +15,9 @@ public static class WarningMenuBuilder
     public static WarningMenu Add(Scene scene)
     {
         UiCanvas canvas = UiBuild.Canvas(scene, "Pop-up Canvas", SortOrder);
+        // The dimmer sits beside the card, not in it: it fades in over the whole screen while the card grows.
+        UiImage dimmer = MenuLook.Dimmer(canvas.Transform, "Dimmer");
         UiRect root = UiBuild.Rect(canvas.Transform, "Pop-up");
-        MenuLook.Dimmer(root.Transform, "Dimmer");
         UiImage card = MenuLook.CardPanel(root.Transform, "Question Card", "", CardSize);
         UiText question = UiBuild.Text(card.Transform, "Question", "", 26f, UiTextAlign.Center, MenuLook.Style);
         question.RectOf().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(CardSize.X - 60f, 130f));
@@ -33,6 +34,7 @@ public static class WarningMenuBuilder
         return canvas.Owner.Add<WarningMenu>(m =>
         {
             m.panel = root.Transform;
+            m.dimmer = dimmer;
             m.label = question;
             m.firstOption = first.Owner.Transform.FindDescendant("Label")?.Owner.Get<UiText>();
             m.secondOption = second.Owner.Transform.FindDescendant("Label")?.Owner.Get<UiText>();

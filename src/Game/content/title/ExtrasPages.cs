@@ -36,8 +36,7 @@ public static class ExtrasPages
         + "CLEANING UP\n"
         + "Carry bodies to the lake, wash your hands at a sink and change your uniform in the locker room.\n\n"
         + "SANITY\n"
-        + "Killing wears Veyla down: the picture greys and she walks unsteadily. It recovers slowly; petting the "
-        + "cat helps.\n\n"
+        + "Killing wears Veyla down: the picture greys and she walks unsteadily. It recovers slowly by itself.\n\n"
         + "CONTROLS\n"
         + "Every binding is listed, and can be changed, under Settings, Controls.";
 

@@ -68,8 +68,10 @@ public static class TitleSceneBuilder
         title.scrollRectOptions = pages;
         title.birthdayMessage = Birthday(canvas.Transform);
         title.settings = SettingsMenuBuilder.Add(scene, gameplay: false);
+        title.settings.viewDistanceOnCamera = false;
 
         MenuLook.AddSounds(canvas.Owner);
+        canvas.Owner.Get<TabNavigation>()!.confirmShowsFocus = true;
         UiText version = UiBuild.Text(canvas.Transform, "Footer", "A single-player stealth game", 16f, UiTextAlign.Right, MenuLook.Style);
         version.RectOf().Place(new Vector2(1f, 0f), new Vector2(-20f, 12f), new Vector2(400f, 24f));
         version.Color = MenuLook.Muted;

@@ -54,7 +54,9 @@ internal static class HeadMesh
             rings.Add(new Ring(c.Y + dy * r, rx * r, rz * r, c.Z + z * r));
         }
         UvMap face = (pos, _, _) => CharacterTextures.FaceUv(pos.X - c.X, pos.Y - c.Y, r);
+        int skull = b.VertexCount;
         b.Lathe(rings, detailed ? 24 : 10, new SkinSurface(SlotHead, Color32.White, Part.Head, rigid, face));
+        b.ReshadeFrom(skull, (pos, n) => FaceNormal(n, (pos.Y - c.Y) / r));
         foreach (float side in new[] { -1f, 1f })
         {
             Matrix4x4 ear = Matrix4x4.CreateScale(0.35f, 1f, 0.6f) * Matrix4x4.CreateTranslation(c + new Vector3(side * r * 0.97f, -r * 0.1f, -r * 0.05f));
@@ -70,6 +72,42 @@ internal static class HeadMesh
         {
             PaintedFeatures(onFace);
         }
+    }
+
+    /// <summary>How far the face's shading normals lean up from level (about 19 degrees): a high sun ahead lights the whole face, one behind leaves all of it in shade, never half.</summary>
+    public const float FaceLean = 0.35f;
+
+    /// <summary>
+    /// The shading normal of a point of the skull at height <paramref name="dy"/> (in radii from the head's centre).
+    /// The skull's own normals turn down as it narrows to the chin, so under a high sun everything below the eyes fell
+    /// into the half tone and every face looked dark from the nose down. On the face, from the brow to the chin, the
+    /// normal keeps its turn to the sides (the cheeks still shade towards the ears) but leans up by the same amount
+    /// everywhere, so the face takes one tone from top to bottom; the back and the crown keep their own.
+    /// </summary>
+    public static Vector3 FaceNormal(Vector3 n, float dy)
+    {
+        float flat = MathF.Sqrt(n.X * n.X + n.Z * n.Z);
+        if (flat < 1e-4f)
+        {
+            return n;
+        }
+        Vector3 level = new(n.X / flat, 0f, n.Z / flat);
+        // Full on the front, none from the sides back; full from the chin to the brow, fading out up the forehead.
+        float front = SmoothStep(0.25f, 0.75f, level.Z);
+        float height = 1f - SmoothStep(0.15f, 0.5f, dy);
+        float w = front * height;
+        if (w <= 0f)
+        {
+            return n;
+        }
+        Vector3 face = Vector3.Normalize(level + new Vector3(0f, FaceLean, 0f));
+        return Vector3.Normalize(Vector3.Lerp(n, face, w));
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>

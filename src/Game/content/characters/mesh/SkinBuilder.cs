@@ -197,6 +197,15 @@ internal sealed class SkinBuilder
         }
     }
 
+    /// <summary>Replaces the normals of vertices <paramref name="from"/> up to the last one added, each from its position and normal.</summary>
+    public void ReshadeFrom(int from, Func<Vector3, Vector3, Vector3> normal)
+    {
+        for (int i = Math.Max(from, 0); i < _nrm.Count; i++)
+        {
+            _nrm[i] = normal(_pos[i], _nrm[i]);
+        }
+    }
+
     /// <summary>A flat quad (four corners around its rim) facing <paramref name="normal"/>.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, SkinSurface surface)
     {

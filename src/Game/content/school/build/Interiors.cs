@@ -611,6 +611,55 @@ public static class Interiors
         FumeCupboard(m, new Rect(r.Area.X1 - 0.8f, 15.1f, r.Area.X1, 16.7f), f);
         m.Box(new Vector3(r.Area.X0, f + 0.9f, 14.2f), new Vector3(r.Area.X0 + 0.05f, f + 2.1f, 17f), Surface.Whiteboard, Solid.None);
         PeriodicTable(m, new Vector3(-6.5f, f + 0.8f, BackRoomsSouth));
+        LabFront(m, f);
+    }
+
+    /// <summary>
+    /// The east end of the lab: lab coats on their hooks and a safety notice between the doors, microscopes on a low
+    /// cupboard under the windows.
+    /// </summary>
+    private static void LabFront(SchoolModel m, float f)
+    {
+        // White coats on a row of hooks, one hanging a little askew.
+        float wall = BackRoomsSouth;
+        m.Box(new Vector3(3f, f + 1.86f, wall), new Vector3(6.4f, f + 1.9f, wall + 0.04f), Surface.Wood, Solid.None);
+        for (int i = 0; i < 5; i++)
+        {
+            float x = 3.35f + i * 0.68f;
+            m.Box(new Vector3(x - 0.02f, f + 1.8f, wall + 0.04f), new Vector3(x + 0.02f, f + 1.86f, wall + 0.1f), Surface.Steel, Solid.None);
+            float lean = i == 3 ? 6f : 0f;
+            m.Box(new Vector3(x, f + 1.36f, wall + 0.1f), new Vector3(0.46f, 0.86f, 0.07f), lean, Surface.Paper, Solid.None);
+            m.Box(new Vector3(x - 0.2f, f + 1.22f, wall + 0.09f), new Vector3(x - 0.12f, f + 1.74f, wall + 0.15f), Surface.Paper, Solid.None, 0.9f);
+            m.Box(new Vector3(x + 0.12f, f + 1.22f, wall + 0.09f), new Vector3(x + 0.2f, f + 1.74f, wall + 0.15f), Surface.Paper, Solid.None, 0.9f);
+        }
+        // A safety notice: yellow with a black border, a green first-aid sign above the sink side.
+        m.Box(new Vector3(6.95f, f + 1.3f, wall), new Vector3(7.55f, f + 1.9f, wall + 0.012f), Surface.DarkMetal, Solid.None);
+        m.Box(new Vector3(6.98f, f + 1.33f, wall + 0.012f), new Vector3(7.52f, f + 1.87f, wall + 0.018f), Surface.BookYellow, Solid.None);
+        m.Box(new Vector3(7.15f, f + 1.5f, wall + 0.018f), new Vector3(7.35f, f + 1.7f, wall + 0.022f), Surface.DarkMetal, Solid.None);
+        m.Box(new Vector3(6.95f, f + 2.05f, wall), new Vector3(7.55f, f + 2.35f, wall + 0.012f), Surface.BookGreen, Solid.None);
+        m.Box(new Vector3(7.2f, f + 2.1f, wall + 0.012f), new Vector3(7.3f, f + 2.3f, wall + 0.018f), Surface.Paper, Solid.None);
+        m.Box(new Vector3(7.15f, f + 2.15f, wall + 0.012f), new Vector3(7.35f, f + 2.25f, wall + 0.018f), Surface.Paper, Solid.None);
+
+        // Three microscopes and a plant on the cupboard under the east windows.
+        Furniture.Bookshelf(m, new Vector3(5.8f, f, BackRoomsNorth - 0.35f), 180f, 4f, 0.8f, 0.35f, 17);
+        float top = f + 0.8f;
+        m.Box(new Vector3(3.8f, top, BackRoomsNorth - 0.35f), new Vector3(7.8f, top + 0.03f, BackRoomsNorth), Surface.Counter, Solid.None);
+        foreach (float x in new[] { 4.4f, 5.6f, 6.8f })
+        {
+            Microscope(m, new Vector3(x, top + 0.03f, BackRoomsNorth - 0.18f));
+        }
+        Furniture.PottedPlant(m, new Vector3(7.5f, top + 0.03f, BackRoomsNorth - 0.18f), 0.45f);
+    }
+
+    /// <summary>A school microscope facing the room: foot, arm, stage and an eyepiece tube leaning back toward the viewer.</summary>
+    private static void Microscope(SchoolModel m, Vector3 foot)
+    {
+        m.Box(foot + new Vector3(-0.07f, 0f, -0.09f), foot + new Vector3(0.07f, 0.03f, 0.06f), Surface.DarkMetal, Solid.None);
+        m.Box(foot + new Vector3(-0.02f, 0.03f, 0.02f), foot + new Vector3(0.02f, 0.26f, 0.06f), Surface.DarkMetal, Solid.None);
+        m.Box(foot + new Vector3(-0.06f, 0.11f, -0.06f), foot + new Vector3(0.06f, 0.12f, 0.03f), Surface.DarkMetal, Solid.None);
+        m.Box(foot + new Vector3(0f, 0.24f, 0f), new Vector3(0.035f, 0.16f, 0.035f), 0f, Surface.Steel, Solid.None);
+        m.Cylinder(foot + new Vector3(0f, 0.13f, -0.02f), 0.012f, 0.05f, Surface.Steel, Solid.None, 6);
+        m.Cylinder(foot + new Vector3(0f, 0.32f, 0f), 0.014f, 0.05f, Surface.DarkMetal, Solid.None, 6);
     }
 
     /// <summary>A fume cupboard against the east wall: a cabinet base, a glass sash over the work bay, a duct up to the ceiling.</summary>

@@ -144,10 +144,14 @@ public static class Street
             m.Box(new Vector3(x - 0.7f, 7.3f, z - 0.06f), new Vector3(x + 0.7f, 7.42f, z + 0.06f), Surface.DarkMetal, Solid.None);
             if (!float.IsNaN(prev))
             {
+                // The wires are far thinner than a shadow texel: their shadow could only be a smeared band across
+                // the gate pillars, so they go with the backdrop, which casts none.
+                m.Group = "Backdrop";
                 foreach (float dx in new[] { -0.6f, 0.6f })
                 {
                     m.Box(new Vector3(prev + dx, 7.45f, z - 0.012f), new Vector3(x + dx, 7.47f, z + 0.012f), Surface.DarkMetal, Solid.None);
                 }
+                m.Group = "Street";
             }
             prev = x;
             m.Scenery = x + 14f < WalkWestX || x + 14f > WalkEastX;
