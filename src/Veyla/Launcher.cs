@@ -22,6 +22,7 @@ public static class Launcher
         }
         // Only play stops on a signal at a frame's end; exports and benchmarks simply end.
         using var signals = new RunSignals();
+        CodeWarmer.Start(typeof(GameSetup), typeof(Engine), typeof(Veyla.Platform.Raylib.WindowHost));
         if (options.Headless)
         {
             return HeadlessRun.Run(options, Console.Out, Console.Error, signals);
