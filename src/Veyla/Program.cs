@@ -1,5 +1,7 @@
 using Veyla;
 
+StartTimes.Mark("runtime");
+
 // The executable only parses the command line, picks a host and runs the game.
 var stdout = new CheckedWriter(Console.Out, "standard output");
 Console.SetOut(stdout);

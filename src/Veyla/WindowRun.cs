@@ -11,10 +11,6 @@ public static class WindowRun
 {
     public const int DefaultScreenshotFrames = 60;
 
-    /// <summary>Time since the process started (the runtime's own start-up included).</summary>
-    public static TimeSpan SinceLaunch() =>
-        DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-
     private static void WarmClips()
     {
         try
@@ -82,6 +78,7 @@ public static class WindowRun
         _ = Task.Run(WarmClips);
         bool screenshot = options.Screenshot != null;
         Engine engine = Launcher.CreateEngine(options, headless: false);
+        StartTimes.Mark("engine");
         string scene = Launcher.StartScene(engine, options);
         var window = new WindowOptions
         {
@@ -123,7 +120,9 @@ public static class WindowRun
         {
             return host.ExitCode ?? 1;
         }
+        StartTimes.Mark("window");
         engine.Scenes.LoadNow(scene);
+        StartTimes.Mark("scene");
         bool saved = false;
         try
         {
@@ -169,7 +168,8 @@ public static class WindowRun
             if (options.Frames != null)
             {
                 // Runs that stop by themselves (CI, screenshots, start-up checks) say how long the start took.
-                Console.Error.WriteLine($"veyla: first frame of {scene} on screen {(SinceLaunch() - System.Diagnostics.Stopwatch.GetElapsedTime(host.FirstFramePresented)).TotalMilliseconds:F0} ms after launch");
+                StartTimes.Mark("first frame", host.FirstFramePresented);
+                Console.Error.WriteLine($"veyla: first frame of {scene} on screen {StartTimes.SinceLaunchMs(host.FirstFramePresented):F0} ms after launch ({StartTimes.Summary()}; its engine frame {host.LastPhases.UpdateMs:F0}, presenting {host.LastPhases.PresentMs:F0})");
             }
         }
     }
