@@ -121,12 +121,21 @@ public static class WindowRun
         {
             host.BeforeFrame += beforeFrame;
         }
+        // The first scene's objects are built on a worker while the window opens (the two take about as long), and
+        // brought to life here once it is open. Nothing else touches the engine until then.
+        Task<SceneLoad> staging = Task.Run(() =>
+        {
+            SceneLoad load = engine.Scenes.Prepare(scene);
+            StartTimes.Mark("scene built");
+            return load;
+        });
         if (!host.Open())
         {
             return host.ExitCode ?? 1;
         }
         StartTimes.Mark("window");
-        engine.Scenes.LoadNow(scene);
+        SceneLoad prepared = staging.GetAwaiter().GetResult();
+        engine.Scenes.LoadPrepared(prepared);
         StartTimes.Mark("scene");
         bool saved = false;
         try

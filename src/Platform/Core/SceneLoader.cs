@@ -105,6 +105,49 @@ public sealed class SceneLoader
         Switch(Require(name), staged: null);
     }
 
+    /// <summary>
+    /// Builds a scene's objects now on the calling thread, inert, for <see cref="LoadPrepared"/> to bring to life. A
+    /// window host builds its first scene this way on a worker while its window opens: meanwhile nothing else may
+    /// load, build or add components on this engine, and the engine's own thread waits before it goes on.
+    /// </summary>
+    public SceneLoad Prepare(string name)
+    {
+        var op = new SceneLoad(Require(name));
+        _engine.MakeCurrent();
+        op.Staged = BuildStaged(op.Entry);
+        op.Progress = 0.9f;
+        return op;
+    }
+
+    /// <summary>Makes a scene from <see cref="Prepare"/> the active one right now, on the engine's own thread.</summary>
+    public void LoadPrepared(SceneLoad op)
+    {
+        if (op.Staged == null || op.IsDone)
+        {
+            throw new InvalidOperationException($"The scene load of '{op.SceneName}' is not a prepared one waiting to start.");
+        }
+        _engine.MakeCurrent();
+        Switch(op.Entry, op.Staged);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    /// <summary>The scene's objects, built inert: nothing is created until activation.</summary>
+    private Scene BuildStaged(SceneEntry entry)
+    {
+        var staged = new Scene(_engine, entry.Name, entry.BuildIndex, live: false);
+        _engine.Lifecycle.BeginBuild();
+        try
+        {
+            entry.Build(staged);
+        }
+        finally
+        {
+            _engine.Lifecycle.EndBuild();
+        }
+        return staged;
+    }
+
     internal void EndOfFrame()
     {
         if (_pending != null)
@@ -122,18 +165,7 @@ public sealed class SceneLoader
         SceneLoad op = _background;
         if (op.Staged == null)
         {
-            // Build the new scene's objects now, inert: nothing is created until activation.
-            var staged = new Scene(_engine, op.Entry.Name, op.Entry.BuildIndex, live: false);
-            _engine.Lifecycle.BeginBuild();
-            try
-            {
-                op.Entry.Build(staged);
-            }
-            finally
-            {
-                _engine.Lifecycle.EndBuild();
-            }
-            op.Staged = staged;
+            op.Staged = BuildStaged(op.Entry);
             op.Progress = 0.9f;
             return;
         }
