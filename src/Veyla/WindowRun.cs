@@ -11,24 +11,19 @@ public static class WindowRun
 {
     public const int DefaultScreenshotFrames = 60;
 
-    /// <summary>Cores that make the animation clips at start-up: half the machine, so the window and the scene keep theirs.</summary>
-    private static int ClipWorkers => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
-
     private static void WarmClips()
     {
-        IReadOnlyList<ClipInfo> table = ClipLibrary.Table;
-        Parallel.For(0, table.Count, new ParallelOptions { MaxDegreeOfParallelism = ClipWorkers }, i =>
+        try
         {
-            try
+            foreach (ClipInfo clip in ClipLibrary.Table)
             {
-                _ = ClipLibrary.Get(table[i].Name);
+                _ = ClipLibrary.Get(clip.Name);
             }
-            catch (Exception)
-            {
-                // A clip that fails to build fails again, visibly, when a character asks for it.
-            }
-        });
-        StartTimes.Mark("clips");
+        }
+        catch (Exception)
+        {
+            // A clip that fails to build fails again, visibly, when a character asks for it.
+        }
     }
 
     /// <summary>
@@ -77,9 +72,9 @@ public static class WindowRun
             Console.Error.WriteLine(noDisplay);
             return HostEnvironment.NoDisplayExitCode;
         }
-        // The animation clips every character shares take about a second of one core to make. They are pure data
-        // (each is built once, by whoever asks first), so spare cores make them while the window opens and the
-        // scene is built, and the first character finds them ready.
+        // The animation clips every character shares take about a second to make. They are pure data (the
+        // library builds each once, under its own lock), so a spare core makes them while the window opens
+        // and the scene is built, and the first character finds them ready.
         _ = Task.Run(WarmClips);
         bool screenshot = options.Screenshot != null;
         Engine engine = Launcher.CreateEngine(options, headless: false);

@@ -21,10 +21,10 @@ public sealed record ClipInfo(string Name, ClipRig Rig, string Group, string Mot
 /// </summary>
 public static class ClipLibrary
 {
-    // Each clip is built once, by whichever thread asks first, and only that clip waits for it: several cores can
-    // make the table at start-up while a character that wants one clip does not wait for all the others.
-    private static readonly Dictionary<string, (ClipInfo Info, Lazy<AnimationClip> Clip)> Entries = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (ClipInfo Info, Func<AnimationClip> Build)> Entries = new(StringComparer.Ordinal);
     private static readonly List<ClipInfo> Ordered = new();
+    private static readonly Dictionary<string, AnimationClip> Built = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
 
     static ClipLibrary()
     {
@@ -57,7 +57,15 @@ public static class ClipLibrary
         {
             return null;
         }
-        return entry.Clip.Value;
+        lock (Gate)
+        {
+            if (!Built.TryGetValue(name, out AnimationClip? clip))
+            {
+                clip = entry.Build();
+                Built[name] = clip;
+            }
+            return clip;
+        }
     }
 
     /// <summary>Adds every clip of a rig to a player (a body gets all the human clips).</summary>
@@ -87,7 +95,7 @@ public static class ClipLibrary
 
     private static void Add(ClipInfo info, Func<AnimationClip> build)
     {
-        if (!Entries.TryAdd(info.Name, (info, new Lazy<AnimationClip>(build, LazyThreadSafetyMode.ExecutionAndPublication))))
+        if (!Entries.TryAdd(info.Name, (info, build)))
         {
             throw new InvalidOperationException($"Clip '{info.Name}' is in the table twice.");
         }
