@@ -43,29 +43,29 @@ public class SceneTests
 
     private sealed class Counted : Component
     {
-        public static int Created;
+        public static int CreatedCount;
 
-        protected override void OnCreated() => Created++;
+        protected override void OnCreated() => CreatedCount++;
     }
 
     [Fact]
-    public void A_scene_prepared_on_another_thread_comes_to_life_only_when_loaded()
+    public async Task A_scene_prepared_on_another_thread_comes_to_life_only_when_loaded()
     {
         var loaded = new List<string>();
         var host = TwoScenes(loaded);
         host.Engine.Scenes.Register("Three", 3, s => s.Create("three").Add<Counted>());
-        Counted.Created = 0;
+        Counted.CreatedCount = 0;
         var one = host.Engine.FindObject("one")!;
 
-        SceneLoad op = Task.Run(() => host.Engine.Scenes.Prepare("Three")).GetAwaiter().GetResult();
-        Assert.Equal(0, Counted.Created);
+        SceneLoad op = await Task.Run(() => host.Engine.Scenes.Prepare("Three"));
+        Assert.Equal(0, Counted.CreatedCount);
         Assert.Equal("One", host.Engine.Scenes.ActiveName);
         Assert.Null(host.Engine.FindObject("three"));
 
         host.Engine.Scenes.LoadPrepared(op);
         Assert.Equal("Three", host.Engine.Scenes.ActiveName);
         Assert.True(op.IsDone);
-        Assert.Equal(1, Counted.Created);
+        Assert.Equal(1, Counted.CreatedCount);
         Assert.True(one.IsDestroyed);
         Assert.Equal(new[] { "One", "Three" }, loaded);
         // A prepared scene starts once; asking again is a mistake, not a second copy.
