@@ -46,7 +46,7 @@ public static class GameSetup
             counts["students"] = roster.AliveCount();
             counts["stuck_events"] = roster.stuckEvents;
             counts["stuck_unrecovered"] = roster.StuckForGoodCount();
-            counts["kills"] = roster.deadStudentCount;
+            counts["kills"] = roster.deadStudentCount - roster.absentAtStart;
             counts["bodies"] = roster.BodyCount();
             counts["witnesses"] = roster.witnessCount;
             counts["chasers"] = roster.ChaserCount();
@@ -91,6 +91,13 @@ public static class GameSetup
         {
             state["phase"] = day.Phase;
             state["day_ended"] = day.DayEnded;
+        }
+        // A story run says what the day last asked of her and whether the act was won, wherever it ended up.
+        if (StaticReferences.IsStoryMode)
+        {
+            Story.StoryRecord record = Story.StoryRecord.Of(engine);
+            state["objective"] = engine.FindFirst<Objective>() is { IsDestroyed: false } panel ? panel.currentObjective : record.Objective;
+            state["act_won"] = record.ActWon;
         }
         // The School rolls its weather as it loads; a sunny day's weather removes itself once it has set the day.
         if (engine.FindFirst<SchoolInfo>() is not null)

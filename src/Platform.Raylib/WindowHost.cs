@@ -56,6 +56,9 @@ public sealed partial class WindowHost : IDisposable
 
     public int RenderHeight => _renderH;
 
+    /// <summary>Milliseconds of the last frame's phases on the main thread: the engine's frame, the interface, presenting.</summary>
+    public FramePhases LastPhases { get; private set; }
+
     /// <summary>Set when something went wrong that should end the run (the line was already printed).</summary>
     public int? ExitCode { get; private set; }
 
@@ -203,18 +206,23 @@ public sealed partial class WindowHost : IDisposable
         double dt = _options.FixedFrameSeconds ?? (now - _lastTime);
         _lastTime = now;
         BeforeFrame?.Invoke(_engine.Time.FrameCount + 1);
+        long t0 = Stopwatch.GetTimestamp();
         _engine.RunFrame(dt);
+        double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Frames++;
         ApplyCursor();
 
         bool lastFrame = _options.Frames is int n && Frames >= n;
         RL.BeginDrawing();
+        double uiMs = 0;
         if (!RL.IsWindowMinimized())
         {
             if (DrawWorld)
             {
                 _drawer!.Draw(_renderW, _renderH);
+                t0 = Stopwatch.GetTimestamp();
                 DrawLayers(_renderW, _renderH);
+                uiMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             else
             {
@@ -236,7 +244,9 @@ public sealed partial class WindowHost : IDisposable
             _engine.Log(error ?? "screenshot saved to " + _pendingScreenshot);
             _pendingScreenshot = null;
         }
+        t0 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        LastPhases = new FramePhases(updateMs, uiMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         if (Frames == 1)
         {
             FirstFramePresented = Stopwatch.GetTimestamp();

@@ -17,6 +17,23 @@ public static class HeadlessRun
 {
     public const int DefaultFrames = 600;
 
+    public const string HitchVariable = "VEYLA_HITCH_MS";
+
+    private static double HitchThreshold(TextWriter stderr)
+    {
+        string? value = Environment.GetEnvironmentVariable(HitchVariable);
+        if (string.IsNullOrEmpty(value))
+        {
+            return 0;
+        }
+        if (double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double ms) && ms > 0)
+        {
+            return ms;
+        }
+        stderr.WriteLine($"veyla: {HitchVariable} wants a number of milliseconds, not {Echo.Quote(value)}; no frames are reported.");
+        return 0;
+    }
+
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr) => Run(options, stdout, stderr, null);
 
     /// <param name="signals">Stops the run between frames when a stop is asked for (Ctrl+C, a termination signal).</param>
@@ -38,6 +55,12 @@ public static class HeadlessRun
         monkey?.Reserve();
 
         var times = new FrameTimes(frames);
+        // VEYLA_HITCH_MS=N names the costliest parts of every frame slower than N ms after the first two seconds.
+        double hitchReport = HitchThreshold(stderr);
+        if (hitchReport > 0)
+        {
+            engine.Profile = new FrameProfile();
+        }
         // Hitches count after the first two seconds, when the runtime still compiles and the scene settles.
         int hitchFrom = (int)MathF.Ceiling(2f / engine.Time.FixedDelta);
         double hitchMax = 0;
@@ -65,6 +88,10 @@ public static class HeadlessRun
                 if (f >= hitchFrom)
                 {
                     hitchMax = Math.Max(hitchMax, ms);
+                    if (hitchReport > 0 && ms > hitchReport)
+                    {
+                        stderr.WriteLine(FormattableString.Invariant($"veyla: frame {engine.Time.FrameCount} took {ms:F2} ms: {engine.Profile!.Costliest(5)}"));
+                    }
                 }
                 ran++;
                 monkey?.AfterStep(engine);

@@ -22,6 +22,7 @@ public static class Launcher
         }
         // Only play stops on a signal at a frame's end; exports and benchmarks simply end.
         using var signals = new RunSignals();
+        CodeWarmer.Start(typeof(GameSetup), typeof(Engine), typeof(Veyla.Platform.Raylib.WindowHost));
         if (options.Headless)
         {
             return HeadlessRun.Run(options, Console.Out, Console.Error, signals);
@@ -80,6 +81,8 @@ public static class Launcher
         if (options.Chapter is int chapter && !options.Sandbox)
         {
             ChapterManager.SetChapterValues(chapter);
+            // The start-up pages hand the achievement list over; a chapter started here skips them, and finishing it still counts.
+            Veyla.Game.Content.Achievements.AchievementList.HandOver();
         }
         else if (options.Sandbox)
         {
@@ -93,10 +96,13 @@ public static class Launcher
         return engine;
     }
 
-    /// <summary>The scene to start in: the one asked for, or the game's first scene.</summary>
+    /// <summary>
+    /// The scene to start in: the one asked for; a chapter without a scene opens as the title screen opens it, with
+    /// its cutscene; otherwise the game's first scene.
+    /// </summary>
     public static string StartScene(Engine engine, LaunchOptions options)
     {
-        string scene = options.Scene ?? GameSetup.FirstScene;
+        string scene = options.Scene ?? (options.Chapter != null && !options.Sandbox ? StaticReferences.VisualNovelScene : GameSetup.FirstScene);
         if (!engine.Scenes.Has(scene))
         {
             var names = string.Join(", ", engine.Scenes.Entries.Select(e => e.Name));

@@ -72,7 +72,8 @@ public sealed class MonkeyHunter
                 Reloads++;
             }
             _roster = roster;
-            _kills = _witnesses = _escapes = 0;
+            _kills = roster.absentAtStart;
+            _witnesses = _escapes = 0;
         }
         Kills += roster.deadStudentCount - _kills;
         Witnesses += roster.witnessCount - _witnesses;

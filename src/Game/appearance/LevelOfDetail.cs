@@ -128,23 +128,60 @@ public sealed class LevelOfDetail : Component
         }
         Pivot ??= Transform;
         distance = mainCam == null ? 0f : Vector3.DistanceSquared(Pivot.Position, mainCam.Position);
-        float scale = Engine.Rendering.Quality.DetailDistanceScale;
+        RenderQuality quality = Engine.Rendering.Quality;
+        float scale = quality.DetailDistanceScale;
         float k = scale * scale;
+        float far = quality.FarFigureScale * quality.FarFigureScale;
         if (FullDetailHeld)
         {
             ShowAccessories(true);
+            ShowProps(true);
             Apply(DetailLevel.Full);
         }
         else if (distance <= DistanceValues.Y * k || forceOn)
         {
             ShowAccessories(true);
+            ShowProps(true);
             bool low = !onlyOneMesh && (distance > DistanceValues.X * k || !StaticReferences.IsHighPoly);
             Apply(low ? DetailLevel.Low : DetailLevel.Full);
+        }
+        else if (far > 1f && distance <= DistanceValues.Y * k * far)
+        {
+            // The far band: the plainest body and its hair, so the far yard keeps its people, but not what they carry.
+            ShowAccessories(true);
+            ShowProps(false);
+            Apply(onlyOneMesh ? DetailLevel.Full : DetailLevel.Low);
+            // Nor do they cast: that far a shadow is a few texels, and each would be one more draw (the next check
+            // nearer in casts again).
+            MeshRenderer? seen = LevelRenderers.Length > 0 ? LevelRenderers[^1] : null;
+            if (seen != null && !seen.IsDestroyed)
+            {
+                seen.CastShadows = false;
+            }
         }
         else
         {
             Apply(DetailLevel.Hidden);
             ShowAccessories(false);
+        }
+    }
+
+    private bool _propsShown = true;
+
+    // The carried props of the far band; the hair holder stays as it is.
+    private void ShowProps(bool shown)
+    {
+        if (_propsShown == shown)
+        {
+            return;
+        }
+        _propsShown = shown;
+        foreach (MeshRenderer r in OtherAccessories)
+        {
+            if (!r.IsDestroyed)
+            {
+                r.Enabled = shown;
+            }
         }
     }
 
@@ -183,6 +220,7 @@ public sealed class LevelOfDetail : Component
         {
             AccessoryParent.SetActive(shown);
         }
+        _propsShown = shown;
         foreach (MeshRenderer r in OtherAccessories)
         {
             if (!r.IsDestroyed)

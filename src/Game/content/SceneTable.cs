@@ -58,7 +58,7 @@ public static class SceneTable
         scenes.Register(WarningScene, WarningIndex, WithFrame(WarningSceneBuilder.Build));
         scenes.Register(StaticReferences.GraphicScene, GraphicsIndex, WithFrame(GraphicsSceneBuilder.Build));
         scenes.Register(StaticReferences.MenuScene, MenuIndex, WithFrame(TitleSceneBuilder.Build));
-        scenes.Register(StaticReferences.SchoolScene, SchoolIndex, Gameplay(SchoolScene.Build));
+        scenes.Register(StaticReferences.SchoolScene, SchoolIndex, Gameplay(SchoolScene.Build, (scene, hub) => Story.StorySetup.Build(scene, hub)));
         scenes.Register(TestScene, TestIndex, TestSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.Name, 101, ShowcaseSceneBuilder.Build);
         scenes.Register(ShowcaseSceneBuilder.PlainName, 102, ShowcaseSceneBuilder.BuildPlain);
@@ -69,6 +69,7 @@ public static class SceneTable
         scenes.Register(CharacterSheets.CastName, 107, CharacterSheets.BuildCast);
         // Until the title screen's extras host it.
         scenes.Register(AchievementsSceneBuilder.Name, 108, WithFrame(AchievementsSceneBuilder.Build));
+        scenes.Register(StaticReferences.EndingScene, EndingIndex, WithFrame(Ending.EndingSceneBuilder.Build));
         scenes.Register(StaticReferences.VisualNovelScene, VisualNovelIndex, VisualNovel.VisualNovelScene.BuildStory);
         scenes.Register(VisualNovel.VisualNovelScene.SampleName, VisualNovel.VisualNovelScene.SampleBuildIndex, VisualNovel.VisualNovelScene.BuildSample);
         scenes.Register(Players.VeylaStudio.Name, Players.VeylaStudio.BuildIndex, Gameplay(Players.VeylaStudio.Build));
@@ -78,7 +79,10 @@ public static class SceneTable
     /// A gameplay scene's builder: its content, the fade panel with the loading handler, the pause menu, the
     /// two-choice pop-up, and the hub.
     /// </summary>
-    public static Action<Scene> Gameplay(Action<Scene> content) => scene =>
+    public static Action<Scene> Gameplay(Action<Scene> content) => Gameplay(content, null);
+
+    /// <summary>A gameplay scene's builder whose <paramref name="withHub"/> adds what needs the hub and its interface.</summary>
+    public static Action<Scene> Gameplay(Action<Scene> content, Action<Scene, GameManager>? withHub) => scene =>
     {
         content(scene);
         LoadingHandler loading = SceneFrame.AddLoadingHandler(scene);
@@ -88,6 +92,7 @@ public static class SceneTable
         GameManager hub = SceneFrame.AddGameplayHub(scene, loading);
         hub.settingsHandler = settings;
         hub.warningHandler = popUp;
+        withHub?.Invoke(scene, hub);
     };
 
     /// <summary>A game scene's builder with the fade panel and loading handler that every such scene has.</summary>

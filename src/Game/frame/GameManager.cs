@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Environment;
 using Veyla.Game.Interaction;
 using Veyla.Game.Players;
+using Veyla.Game.Story;
 using Veyla.Game.Students;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
@@ -35,6 +36,9 @@ public sealed class GameManager : Component
     public LoadingHandler? loadingHandler;
     public InputHandler? inputHandler;
     public ClassTime? classTime;
+
+    /// <summary>The story day's manager; absent in sandbox mode (it removes itself there).</summary>
+    public StoryModeManager? storyMode;
     public StudentManager? studentManager;
     public ParticleEmitter? BloodSplash;
     public SceneObject? gameplayObjects;

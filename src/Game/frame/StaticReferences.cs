@@ -29,8 +29,8 @@ public static class StaticReferences
     public static bool IsStoryMode;
     public static int Chapter;
 
-    /// <summary>The story's last chapter index (chapters count from 0).</summary>
-    public const int LastChapter = 4;
+    /// <summary>The story's last chapter index (chapters count from 0; the title lists six).</summary>
+    public const int LastChapter = 5;
     public static int VisualNovelBase = 99;
     public static bool IsHighPoly;
     public static bool IsInverseCamera;

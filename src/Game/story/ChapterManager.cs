@@ -1,4 +1,5 @@
 using Veyla.Game.Frame;
+using Veyla.Platform;
 
 namespace Veyla.Game.Story;
 
@@ -13,20 +14,27 @@ public static class ChapterManager
         StaticReferences.VisualNovelBase = chapter == 1 ? 3 : 0;
     }
 
-    /// <summary>
-    /// Sets the story flags and starts the chapter. Its opening cutscenes are not in the game yet, so the chapter's
-    /// school day starts straight away.
-    /// </summary>
+    /// <summary>Sets the story flags and opens the chapter with its cutscene, which hands over to the school day.</summary>
     public static void StartChapter(int chapter, LoadingHandler? loadingHandler)
     {
         SetChapterValues(chapter);
-        loadingHandler?.LoadScene(StaticReferences.SchoolScene, LoadSceneType.FadeLoadingScreen);
+        loadingHandler?.LoadScene(StaticReferences.VisualNovelScene, LoadSceneType.FadeLoadingScreen);
     }
 
     /// <summary>Records the chapter's completion ("c1_beat" for index 0) and goes to the ending.</summary>
     public static void FinishChapter(LoadingHandler? loadingHandler)
     {
-        AchievementManager.GetAchievement(AchievementManager.ChapterBeatCode(StaticReferences.Chapter));
+        RecordFinished();
         loadingHandler?.LoadScene(StaticReferences.EndingScene, LoadSceneType.FadeLoadingScreen);
+    }
+
+    /// <summary>The chapter counts as finished: its achievement, and the run's record that the act was won.</summary>
+    public static void RecordFinished()
+    {
+        AchievementManager.GetAchievement(AchievementManager.ChapterBeatCode(StaticReferences.Chapter));
+        if (Engine.Current is Engine engine)
+        {
+            StoryRecord.Of(engine).ActWon = true;
+        }
     }
 }

@@ -3,6 +3,7 @@ using Veyla.Game.Frame;
 using Veyla.Game.Environment;
 using Veyla.Game.Interaction;
 using Veyla.Game.Players;
+using Veyla.Game.Story;
 using Veyla.Platform;
 using Veyla.Platform.Audio;
 using Veyla.Platform.Rendering;
@@ -232,7 +233,10 @@ public class ClassTime : Component
             case ClassPromptType.Exit:
                 shouldHaveException = false;
                 Showing = true;
-                // The story's own way home comes with story mode's manager; until then no day has an exception.
+                if (StoryMode is StoryModeManager story)
+                {
+                    shouldHaveException = story.CheckForEndDayException();
+                }
                 string question = StaticReferences.IsStoryMode && !shouldHaveException ? ExitQuestion + GameOverWarning : ExitQuestion;
                 Ask(question);
                 break;
@@ -287,8 +291,16 @@ public class ClassTime : Component
             veyla.CanMove = false;
             veyla.PlayIdle(0.3f);
         }
+        if (shouldHaveException && StoryMode is StoryModeManager story)
+        {
+            story.GoHomeOverride();
+            return;
+        }
         gameManager?.loadingHandler?.LoadScene(StaticReferences.MenuScene, LoadSceneType.FadeLoadingScreen);
     }
+
+    /// <summary>The story day's manager, where the scene runs one.</summary>
+    private StoryModeManager? StoryMode => (gameManager ?? GameManager.Instance)?.storyMode is { IsDestroyed: false } m ? m : null;
 
     private void RingBell()
     {

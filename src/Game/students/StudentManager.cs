@@ -34,6 +34,8 @@ public sealed class StudentManager : Component
     public List<Student> deadStudentList = new();
     public int totalStudentCount;
     public int deadStudentCount;
+    // Pupils marked absent before the day starts count as dead for the roster's rules, not as kills.
+    public int absentAtStart;
 
     /// <summary>Students who saw a murder or a body today (counted once each, even after they leave).</summary>
     public int witnessCount;
@@ -79,6 +81,7 @@ public sealed class StudentManager : Component
             if (s.Destroyed)
             {
                 deadStudentCount++;
+                absentAtStart++;
                 s.hangoutSpot?.Owner.Destroy();
                 s.Owner.Destroy();
                 continue;

@@ -48,7 +48,7 @@ internal sealed partial class SceneDrawer
             {
                 _opaque.Add(new DrawItem
                 {
-                    Key = OpaqueKey(b.Material, b.Gpu, 0, b.ReceiveShadows) | BatchBit,
+                    Key = OpaqueKey(b.Material, b.Gpu, 0, b.ReceiveShadows, NearBand(b.Bounds, camPos)) | BatchBit,
                     Gpu = b.Gpu,
                     Material = b.Material,
                     ReceiveShadows = b.ReceiveShadows,
@@ -110,7 +110,7 @@ internal sealed partial class SceneDrawer
                     }
                     else
                     {
-                        item.Key = OpaqueKey(m, gpu, s, r.ReceiveShadows);
+                        item.Key = OpaqueKey(m, gpu, s, r.ReceiveShadows, NearBand(bounds, camPos));
                         _opaque.Add(item);
                     }
                 }
@@ -172,12 +172,23 @@ internal sealed partial class SceneDrawer
     }
 
     // Cut-outs last (they need the discarding shader); big static batches after small things, so that
-    // the ground, drawn late, skips the pixels already covered.
+    // the ground, drawn late, skips the pixels already covered; within each, near before far.
     private const ulong CutoutBit = 1ul << 63;
     private const ulong BatchBit = 1ul << 62;
 
-    private ulong OpaqueKey(Material m, GpuMesh gpu, int subMesh, bool receive) =>
-        (m.AlphaClip ? CutoutBit : 0ul) | ((ulong)(uint)(_resources.MaterialId(m) & 0x3FFFFF) << 40) | ((ulong)(uint)gpu.Id << 12) | ((ulong)(uint)subMesh << 1) | (receive ? 1ul : 0ul);
+    /// <summary>
+    /// A coarse distance band (0 to 15, nearest first, finer close by): opaque things are drawn roughly front to
+    /// back, so the software driver's depth test throws away hidden pixels before shading them (a quarter of the
+    /// classroom's shading), while equal things at about the same distance still share one instanced draw.
+    /// </summary>
+    private static int NearBand(in Bounds bounds, Vector3 camPos)
+    {
+        float d = Vector3.Distance(bounds.ClosestPoint(camPos), camPos);
+        return Math.Min(15, (int)(MathF.Sqrt(d) * 1.5f));
+    }
+
+    private ulong OpaqueKey(Material m, GpuMesh gpu, int subMesh, bool receive, int band) =>
+        (m.AlphaClip ? CutoutBit : 0ul) | ((ulong)(uint)band << 58) | ((ulong)(uint)(_resources.MaterialId(m) & 0x3FFFFF) << 36) | ((ulong)(uint)(gpu.Id & 0xFFFFFF) << 12) | ((ulong)(uint)subMesh << 1) | (receive ? 1ul : 0ul);
 
     private static ulong ShadowKey(GpuMesh gpu, int subMesh, bool doubleSided) =>
         ((ulong)(uint)gpu.Id << 12) | ((ulong)(uint)subMesh << 1) | (doubleSided ? 1UL : 0UL);

@@ -126,6 +126,10 @@ internal sealed partial class SceneDrawer
         {
             f |= LitFeatures.DoubleSided;
         }
+        if (m.MainTexture == null)
+        {
+            f |= LitFeatures.Untextured;
+        }
         if (m.Shading != Shading.Unlit && m.HasColor(StaticBatcher.WetLook.SkyKey))
         {
             f |= LitFeatures.Gloss;
@@ -163,7 +167,8 @@ internal sealed partial class SceneDrawer
             {
                 if ((lights & (1 << i)) != 0)
                 {
-                    _groupPointPos[n] = _pointPos[i];
+                    Vector4 l = _pointPos[i];
+                    _groupPointPos[n] = new Vector4(l.X, l.Y, l.Z, 1f / l.W);
                     _groupPointColor[n] = _pointColor[i];
                     n++;
                 }

@@ -66,6 +66,7 @@ internal sealed partial class SceneDrawer : IDisposable
         _compositeVariants = new ShaderCache(f => new ShaderProgram($"composite ({(PostFeatures)f})", Shaders.FullScreenVertex, Shaders.CompositeFragment((PostFeatures)f)));
         // The variants every frame of the game uses, compiled now rather than on the first frame.
         _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear));
+        _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear | LitFeatures.Untextured));
         _compositeVariants.Get((int)(PostFeatures.Edges | PostFeatures.Bloom));
         _emptyVao = Rlgl.LoadVertexArray();
     }

@@ -72,6 +72,7 @@ internal static class Shaders
         Define(LitFeatures.Smooth, "SMOOTH");
         Define(LitFeatures.Unlit, "UNLIT");
         Define(LitFeatures.DoubleSided, "DOUBLE_SIDED");
+        Define(LitFeatures.Untextured, "UNTEXTURED");
         Define(LitFeatures.Gloss, "GLOSS");
         defines.Append("#define POINT_SLOTS ").Append(LitVariant.PointSlots(f)).Append('\n');
         return LitFragmentSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
@@ -101,7 +102,7 @@ internal static class Shaders
         uniform vec3 uCameraPos;
         uniform vec4 uFog;             // unused, start, end, density
         uniform vec3 uFogColor;
-        uniform vec4 uPointPos[8];     // xyz, range
+        uniform vec4 uPointPos[8];     // xyz, one over the range
         uniform vec4 uPointColor[8];   // rgb times intensity
         uniform vec4 uGloss;           // a wet surface: the sky it mirrors (rgb) and how much of it shows (a)
         uniform float uGlossLight;     // how much light the wet surface keeps: the strength of the sun's glint
@@ -185,7 +186,11 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef UNTEXTURED
+            vec4 base = uColor * vColor;
+        #else
             vec4 base = texture(uMainTex, vUv) * uColor * vColor;
+        #endif
         #ifdef CUTOUT
             if (base.a < 0.02) discard;
         #endif
@@ -214,10 +219,12 @@ internal static class Shaders
             vec3 points = vec3(0.0);
             for (int i = 0; i < POINT_SLOTS; i++)
             {
+                // One inverse square root per light, no divisions: w holds one over the range.
                 vec3 to = uPointPos[i].xyz - vWorld;
-                float dist = length(to);
-                float fall = clamp(1.0 - dist / uPointPos[i].w, 0.0, 1.0);
-                float pl = max(dot(n, to / max(dist, 1e-4)), 0.0);
+                float d2 = max(dot(to, to), 1e-8);
+                float inv = inversesqrt(d2);
+                float fall = clamp(1.0 - d2 * inv * uPointPos[i].w, 0.0, 1.0);
+                float pl = max(dot(n, to) * inv, 0.0);
         #ifndef SMOOTH
                 pl = smoothstep(0.0, 0.1, pl);
         #endif
@@ -566,6 +573,8 @@ internal enum LitFeatures
     PointSlotBits = 3 << 11,
     /// <summary>A wet surface (its material mirrors a sky colour): a glancing sky reflection and the sun's glint.</summary>
     Gloss = 1 << 13,
+    /// <summary>No main texture: the colour alone, without a texture fetch per pixel (most of the school).</summary>
+    Untextured = 1 << 14,
 }
 
 /// <summary>The point-light slot count packed into a lit variant's key.</summary>

@@ -134,7 +134,12 @@ internal static unsafe class GlCalls
     }
 
     /// <summary>Copies the depth of one framebuffer into another of the same size; leaves neither bound.</summary>
-    public static void CopyDepth(uint from, uint to, int width, int height)
+    public static void CopyDepth(uint from, uint to, int width, int height) => Blit(from, to, width, height, 0, DepthBufferBit);
+
+    /// <summary>Copies the colour of one framebuffer into another, <paramref name="toY"/> rows up; leaves neither bound.</summary>
+    public static void CopyColor(uint from, uint to, int width, int height, int toY) => Blit(from, to, width, height, toY, ColorBufferBit);
+
+    private static void Blit(uint from, uint to, int width, int height, int toY, int mask)
     {
         if (GlBindFramebuffer == null || GlBlitFramebuffer == null)
         {
@@ -143,7 +148,7 @@ internal static unsafe class GlCalls
         const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
         GlBindFramebuffer(ReadFramebuffer, from);
         GlBindFramebuffer(DrawFramebuffer, to);
-        GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, DepthBufferBit, Nearest);
+        GlBlitFramebuffer(0, 0, width, height, 0, toY, width, toY + height, mask, Nearest);
         GlBindFramebuffer(ReadFramebuffer, 0);
         GlBindFramebuffer(DrawFramebuffer, 0);
     }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Veyla.Platform.Raylib.Gl;
 
 namespace Veyla.Platform.Raylib;
 
@@ -9,11 +10,14 @@ internal readonly record struct TextSlot(int Page, int X, int Y, int Width, int 
 /// Large render textures that hold every cached label, packed in shelves, so that a screen of labels draws from
 /// one texture in one batch instead of switching textures per label (a texture switch costs far more than a quad
 /// in software OpenGL). Page 0 also keeps a block of white, which the drawer gives raylib as its shapes texture so
-/// rectangles batch with text. When the pages are full they are emptied and every label is drawn again.
+/// rectangles batch with text. A page starts a quarter high and doubles (keeping what it holds) as labels fill it,
+/// so a game with few labels keeps a few megabytes, not sixteen. When the pages are full they are emptied and
+/// every label is drawn again.
 /// </summary>
 internal sealed class TextPages : IDisposable
 {
     public const int PageSize = 2048;
+    private const int FirstHeight = PageSize / 4;
     private const int MaxPages = 3;
     private const int WhiteBlock = 16;
 
@@ -27,6 +31,9 @@ internal sealed class TextPages : IDisposable
         public RenderTexture2D Target;
         public readonly List<Shelf> Shelves = new();
         public int NextY;
+
+        /// <summary>Rows the page's texture has now (up to <see cref="PageSize"/>); its width is always the full size.</summary>
+        public int Height;
     }
 
     private readonly List<Page> _pages = new();
@@ -39,8 +46,11 @@ internal sealed class TextPages : IDisposable
 
     public Texture2D Texture(int page) => _pages[page].Target.Texture;
 
+    /// <summary>Rows of a page's texture: a slot's rows from the bottom are this less its top and height.</summary>
+    public int Height(int page) => _pages[page].Height;
+
     /// <summary>Where page 0's white block is, as a texture rectangle for raylib's shapes.</summary>
-    public Rectangle WhiteRectangle => new(4, PageSize - WhiteBlock + 4, WhiteBlock - 8, WhiteBlock - 8);
+    public Rectangle WhiteRectangle => new(4, _pages[0].Height - WhiteBlock + 4, WhiteBlock - 8, WhiteBlock - 8);
 
     /// <summary>Finds room for a block; false when every page is full (then <see cref="Reset"/> and try again).</summary>
     public bool TryAllocate(int width, int height, out TextSlot slot)
@@ -64,7 +74,11 @@ internal sealed class TextPages : IDisposable
                     return true;
                 }
             }
-            if (page.NextY + h <= PageSize)
+            if (page.NextY + h > page.Height && page.NextY + h <= PageSize)
+            {
+                Grow(p, page.NextY + h);
+            }
+            if (page.NextY + h <= page.Height)
             {
                 var shelf = new Shelf { Y = page.NextY, Height = h, NextX = width + 1 };
                 page.Shelves.Add(shelf);
@@ -100,10 +114,11 @@ internal sealed class TextPages : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_pages[page].Target.Id);
-        Rlgl.Viewport(0, 0, PageSize, PageSize);
+        int height = _pages[page].Height;
+        Rlgl.Viewport(0, 0, PageSize, height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, PageSize, PageSize, 0, 0, 1);
+        Rlgl.Ortho(0, PageSize, height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         _bound = page;
@@ -113,11 +128,11 @@ internal sealed class TextPages : IDisposable
     public void Unbound() => _bound = -1;
 
     /// <summary>Clears a slot to transparent; the slot's page must be bound.</summary>
-    public static void Clear(TextSlot slot)
+    public void Clear(TextSlot slot)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(slot.X, PageSize - (slot.Y + slot.Height), slot.Width, slot.Height); // rows from the bottom
+        Rlgl.Scissor(slot.X, _pages[slot.Page].Height - (slot.Y + slot.Height), slot.Width, slot.Height); // rows from the bottom
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
@@ -125,8 +140,7 @@ internal sealed class TextPages : IDisposable
 
     private Page AddPage()
     {
-        var page = new Page { Target = ColourOnlyTarget(PageSize) };
-        RL.SetTextureFilter(page.Target.Texture, TextureFilter.Bilinear);
+        var page = new Page { Target = ColourOnlyTarget(FirstHeight), Height = FirstHeight };
         _pages.Add(page);
         int was = _bound;
         Bind(_pages.Count - 1);
@@ -143,19 +157,55 @@ internal sealed class TextPages : IDisposable
         return page;
     }
 
-    /// <summary>A square page with a colour texture and no depth buffer: labels are blended flat, never depth tested.</summary>
-    private static unsafe RenderTexture2D ColourOnlyTarget(int size)
+    /// <summary>
+    /// Makes a page's texture taller, at least <paramref name="rows"/>, keeping its labels: they sit at the same
+    /// rows from the top, which in the texture (bottom row first) is the top of the new one.
+    /// </summary>
+    private void Grow(int index, int rows)
+    {
+        Page page = _pages[index];
+        int height = page.Height;
+        while (height < rows)
+        {
+            height *= 2;
+        }
+        height = Math.Min(height, PageSize);
+        Rlgl.DrawRenderBatchActive();
+        int was = _bound;
+        RenderTexture2D taller = ColourOnlyTarget(height);
+        Rlgl.EnableFramebuffer(taller.Id);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        GlCalls.CopyColor(page.Target.Id, taller.Id, PageSize, page.Height, height - page.Height);
+        RL.UnloadRenderTexture(page.Target);
+        page.Target = taller;
+        page.Height = height;
+        _bound = -1;
+        if (was >= 0)
+        {
+            Bind(was);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+    }
+
+    /// <summary>A full-width page with a colour texture and no depth buffer: labels are blended flat, never depth tested.</summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int height)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
-        uint texture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint texture = Rlgl.LoadTexture(null, PageSize, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
-        return new RenderTexture2D
+        var target = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Texture2D { Id = texture, Width = PageSize, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     /// <summary>The white block sits in the first shelf's first slot of page 0.</summary>

@@ -295,7 +295,7 @@ public sealed class UiDrawer : IDisposable
         var dst = new Rectangle(MathF.Round(x - m), MathF.Round(y - m), cache.UsedWidth * k, cache.UsedHeight * k);
         // Render textures are stored bottom row first: take the slot's rows and flip them.
         TextSlot slot = cache.Slot;
-        var src = new Rectangle(slot.X, TextPages.PageSize - slot.Y - cache.UsedHeight, cache.UsedWidth, -cache.UsedHeight);
+        var src = new Rectangle(slot.X, _pages.Height(slot.Page) - slot.Y - cache.UsedHeight, cache.UsedWidth, -cache.UsedHeight);
         byte b = ToByte(a);
         Raylib_cs.Raylib.DrawTexturePro(_pages.Texture(slot.Page), src, dst, Vector2.Zero, 0f, new RColor(b, b, b, b));
     }

@@ -73,6 +73,9 @@ public sealed partial class Engine
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>When set, each frame's time is summed here by component type and system (cleared as each frame starts).</summary>
+    public FrameProfile? Profile { get; set; }
+
     internal RoutineRunner Routines { get; }
 
     /// <summary>The scene that holds objects kept across scene loads.</summary>
@@ -94,22 +97,29 @@ public sealed partial class Engine
     {
         ThreadEngine = this;
         Time.Advance(realSeconds);
+        Profile?.Clear();
         BeginFrameServices();
         Lifecycle.StartPending();
         for (int i = 0; i < _systems.Count; i++)
         {
+            long t = Profile != null ? FrameProfile.Now() : 0;
             _systems[i].BeforeStep();
+            Profile?.Add(FrameProfile.Part.System, _systems[i].GetType(), t);
         }
         Lifecycle.Step();
         Routines.Resume(endOfFrame: false);
         for (int i = 0; i < _systems.Count; i++)
         {
+            long t = Profile != null ? FrameProfile.Now() : 0;
             _systems[i].AfterStep();
+            Profile?.Add(FrameProfile.Part.System, _systems[i].GetType(), t);
         }
         Lifecycle.LateStep();
         for (int i = 0; i < _systems.Count; i++)
         {
+            long t = Profile != null ? FrameProfile.Now() : 0;
             _systems[i].AfterLateStep();
+            Profile?.Add(FrameProfile.Part.System, _systems[i].GetType(), t);
         }
         Routines.Resume(endOfFrame: true);
         Lifecycle.ProcessDestroys();

@@ -133,7 +133,9 @@ internal sealed class Lifecycle
             {
                 _lateSteppers.Add(c);
             }
+            long t = _engine.Profile != null ? FrameProfile.Now() : 0;
             Call(c, Phase.FirstFrame);
+            _engine.Profile?.Add(FrameProfile.Part.FirstFrame, c.GetType(), t);
         }
         list.Clear();
         _startingSpare = list;
@@ -145,6 +147,7 @@ internal sealed class Lifecycle
 
     private void RunSteps(List<Component> list, bool late)
     {
+        FrameProfile? profile = _engine.Profile;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -153,6 +156,7 @@ internal sealed class Lifecycle
             {
                 continue;
             }
+            long t = profile != null ? FrameProfile.Now() : 0;
             try
             {
                 if (late)
@@ -168,6 +172,7 @@ internal sealed class Lifecycle
             {
                 _engine.ReportError(c, late ? "OnLateStep" : "OnStep", ex);
             }
+            profile?.Add(late ? FrameProfile.Part.LateStep : FrameProfile.Part.Step, c.GetType(), t);
         }
     }
 

@@ -224,6 +224,8 @@ internal sealed class RoutineRunner
 
     private void Run(Routine r)
     {
+        FrameProfile? profile = _engine.Profile;
+        long t = profile != null ? FrameProfile.Now() : 0;
         try
         {
             r.Advance(this);
@@ -233,6 +235,7 @@ internal sealed class RoutineRunner
             r.Stop();
             _engine.ReportError(r.Owner, "a routine", ex);
         }
+        profile?.Add(FrameProfile.Part.Routine, r.Owner.GetType(), t);
     }
 
     private void Compact()

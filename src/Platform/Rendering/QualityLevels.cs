@@ -1,7 +1,10 @@
 namespace Veyla.Platform.Rendering;
 
-/// <summary>What one quality level spends: the picture's render scale, the sun's shadows and how far figures keep their detail.</summary>
-public sealed record QualityLevel(string Name, float RenderScale, int ShadowMapSize, float ShadowDistance, int ShadowRefreshFrames, float DetailDistanceScale);
+/// <summary>
+/// What one quality level spends: the picture's render scale, the sun's shadows, how far figures keep their detail, and
+/// how much farther than that their plainest body still stands in the distance (1: they vanish where detail ends).
+/// </summary>
+public sealed record QualityLevel(string Name, float RenderScale, int ShadowMapSize, float ShadowDistance, int ShadowRefreshFrames, float DetailDistanceScale, float FarFigureScale = 1f);
 
 /// <summary>
 /// The platform's four quality levels, from "Lowest" to "High". Each is a table of costs measured on software
@@ -13,10 +16,13 @@ public static class QualityLevels
     public static readonly IReadOnlyList<QualityLevel> All =
     [
         new("Lowest", RenderScale: 0.6f, ShadowMapSize: 512, ShadowDistance: 20f, ShadowRefreshFrames: 2, DetailDistanceScale: 1f),
-        new("Low", RenderScale: 0.75f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.25f),
-        new("Medium", RenderScale: 0.85f, ShadowMapSize: 1024, ShadowDistance: 32f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.6f),
-        new("High", RenderScale: 1f, ShadowMapSize: 2048, ShadowDistance: 40f, ShadowRefreshFrames: 1, DetailDistanceScale: 2f),
+        new("Low", RenderScale: 0.75f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.25f, FarFigureScale: 2f),
+        new("Medium", RenderScale: 0.85f, ShadowMapSize: 1024, ShadowDistance: 32f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.6f, FarFigureScale: 2f),
+        new("High", RenderScale: 1f, ShadowMapSize: 2048, ShadowDistance: 40f, ShadowRefreshFrames: 1, DetailDistanceScale: 2f, FarFigureScale: 2f),
     ];
+
+    /// <summary>Each level's name, in order, as the settings menu lists them.</summary>
+    public static readonly IReadOnlyList<string> Names = Array.ConvertAll([.. All], l => l.Name);
 
     /// <summary>The level a machine drawing through a software renderer starts at: the one that holds 60 frames a second there.</summary>
     public const int SoftwareRenderer = 1;
@@ -39,5 +45,6 @@ public static class QualityLevels
         quality.ShadowDistance = l.ShadowDistance;
         quality.ShadowRefreshFrames = l.ShadowRefreshFrames;
         quality.DetailDistanceScale = l.DetailDistanceScale;
+        quality.FarFigureScale = l.FarFigureScale;
     }
 }

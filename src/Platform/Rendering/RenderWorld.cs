@@ -54,6 +54,18 @@ public sealed class RenderQuality
         get => _detailDistanceScale;
         set => _detailDistanceScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
     }
+
+    private float _farFigureScale = 1f;
+
+    /// <summary>
+    /// Beyond the distance where characters leave sight, out to this many times it (1 to 4), their low-detail body
+    /// and hair still stand in the distance, without the props they carry: the far yard is not empty and nobody pops in.
+    /// </summary>
+    public float FarFigureScale
+    {
+        get => _farFigureScale;
+        set => _farFigureScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 4f) : 1f;
+    }
 }
 
 /// <summary>What the host drew last frame, for benchmarks and the debug overlay.</summary>

@@ -11,7 +11,8 @@ public sealed class DisplayService
     /// <summary>Unlimited frame rate.</summary>
     public const int Unlimited = -1;
 
-    public static readonly IReadOnlyList<string> DefaultQualityNames = ["Lowest", "Low", "Medium", "High"];
+    /// <summary>The names of the platform's quality levels, from the cheapest.</summary>
+    public static IReadOnlyList<string> DefaultQualityNames => Rendering.QualityLevels.Names;
 
     private Resolution _native = new(1280, 720);
     private Resolution _current = new(1280, 720);

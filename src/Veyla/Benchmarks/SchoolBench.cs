@@ -158,12 +158,12 @@ public static class SchoolBench
             host.Step();
         }
         line["cast_figures_in_view"] = FiguresInView(engine);
-        line["cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        line["cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames, "gate"), 1);
         RenderStats stats = engine.Rendering.Stats;
         line["cast_tris_main"] = stats.Triangles - stats.ShadowTriangles;
         line["cast_tris_shadow"] = stats.ShadowTriangles;
         students.SetActive(false);
-        line["no_cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        line["no_cast_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames, "gate without the cast"), 1);
         students.SetActive(true);
 
         // A classroom in the morning, from its door: the furnished room, its pupils, the yard through the windows.
@@ -172,14 +172,22 @@ public static class SchoolBench
         {
             host.Step();
         }
-        line["classroom_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames), 1);
+        line["classroom_window_fps_median"] = Math.Round(1000.0 / MedianFrameMs(host, CastFrames, "classroom"), 1);
         line["classroom_tris"] = stats.Triangles;
     }
 
-    private static double MedianFrameMs(WindowHost host, int frames)
+    /// <summary>
+    /// The median frame of <paramref name="frames"/> window frames, and on standard error where the mean frame went
+    /// (the engine's frame, the drawer's passes, the interface, presenting), labelled <paramref name="what"/>.
+    /// </summary>
+    private static double MedianFrameMs(WindowHost host, int frames, string what)
     {
         var times = new double[frames];
+        RenderStats stats = host.Engine.Rendering.Stats;
+        double update = 0, prepare = 0, shadow = 0, scene = 0, post = 0, ui = 0, present = 0;
         int n = 0;
+        double thread0 = ThreadCpuMs();
+        TimeSpan process0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (; n < frames; n++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -188,10 +196,38 @@ public static class SchoolBench
                 break;
             }
             times[n] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            FramePhases p = host.LastPhases;
+            update += p.UpdateMs;
+            prepare += stats.PrepareMs;
+            shadow += stats.ShadowMs;
+            scene += stats.SceneMs;
+            post += stats.PostMs;
+            ui += p.InterfaceMs;
+            present += p.PresentMs;
         }
+        double k = 1.0 / Math.Max(1, n);
+        double threadMs = (ThreadCpuMs() - thread0) * k;
+        double processMs = (Process.GetCurrentProcess().TotalProcessorTime - process0).TotalMilliseconds * k;
         Array.Resize(ref times, Math.Max(1, n));
         Array.Sort(times);
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"{what}: median {HeadlessRun.Percentile(times, 0.5):F2} ms; CPU per frame: drawing thread {threadMs:F2} ms, process {processMs:F2} ms; mean update {update * k:F2}, prepare {prepare * k:F2}, shadow {shadow * k:F2}, scene {scene * k:F2}, post {post * k:F2}, interface {ui * k:F2}, present {present * k:F2}; {stats.DrawCalls} draws ({stats.ShadowDrawCalls} shadow), {stats.Triangles} triangles ({stats.ShadowTriangles} shadow)"));
         return HeadlessRun.Percentile(times, 0.5);
+    }
+
+    /// <summary>CPU time of the calling thread so far (Linux; 0 elsewhere): the drawing thread's own work, whatever the machine's load.</summary>
+    private static double ThreadCpuMs()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/thread-self/schedstat");
+            int space = stat.IndexOf(' ');
+            return long.Parse(stat.AsSpan(0, space > 0 ? space : stat.Length), System.Globalization.CultureInfo.InvariantCulture) / 1e6;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>Cast members whose figure lies inside the main camera's view.</summary>

@@ -67,6 +67,34 @@ public sealed class LevelOfDetailTests : IClassFixture<SchoolFixture>, IDisposab
         }
     }
 
+    [Theory]
+    [InlineData(0, 30f, DetailLevel.Hidden)] // the lowest level has no far band
+    [InlineData(1, 30f, DetailLevel.Low)]    // past where detail ends (about 22 m at this level), inside twice that
+    [InlineData(1, 50f, DetailLevel.Hidden)]
+    public void Past_the_hidden_distance_the_far_band_keeps_the_low_body_and_hair_but_not_the_props(int level, float metres, DetailLevel expected)
+    {
+        StaticReferences.IsHighPoly = true;
+        _school.Engine.Display.QualityLevel = level;
+        LookFrom(metres);
+        _lod.UpdateLOD(false);
+        CharacterRig rig = _lod.Rig!;
+        Assert.Equal(expected, _lod.Level);
+        Assert.False(rig.Body.Renderer!.Enabled);
+        Assert.Equal(expected == DetailLevel.Low, rig.LowBody.Renderer!.Enabled && rig.HairParent.Owner.ActiveSelf);
+        Assert.All(_lod.OtherAccessories, r => Assert.False(r.Enabled));
+        if (expected == DetailLevel.Low)
+        {
+            Assert.False(rig.LowBody.Renderer.CastShadows);
+        }
+
+        // Walking back into the near bands brings the props and the shadow back.
+        LookFrom(10f);
+        _lod.UpdateLOD(false);
+        Assert.Equal(DetailLevel.Low, _lod.Level);
+        Assert.All(_lod.OtherAccessories, r => Assert.True(r.Enabled));
+        Assert.True(rig.LowBody.Renderer.CastShadows);
+    }
+
     [Fact]
     public void A_forced_check_shows_a_far_figure_until_the_next_regular_check()
     {

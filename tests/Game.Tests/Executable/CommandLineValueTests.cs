@@ -10,8 +10,8 @@ public class CommandLineValueTests
     [InlineData("--phase", "5", "from 0 to 4")]
     [InlineData("--phase", "99", "from 0 to 4")]
     [InlineData("--phase", "-1", "from 0 to 4")]
-    [InlineData("--chapter", "5", "from 0 to 4")]
-    [InlineData("--chapter", "99", "from 0 to 4")]
+    [InlineData("--chapter", "6", "from 0 to 5")]
+    [InlineData("--chapter", "99", "from 0 to 5")]
     [InlineData("--frames", "2147483648", "from 1 to 2147483647")]
     [InlineData("--seed", "99999999999", "from -2147483648 to 2147483647")]
     public void A_number_outside_its_range_is_refused_with_the_range(string option, string value, string range)

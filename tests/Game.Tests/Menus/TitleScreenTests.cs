@@ -54,7 +54,8 @@ public class TitleScreenTests
         Press(rig, "Story");
         Assert.True(StaticReferences.IsStoryMode);
         Assert.Equal(chapter, StaticReferences.Chapter);
-        AssertLoading(rig, StaticReferences.SchoolScene);
+        // A chapter opens with its cutscene, which hands over to the school day.
+        AssertLoading(rig, StaticReferences.VisualNovelScene);
         Assert.False(rig.Prefs.HasKey(GameOptions.ChapterKey) && stored == null, "nothing writes the chapter key");
 
         (rig, TitleScreen title) = Title();

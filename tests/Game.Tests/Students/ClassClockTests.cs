@@ -59,6 +59,8 @@ public class StoryEndOfDayTests
             host.Step(2);
             ClassTime clock = GameManager.Instance!.classTime!;
             WarningMenu menu = GameManager.Instance.warningHandler!;
+            // The story day begins in the first class; the gate comes after that.
+            host.RunUntil(() => clock.DayPhase >= 1, 30, "the story day's first class");
             clock.DayPhase = clock.PhaseCount - 1;
             Player veyla = Player.Instance!;
             veyla.Transform.Position = ClassTime.GatePosition + new Vector3(0f, 0f, 0.6f);

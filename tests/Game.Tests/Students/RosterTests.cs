@@ -161,9 +161,13 @@ public class StoryRosterTests
         try
         {
             // The counter's draw is not what this is about: Daina behind it would have no music to go to.
-            (_, StudentManager roster) = SchoolDay.With(["isana", "sonia"], r => r.daina!.canBeClerk = false);
+            (HeadlessHost host, StudentManager roster) = SchoolDay.With(["isana", "sonia"], r => r.daina!.canBeClerk = false);
             Assert.True(roster.yamiro!.IsDestroyed);
             Assert.Equal(3, roster.deadStudentCount);
+            // Absent pupils count as dead for the roster's rules but are no kills on the figures line.
+            var counts = new Dictionary<string, double>();
+            GameSetup.ReportCounts(host.Engine, counts);
+            Assert.Equal(0, counts["kills"]);
             Assert.Equal(0f, roster.momoka!.hungerMultiplier);
             Assert.False(roster.soma!.canBeKilled);
             Assert.Same(roster.somaExitSpot, roster.soma.afterSchoolSpot);

@@ -24,11 +24,15 @@ public static class VisualNovelScene
 
     /// <summary>
     /// The story's cutscenes by base index: the story picks one through <see cref="StaticReferences.VisualNovelBase"/>
-    /// and loads "VisualNovel". Until the story's own scripts are written, the sample stands in for the opening.
+    /// and loads "VisualNovel": 0 opens a chapter, 1 is the return from the tutorial, 2 closes the first act and 3
+    /// opens the second chapter. Short stand-ins hold those places until each chapter's own scripts are written.
     /// </summary>
     public static readonly CutsceneEntry[] Story =
     [
-        new("Opening", SampleCutscene.Build),
+        new("Opening", StoryPlaceholders.Opening),
+        new("Tutorial Return", StoryPlaceholders.TutorialReturnScene),
+        new("First Act Close", StoryPlaceholders.FirstActClose),
+        new("Second Chapter Opening", StoryPlaceholders.SecondOpening),
     ];
 
     /// <summary>The story's scene: the cutscene the story chose.</summary>
