@@ -117,7 +117,9 @@ public static class WindowRun
             host.BeforeFrame += beforeFrame;
         }
         // The first scene's objects are built on a worker while the window opens (the two take about as long), and
-        // brought to life here once it is open. Nothing else touches the engine until then.
+        // brought to life here once it is open. Nothing else touches the engine until then but the window's own set-up,
+        // which finds the engine's systems already made.
+        engine.CreateSystems();
         Task<SceneLoad> staging = Task.Run(() =>
         {
             SceneLoad load = engine.Scenes.Prepare(scene);

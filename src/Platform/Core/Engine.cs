@@ -157,6 +157,21 @@ public sealed partial class Engine
 
     public SceneObject? FindObject(string name) => Scenes.Active.FindObject(name) ?? _persistent.FindObject(name);
 
+    /// <summary>
+    /// Creates every built-in subsystem now. Each is otherwise made at its first use; a host that builds a scene on
+    /// another thread while it sets itself up calls this first, so the two never make one at the same moment.
+    /// </summary>
+    public void CreateSystems()
+    {
+        _ = Rendering;
+        _ = Physics;
+        _ = Navigation;
+        _ = Animation;
+        _ = Audio;
+        _ = Ui;
+        _ = Controllers;
+    }
+
     /// <summary>Adds a subsystem to the frame; systems run in their <see cref="IEngineSystem.Order"/>.</summary>
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
