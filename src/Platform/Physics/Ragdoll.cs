@@ -22,7 +22,7 @@ public sealed class Ragdoll : Component
     private static int LastGroup;
 
     /// <summary>Where a joint's anchor sits in its parent's and its child's bone space: the two meet while the joint holds.</summary>
-    private readonly record struct Link(Transform Parent, Transform Child, Vector3 InParent, Vector3 InChild);
+    private readonly record struct Link(Transform Parent, Transform Child, Vector3 InParent, Vector3 InChild, Vector3 ChildRestPosition);
 
     /// <summary>A bone without a body of its own between two jointed ones (the spine between hips and chest, a neck, a shoulder), and its rest placement.</summary>
     private readonly record struct BetweenBone(Transform Bone, Vector3 Position, Quaternion Rotation);
@@ -207,7 +207,7 @@ public sealed class Ragdoll : Component
     private void Plan(PhysicsBody parent, PhysicsBody child, Vector3 worldAnchor, Vector3 worldAxis, bool hinge, float a, float b, float c)
     {
         Transform pt = parent.Transform;
-        _links.Add(new Link(pt, child.Transform, pt.InverseTransformPoint(worldAnchor), child.Transform.InverseTransformPoint(worldAnchor)));
+        _links.Add(new Link(pt, child.Transform, pt.InverseTransformPoint(worldAnchor), child.Transform.InverseTransformPoint(worldAnchor), child.Transform.LocalPosition));
         for (Transform? t = child.Transform.Parent; t != null && t != pt; t = t.Parent)
         {
             _between.Add(new BetweenBone(t, t.LocalPosition, t.LocalRotation));
@@ -258,17 +258,7 @@ public sealed class Ragdoll : Component
         {
             _colliders[i].Enabled = ragdolled || CollidersWhileAnimated;
         }
-        if (ragdolled)
-        {
-            // The joints were laid out with the bones between two bodies at rest. An animation that bent them (a carry
-            // folding the spine) would leave each child body's anchor off its parent's, and the solver would pull the
-            // child there while those bones stay bent: the skin stretches across the gap. Straighten them first.
-            for (int i = 0; i < _between.Count; i++)
-            {
-                BetweenBone b = _between[i];
-                b.Bone.SetLocalPositionAndRotation(b.Position, b.Rotation);
-            }
-        }
+        SeatBones(ragdolled);
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].IsKinematic = !ragdolled;
@@ -279,6 +269,31 @@ public sealed class Ragdoll : Component
             {
                 _colliders[i].Owner.Layer = RagdollLayer;
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts every jointed bone back on its socket, as the joints were laid out. A fallen body writes its parts' world
+    /// poses into the bones, so a joint pulled open for a moment leaves its gap in the child bone's local position;
+    /// an animation only turns most bones, so a body picked up would carry that gap along, and let go, fall with it.
+    /// Let go, the bones between two bodies (a spine the carry folded, a neck, a shoulder) are straightened too: the
+    /// joints reckon with them at rest, and left bent they would leave each child's anchor off its parent's.
+    /// </summary>
+    private void SeatBones(bool falling)
+    {
+        for (int i = 0; i < _links.Count; i++)
+        {
+            Link l = _links[i];
+            l.Child.LocalPosition = l.ChildRestPosition;
+        }
+        if (!falling)
+        {
+            return;
+        }
+        for (int i = 0; i < _between.Count; i++)
+        {
+            BetweenBone b = _between[i];
+            b.Bone.SetLocalPositionAndRotation(b.Position, b.Rotation);
         }
     }
 

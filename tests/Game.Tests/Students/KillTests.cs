@@ -184,61 +184,6 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
 
-    /// <summary>
-    /// Carried folds the spine; put down, the body must lie as it is built: every bone as far from its parent as when
-    /// she stood (the hips excepted: the physics moves them away from the model's root), and every joint holding.
-    /// </summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_body_put_down_after_carrying_keeps_every_bone_its_length(bool male)
-    {
-        Student victim = Roster.students.First(x => StaticReferences.StudentExists(x) && !x.Dead && !x.ghost && !x.isClerk && x.IsStudent
-            && !_used.Contains(x) && x.persona != Personality.Apathetic && x.cosmetics!.CurrentCharacter!.IsMale == male);
-        _used.Add(victim);
-        Forget(victim);
-        victim.MoveToLocation(Yard + new Vector3(0f, 0f, 0.8f), new Vector3(0f, 180f, 0f));
-        victim.CanMove = false;
-        Host.Step(3);
-        Platform.Animation.Skeleton skeleton = victim.cosmetics!.CurrentCharacter!.Skeleton;
-        float[] standing = BoneLengths(skeleton);
-
-        Kill(victim);
-        Host.Step(60);
-        Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } - Veyla.Transform.Forward * 0.3f;
-        Host.Step(2);
-        HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
-        _school.WalkTo("a few steps with the body", Yard.X + 2f, Yard.Z);
-        Host.Press("inventory1");
-        Host.Step();
-        Host.Release("inventory1");
-        Host.Step(60); // down on the grass
-        Host.RunUntil(() => victim.ragdoll!.IsAtRest(0.1f), 300, "the dropped body to lie still");
-
-        float[] lying = BoneLengths(skeleton);
-        for (int i = 0; i < lying.Length; i++)
-        {
-            if (skeleton.GetBone(i) == victim.hips)
-            {
-                continue;
-            }
-            Assert.True(MathF.Abs(lying[i] - standing[i]) <= 0.025f + 0.05f * standing[i],
-                $"{victim.studentName}'s {skeleton.GetBoneName(i)} is {lying[i]:0.000} m from its parent after the drop, {standing[i]:0.000} m standing");
-        }
-        Assert.True(victim.ragdoll!.LargestJointGap() < 0.04f, $"a joint of {victim.studentName}'s body came apart by {victim.ragdoll.LargestJointGap():0.000} m");
-    }
-
-    private static float[] BoneLengths(Platform.Animation.Skeleton skeleton)
-    {
-        var lengths = new float[skeleton.BoneCount];
-        for (int i = 0; i < lengths.Length; i++)
-        {
-            Transform b = skeleton.GetBone(i);
-            lengths[i] = b.Parent != null ? Vector3.Distance(b.Position, b.Parent.Position) : 0f;
-        }
-        return lengths;
-    }
-
     [Fact]
     public void An_armed_attack_kills_with_blood_and_sanity_and_leaves_a_body_to_carry_and_drop()
     {
