@@ -183,7 +183,6 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.RunUntil(() => victim.Dead && Veyla.CanMove && !Veyla.Killing, 180, $"{victim.studentName} to die and Veyla to move again");
     }
 
-
     [Fact]
     public void An_armed_attack_kills_with_blood_and_sanity_and_leaves_a_body_to_carry_and_drop()
     {
