@@ -510,9 +510,11 @@ internal static class Shaders
             vec3 nl = normalAt(ip - ox), nr = normalAt(ip + ox);
             vec3 nd = normalAt(ip - oy), nu = normalAt(ip + oy);
         #ifdef EDGES_FAST
-            // Half the reads: a crease against any neighbour counts, only a face one pixel thin is let off.
-            float h = (1.0 - dot(n, nl)) + (1.0 - dot(n, nr));
-            float v = (1.0 - dot(n, nd)) + (1.0 - dot(n, nu));
+            // Seven reads instead of nine: creases are looked for toward the left and below only (against a face at
+            // least two pixels wide, as in the full kernel), so a normal line is one pixel wide rather than two.
+            vec3 nll = normalAt(ip - 2 * ox), ndd = normalAt(ip - 2 * oy);
+            float h = (1.0 - dot(n, nl)) * step(0.9, dot(nl, nll));
+            float v = (1.0 - dot(n, nd)) * step(0.9, dot(nd, ndd));
         #else
             vec3 nll = normalAt(ip - 2 * ox), nrr = normalAt(ip + 2 * ox);
             vec3 ndd = normalAt(ip - 2 * oy), nuu = normalAt(ip + 2 * oy);
