@@ -16,7 +16,7 @@ public static class QualityLevels
 {
     public static readonly IReadOnlyList<QualityLevel> All =
     [
-        new("Lowest", RenderScale: 0.5f, ShadowMapSize: 512, ShadowDistance: 20f, ShadowRefreshFrames: 2, DetailDistanceScale: 1f, PointLightsPerDraw: 2, FineOutlines: false),
+        new("Lowest", RenderScale: 0.55f, ShadowMapSize: 512, ShadowDistance: 20f, ShadowRefreshFrames: 2, DetailDistanceScale: 1f, PointLightsPerDraw: 2, FineOutlines: false),
         new("Low", RenderScale: 0.6f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.25f, FarFigureScale: 2f, PointLightsPerDraw: 2, FineOutlines: false),
         new("Medium", RenderScale: 0.85f, ShadowMapSize: 1024, ShadowDistance: 32f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.6f, FarFigureScale: 2f, PointLightsPerDraw: 4),
         new("High", RenderScale: 1f, ShadowMapSize: 2048, ShadowDistance: 40f, ShadowRefreshFrames: 1, DetailDistanceScale: 2f, FarFigureScale: 2f),
