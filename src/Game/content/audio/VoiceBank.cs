@@ -13,9 +13,28 @@ public sealed class VoiceBank
     /// <summary>Lines kept at most; the oldest is let go first (a playing clip plays on regardless).</summary>
     public const int Capacity = 256;
 
+    /// <summary>
+    /// Sample frames kept at most (a minute of speech, about 5 MB): lines run to several seconds each, so a cap on
+    /// their number alone let the bank grow past 60 MB over a school day. The newest line always stays.
+    /// </summary>
+    public const int FrameBudget = 60 * SoundBank.SampleRate;
+
     private readonly Dictionary<(string Speaker, string Text, int Tenths), SoundClip> _lines = new();
     private readonly Queue<(string Speaker, string Text, int Tenths)> _age = new();
     private readonly object _gate = new();
+    private long _frames;
+
+    /// <summary>Sample frames of the lines kept.</summary>
+    public long Frames
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _frames;
+            }
+        }
+    }
 
     /// <summary>Lines made so far.</summary>
     public int Count
@@ -49,9 +68,13 @@ public sealed class VoiceBank
             clip = new SoundClip("voice: " + voice.Speaker + ": " + text, 1, SoundBank.SampleRate, Math.Max(1, (int)(length * SoundBank.SampleRate)));
             _lines.Add(key, clip);
             _age.Enqueue(key);
-            while (_age.Count > Capacity)
+            _frames += clip.Frames;
+            while (_age.Count > Capacity || (_frames > FrameBudget && _age.Count > 1))
             {
-                _lines.Remove(_age.Dequeue());
+                if (_lines.Remove(_age.Dequeue(), out SoundClip? old))
+                {
+                    _frames -= old.Frames;
+                }
             }
         }
         double? fit = tenths > 0 ? tenths / 10.0 : null;

@@ -65,4 +65,20 @@ public class VoiceTests
             Assert.True(clip.Length < 1.0);
         }
     }
+    [Fact]
+    public void The_bank_keeps_about_a_minute_of_speech_letting_the_oldest_lines_go_first()
+    {
+        var voices = new VoiceBank();
+        VoiceProfile v = VoiceProfile.For("Akari", VoiceKind.Girl);
+        const string text = "Good morning everyone, did you all finish the homework for today? I did not, not at all.";
+        var lines = new List<SoundClip>();
+        for (int i = 0; i < 40; i++)
+        {
+            lines.Add(voices.Line(v, text + " " + i, 6.0));
+        }
+        Assert.InRange(voices.Frames, 1, VoiceBank.FrameBudget);
+        Assert.InRange(voices.Count, 2, 39);
+        Assert.Same(lines[^1], voices.Line(v, text + " 39", 6.0));
+        Assert.NotSame(lines[0], voices.Line(v, text + " 0", 6.0));
+    }
 }
