@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Animation;
@@ -26,8 +27,12 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
     private BoneWeight[] _weights = Array.Empty<BoneWeight>();
     private float[] _morphWeights = Array.Empty<float>();
     private SparseMorph[] _morphs = Array.Empty<SparseMorph>();
-    private Vector3[] _scratchPos = Array.Empty<Vector3>();
-    private Vector3[] _scratchNrm = Array.Empty<Vector3>();
+    // Morphed rest-pose vertices on their way to skinning: one pair per thread serves every figure.
+    [ThreadStatic] private static Vector3[]? ScratchPos;
+    [ThreadStatic] private static Vector3[]? ScratchNrm;
+
+    // The sparse form of each morph target, made once and shared by every figure bound to the same mesh.
+    private static readonly ConditionalWeakTable<MorphTarget, SparseMorph> SparseMorphs = new();
     private int _morphVersion;
     private int _skinnedMorphVersion = -1;
     private bool _dirty = true;
@@ -90,18 +95,9 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
         _morphs = new SparseMorph[mesh.MorphTargets.Count];
         for (int t = 0; t < _morphs.Length; t++)
         {
-            _morphs[t] = SparseMorph.From(mesh.MorphTargets[t]);
+            _morphs[t] = SparseMorphs.GetValue(mesh.MorphTargets[t], SparseMorph.From);
         }
-        _scratchPos = new Vector3[mesh.VertexCount];
-        _scratchNrm = new Vector3[mesh.VertexCount];
-        _output = new Mesh(mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Uvs.ToArray(), mesh.Indices.ToArray(),
-            mesh.HasColors ? mesh.Colors.ToArray() : null, mesh.Name + " (skinned)");
-        var subs = new SubMesh[mesh.SubMeshes.Count];
-        for (int i = 0; i < subs.Length; i++)
-        {
-            subs[i] = mesh.SubMeshes[i];
-        }
-        _output.SetSubMeshes(subs);
+        _output = Mesh.SharingLayout(mesh, mesh.Name + " (skinned)");
         _renderer = Owner.Get<MeshRenderer>() ?? Owner.Add<MeshRenderer>();
         _renderer.Mesh = _output;
         _dirty = true;
@@ -193,8 +189,14 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
 
         ReadOnlySpan<Vector3> bindPos = _bind.Positions;
         ReadOnlySpan<Vector3> bindNrm = _bind.Normals;
-        Vector3[] pos = _scratchPos;
-        Vector3[] nrm = _scratchNrm;
+        int count = bindPos.Length;
+        if (ScratchPos == null || ScratchPos.Length < count)
+        {
+            ScratchPos = new Vector3[count];
+            ScratchNrm = new Vector3[count];
+        }
+        Vector3[] pos = ScratchPos;
+        Vector3[] nrm = ScratchNrm!;
         bindPos.CopyTo(pos);
         bindNrm.CopyTo(nrm);
         for (int t = 0; t < _morphs.Length; t++)
@@ -210,7 +212,7 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
         Span<Vector3> outNrm = _output.EditNormals();
         BoneWeight[] weights = _weights;
         Matrix4x4[] skin = _skin;
-        for (int i = 0; i < pos.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             BoneWeight bw = weights[i];
             ref Matrix4x4 m0 = ref skin[bw.Bone0];
@@ -239,7 +241,7 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
     private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>A morph target with only the vertices it moves.</summary>
-    private readonly struct SparseMorph
+    private sealed class SparseMorph
     {
         private readonly int[] _index;
         private readonly Vector3[] _dp;

@@ -34,6 +34,29 @@ public sealed partial class Mesh
         Bounds = Bounds.FromPoints(positions);
     }
 
+    /// <summary>
+    /// A mesh of its own positions and normals (copies of <paramref name="source"/>'s) over the source's texture
+    /// coordinates, colours, indices and sub-meshes, which it shares rather than copies: a skinned figure's drawn
+    /// copy moves its vertices every frame but never its layout, and the cast shares a handful of bodies.
+    /// </summary>
+    internal static Mesh SharingLayout(Mesh source, string name) => new(source, name);
+
+    private Mesh(Mesh source, string name)
+    {
+        _positions = source._positions.ToArray();
+        _normals = source._normals.ToArray();
+        _uvs = source._uvs;
+        _colors = source._colors;
+        _indices = source._indices;
+        _subMeshes = source._subMeshes;
+        _sharesLayout = true;
+        Name = name;
+        Bounds = source.Bounds;
+    }
+
+    // Set while the texture coordinates, colours and indices are another mesh's; the first edit of them copies.
+    private bool _sharesLayout;
+
     public string Name { get; set; }
 
     /// <summary>True for meshes handed out by the shape cache: they are shared, so editing them is refused.</summary>
@@ -84,6 +107,7 @@ public sealed partial class Mesh
         _uvs = uvs;
         _indices = indices;
         _colors = colors;
+        _sharesLayout = false;
         _subMeshes = [new SubMesh(0, indices.Length)];
         Validate();
         _morphTargets.Clear();
@@ -196,7 +220,18 @@ public sealed partial class Mesh
 
     public Span<Vector3> EditNormals() { RefuseIfShared(); return _normals; }
 
-    public Span<Vector2> EditUvs() { RefuseIfShared(); return _uvs; }
+    public Span<Vector2> EditUvs()
+    {
+        RefuseIfShared();
+        if (_sharesLayout)
+        {
+            _uvs = (Vector2[])_uvs.Clone();
+            _sharesLayout = false;
+            _colors = (Color32[]?)_colors?.Clone();
+            _indices = (int[])_indices.Clone();
+        }
+        return _uvs;
+    }
 
     /// <summary>A private, editable copy (morph targets included).</summary>
     public Mesh Clone(string? name = null)
