@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Veyla.Platform.Rendering;
 
 namespace Veyla.Platform.Animation;
@@ -26,13 +25,10 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
     private int[] _boneVersions = Array.Empty<int>();
     private BoneWeight[] _weights = Array.Empty<BoneWeight>();
     private float[] _morphWeights = Array.Empty<float>();
-    private SparseMorph[] _morphs = Array.Empty<SparseMorph>();
+    private MorphTarget[] _morphs = Array.Empty<MorphTarget>();
     // Morphed rest-pose vertices on their way to skinning: one pair per thread serves every figure.
     [ThreadStatic] private static Vector3[]? ScratchPos;
     [ThreadStatic] private static Vector3[]? ScratchNrm;
-
-    // The sparse form of each morph target, made once and shared by every figure bound to the same mesh.
-    private static readonly ConditionalWeakTable<MorphTarget, SparseMorph> SparseMorphs = new();
     private int _morphVersion;
     private int _skinnedMorphVersion = -1;
     private bool _dirty = true;
@@ -92,10 +88,10 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
             _boneVersions[i] = int.MinValue;
         }
         _morphWeights = new float[mesh.MorphTargets.Count];
-        _morphs = new SparseMorph[mesh.MorphTargets.Count];
+        _morphs = new MorphTarget[mesh.MorphTargets.Count];
         for (int t = 0; t < _morphs.Length; t++)
         {
-            _morphs[t] = SparseMorphs.GetValue(mesh.MorphTargets[t], SparseMorph.From);
+            _morphs[t] = mesh.MorphTargets[t];
         }
         _output = Mesh.SharingLayout(mesh, mesh.Name + " (skinned)");
         _renderer = Owner.Get<MeshRenderer>() ?? Owner.Add<MeshRenderer>();
@@ -239,51 +235,4 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
     }
 
     private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
-
-    /// <summary>A morph target with only the vertices it moves.</summary>
-    private sealed class SparseMorph
-    {
-        private readonly int[] _index;
-        private readonly Vector3[] _dp;
-        private readonly Vector3[] _dn;
-
-        private SparseMorph(int[] index, Vector3[] dp, Vector3[] dn)
-        {
-            _index = index;
-            _dp = dp;
-            _dn = dn;
-        }
-
-        public static SparseMorph From(MorphTarget t)
-        {
-            ReadOnlySpan<Vector3> dp = t.PositionDeltas;
-            ReadOnlySpan<Vector3> dn = t.NormalDeltas;
-            var index = new List<int>();
-            for (int i = 0; i < dp.Length; i++)
-            {
-                if (dp[i] != Vector3.Zero || (dn.Length > 0 && dn[i] != Vector3.Zero))
-                {
-                    index.Add(i);
-                }
-            }
-            var p = new Vector3[index.Count];
-            var n = new Vector3[index.Count];
-            for (int k = 0; k < index.Count; k++)
-            {
-                p[k] = dp[index[k]];
-                n[k] = dn.Length > 0 ? dn[index[k]] : Vector3.Zero;
-            }
-            return new SparseMorph(index.ToArray(), p, n);
-        }
-
-        public void Apply(Vector3[] pos, Vector3[] nrm, float w)
-        {
-            for (int k = 0; k < _index.Length; k++)
-            {
-                int i = _index[k];
-                pos[i] += _dp[k] * w;
-                nrm[i] += _dn[k] * w;
-            }
-        }
-    }
 }
