@@ -17,7 +17,7 @@ public sealed class Subtitles : Component
     /// <summary>More listed lines than this and the oldest one expires.</summary>
     public const int MaxLines = 5;
 
-    /// <summary>How far each older line sits above the one below it, in the stack's own units.</summary>
+    /// <summary>The line template's height, in the stack's own units: room for two rows of letters.</summary>
     public const float LineStep = 100f;
 
     /// <summary>The look of one line: its text settings and rectangle are copied into every line made.</summary>
@@ -47,8 +47,8 @@ public sealed class Subtitles : Component
     public string[] DramaticMurderReaction = [];
 
     /// <summary>
-    /// The "subtitleSize" option's scale. The settings scale the line template's letters; the stack widens the step
-    /// between lines by it, so larger letters that wrap do not run into the line above.
+    /// The "subtitleSize" option's scale. The settings scale the line template's letters, and each line takes the
+    /// room its letters need, so larger letters that wrap do not run into the line above.
     /// </summary>
     public float TextScale { get; private set; } = 1f;
 
@@ -158,14 +158,53 @@ public sealed class Subtitles : Component
         {
             return;
         }
-        // The stack's width in its own units, from the last layout.
-        float width = Owner.Get<UiRect>() is { } rect && Transform.LocalScale.X > 0f ? rect.Area.Width / Transform.LocalScale.X : 1400f;
-        float pad = font * 0.4f;
         float text = line.text.Length * font * LetterWidth;
-        // Words wrap before the edge, so a line near the width counts as two rows.
-        int rows = Math.Max(1, (int)MathF.Ceiling(text * 1.1f / MathF.Max(1f, width)));
-        line.Box.RectOf().Size = new Vector2(MathF.Min(text, width) + 2f * pad, rows * font * 1.22f + pad);
+        float width = StackWidth;
+        float pad = font * BoxPad;
+        line.Box.RectOf().Size = new Vector2(MathF.Min(text, width) + 2f * pad, RowsOf(line) * font * RowHeight + pad);
     }
+
+    /// <summary>Height of a row of text, in letter heights.</summary>
+    public const float RowHeight = 1.22f;
+
+    /// <summary>The background box's margin, in letter heights.</summary>
+    public const float BoxPad = 0.4f;
+
+    /// <summary>The space left between two lines, in letter heights.</summary>
+    public const float LineGap = 0.3f;
+
+    /// <summary>
+    /// How high the stack may reach above its anchor, in its own units: a line that would rise past it ends early,
+    /// oldest first, as a sixth line ends the oldest. The interface above (the prompt, the top bar) sets it.
+    /// </summary>
+    public float Ceiling = float.PositiveInfinity;
+
+    /// <summary>The top of the highest listed line above the anchor, in the stack's units, as laid out this frame.</summary>
+    public float Top { get; private set; }
+
+    // The stack's width in its own units, from the last layout.
+    private float StackWidth => Owner.Get<UiRect>() is { } rect && Transform.LocalScale.X > 0f && rect.Area.Width > 0f ? rect.Area.Width / Transform.LocalScale.X : 1400f;
+
+    private float FontOf(SubtitleLine line) => SubtitlesPrefab?.FontSize ?? line.Label?.FontSize ?? 28f;
+
+    /// <summary>Rows the line's words wrap into at the stack's width (one counts as two near the edge, where words wrap early).</summary>
+    internal int RowsOf(SubtitleLine line)
+    {
+        float font = FontOf(line);
+        float text = line.text.Length * font * LetterWidth;
+        int rows = Math.Max(1, (int)MathF.Ceiling(text * 1.1f / MathF.Max(1f, StackWidth)));
+        for (int i = 0; i < line.text.Length; i++)
+        {
+            if (line.text[i] == '\n')
+            {
+                rows++;
+            }
+        }
+        return rows;
+    }
+
+    /// <summary>The line's drawn height at full size, box included, in the stack's units.</summary>
+    public float DrawnHeight(SubtitleLine line) => FontOf(line) * (RowsOf(line) * RowHeight + BoxPad);
 
     /// <summary>Shows <paramref name="Subtitle"/> for <paramref name="Duration"/> seconds, tied to <paramref name="Target"/> (or always shown), in <paramref name="color"/> (white if none).</summary>
     public SubtitleLine UpdateSubtitles(string Subtitle, float Duration, Transform? Target, Color? color = null)
@@ -240,13 +279,40 @@ public sealed class Subtitles : Component
         {
             Lines[^1].timer = 0f;
         }
+        // Each line stands on the one below by that line's drawn height at its present size: lines glide down into
+        // place, but one never sinks into the line under it, so a new or returning line pushes the older ones up.
         float k = Math.Min(1f, 5f * delta);
+        float goal = 0f, floor = float.NegativeInfinity;
+        Top = 0f;
         for (int i = 0; i < Lines.Count; i++)
         {
-            Transform t = Lines[i].Transform;
+            SubtitleLine line = Lines[i];
+            float height = DrawnHeight(line) * line.Scale;
+            if (i > 0 && goal + height > Ceiling && line.timer > 0f)
+            {
+                line.timer = 0f;
+            }
+            Transform t = line.Transform;
             Vector3 p = t.LocalPosition;
-            var goal = new Vector3(0f, LineStep * Math.Max(1f, TextScale) * i, 0f);
-            t.LocalPosition = p + (goal - p) * k;
+            float y = MathF.Max(p.Y + (goal - p.Y) * k, floor);
+            t.LocalPosition = new Vector3(p.X + (0f - p.X) * k, y, p.Z);
+            SizeRect(line);
+            float step = height + LineGap * FontOf(line) * line.Scale;
+            goal += step;
+            floor = y + step;
+            Top = y + height;
+        }
+    }
+
+    private void SizeRect(SubtitleLine line)
+    {
+        if (line.Owner.Get<UiRect>() is { } rect)
+        {
+            float h = DrawnHeight(line);
+            if (rect.Size.Y != h)
+            {
+                rect.Size = rect.Size with { Y = h };
+            }
         }
     }
 
@@ -256,6 +322,8 @@ public sealed class Subtitles : Component
         int at = Lines.IndexOf(line);
         if (visible && at < 0)
         {
+            // A line back in range comes in at the foot, as the newest.
+            line.Transform.LocalPosition = SpawnReference != null ? SpawnReference.LocalPosition : Vector3.Zero;
             Lines.Insert(0, line);
         }
         else if (!visible && at >= 0)

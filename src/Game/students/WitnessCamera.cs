@@ -2,6 +2,7 @@ using System.Numerics;
 using Veyla.Game.Environment;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Students;
 
@@ -13,8 +14,22 @@ public sealed class WitnessCamera : Component
 {
     public const float ShowSeconds = 2f;
 
-    /// <summary>Where the inset sits, in fractions of the screen from its top left.</summary>
-    public static readonly ViewRect Inset = new(0.015f, 0.075f, 0.25f, 0.25f);
+    /// <summary>The inset's size and left edge, in fractions of the screen; its top is <see cref="InsetTop"/> down.</summary>
+    public static readonly ViewRect Inset = new(0.015f, 0f, 0.25f, 0.25f);
+
+    /// <summary>How far below the screen's top the inset starts, in interface units: under the day and phase labels
+    /// and the overheard-line band, which it would otherwise cover.</summary>
+    public const float InsetTop = 136f;
+
+    /// <summary>The interface the inset keeps clear of; its scale turns <see cref="InsetTop"/> into pixels.</summary>
+    public UiCanvas? hud;
+
+    /// <summary>Where the inset sits on a screen of <paramref name="screen"/> pixels, for an interface at <paramref name="uiScale"/>.</summary>
+    public static ViewRect InsetFor(Vector2 screen, float uiScale)
+    {
+        float top = screen.Y > 0f && float.IsFinite(uiScale) ? InsetTop * uiScale / screen.Y : 0.19f;
+        return Inset with { Y = Math.Clamp(top, 0f, 1f - Inset.Height) };
+    }
 
     public Camera? _camera;
 
@@ -68,10 +83,26 @@ public sealed class WitnessCamera : Component
         {
             _camera.Transform.SetPositionAndRotation(witnessPov.Position, witnessPov.Rotation);
             _camera.Enabled = true;
+            Place();
         }
         frame?.SetActive(true);
         StopRoutine(_hide);
         _hide = StartRoutine(HideLater());
+    }
+
+    // The window may be resized while it shows.
+    protected override void OnLateStep()
+    {
+        if (Showing)
+        {
+            Place();
+        }
+    }
+
+    private void Place()
+    {
+        Vector2 screen = Engine.Ui.ScreenSize;
+        _camera!.Viewport = InsetFor(screen, hud != null ? hud.ScaleFor(screen) : 1f);
     }
 
     private IEnumerator<Wait> HideLater()

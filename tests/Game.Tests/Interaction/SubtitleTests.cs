@@ -74,9 +74,11 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.StepSeconds(1.5);
 
         Assert.Equal([c, b, a], Stack.Lines);
+        // Each stands on the one below by that one's height and the gap between lines.
+        float step = Stack.DrawnHeight(c) + Subtitles.LineGap * c.Label!.FontSize;
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(Subtitles.LineStep * i, Stack.Lines[i].Transform.LocalPosition.Y, 1f);
+            Assert.Equal(step * i, Stack.Lines[i].Transform.LocalPosition.Y, 1f);
         }
         // On screen (y grows downward) the newest is lowest and each older one sits higher.
         float ya = a.Label!.RectOf().ScreenArea.Y, yb = b.Label!.RectOf().ScreenArea.Y, yc = c.Label!.RectOf().ScreenArea.Y;
@@ -97,6 +99,7 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
             SubtitleLine plain = Say("Plain", null, Color.White);
             Host.Step(2);
             float normal = plain.Label!.FontSize;
+            float normalStep = Stack.DrawnHeight(plain);
             Assert.False(plain.Box!.Enabled);
 
             options.SubtitleSize.Set(3);
@@ -108,7 +111,7 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
             Host.StepSeconds(1.5);
             Assert.True(boxed.Box!.RectOf().Size.X > plain.Box.RectOf().Size.X);
             // Larger letters, larger steps between the lines.
-            Assert.True(Stack.Lines[1].Transform.LocalPosition.Y > Subtitles.LineStep * 1.4f);
+            Assert.True(Stack.Lines[1].Transform.LocalPosition.Y > normalStep * 1.4f);
         }
         finally
         {
@@ -265,6 +268,64 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         }
     }
 
+    /// <summary>Every listed line's drawn area, each pair checked for rows of one crossing rows of another.</summary>
+    private void AssertNoLinesOverlap(string when)
+    {
+        List<SubtitleLine> lines = Stack.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            UiArea a = lines[i].Owner.Get<UiRect>()!.ScreenArea;
+            for (int j = i + 1; j < lines.Count; j++)
+            {
+                UiArea b = lines[j].Owner.Get<UiRect>()!.ScreenArea;
+                bool cross = a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+                Assert.False(cross, $"{when}: '{lines[i].text}' ({a}) overlaps '{lines[j].text}' ({b})");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Speakers near and far (so lines of different sizes), a two-row line, and a speaker who walks out of range and
+    /// back: on every frame, as lines come, glide and return, no line is drawn over another.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Lines_of_different_sizes_stack_by_their_own_height_and_never_overlap(int width, int height)
+    {
+        Host.Engine.Ui.ScreenSize = new Vector2(width, height);
+        try
+        {
+            void Watch(int frames, string when)
+            {
+                for (int f = 0; f < frames; f++)
+                {
+                    Host.Step();
+                    AssertNoLinesOverlap($"{when}, frame {f} at {width}x{height}");
+                }
+            }
+            Transform far = Speaker("Far", 13f), near = Speaker("Near", 2f), mid = Speaker("Mid", 11f);
+            Say("I saw that! I saw everything!", far, Color.White);
+            Watch(20, "a far line");
+            Say("You came back to look at it? You're sick!", near, new Color(0.3f, 0.5f, 1f));
+            Watch(40, "a near line under it");
+            Say(string.Concat(Enumerable.Repeat("A line long enough to wrap into two rows ", 2)), mid, Color.White);
+            Watch(40, "a two-row line");
+            Assert.Equal(3, Stack.Lines.Count);
+
+            far.Position += new Vector3(10f, 0f, 0f);
+            Watch(20, "the far speaker out of range");
+            far.Position -= new Vector3(10f, 0f, 0f);
+            Watch(40, "the far speaker back");
+            Assert.Equal(3, Stack.Lines.Count);
+            Assert.True(Stack.Lines[0].Scale < 0.5f, "the returning far line is not the newest, at the foot");
+        }
+        finally
+        {
+            Host.Engine.Ui.ScreenSize = new Vector2(1280, 720);
+        }
+    }
+
     /// <summary>
     /// The music caption keeps a place of its own: with a full stack of two-row lines, the slot bar, the prompt and
     /// the overheard-line panel all on screen, its line meets none of them, at the largest subtitle size too.
@@ -301,7 +362,8 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
                 ("prompt", Host.Engine.ActiveScene.FindObject("Prompt")!.Get<UiRect>()!.ScreenArea),
                 ("overheard line", panel.ScreenArea),
             };
-            Assert.Equal(Subtitles.MaxLines, Stack.Lines.Count);
+            // Letters this large in two rows fill the screen before five lines: the stack keeps those that fit.
+            Assert.InRange(Stack.Lines.Count, 2, Subtitles.MaxLines);
             foreach (SubtitleLine l in Stack.Lines)
             {
                 others.Add((l.text, l.Owner.Get<UiRect>()!.ScreenArea));
@@ -315,6 +377,68 @@ public sealed class SubtitleTests : IClassFixture<VeylaInSchool>, IDisposable
         finally
         {
             options.SubtitleSize.Value = size;
+            panel.Position = panelAt;
+            Host.Engine.Ui.ScreenSize = new Vector2(1280, 720);
+        }
+    }
+
+    /// <summary>
+    /// The prompt keeps clear of the stack: three short lines at the usual size, or a full stack of two-row lines at
+    /// the largest, lift it above the top line (but never into the top bar or the overheard-line band); once the lines
+    /// are gone it settles back beside Veyla.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 3, false, 1)]
+    [InlineData(800, 600, 3, false, 1)]
+    [InlineData(1280, 720, 5, true, 3)]
+    [InlineData(800, 600, 5, true, 3)]
+    public void The_prompt_rises_clear_of_the_subtitle_stack_and_the_top_bar(int width, int height, int count, bool twoRows, int size)
+    {
+        GameOptions options = GameOptions.Of(Host.Engine);
+        UiRect panel = Host.Engine.ActiveScene.FindObject("Background Conversation")!.Get<UiRect>()!;
+        Vector2 panelAt = panel.Position;
+        UiRect prompt = Host.Engine.ActiveScene.FindObject("Prompt")!.Get<UiRect>()!;
+        Host.Engine.Ui.ScreenSize = new Vector2(width, height);
+        try
+        {
+            options.SubtitleSize.Value = size;
+            panel.Position = BackgroundConversationHandler.shownPosition;
+            Host.Step(2);
+            UiArea home = prompt.ScreenArea;
+            string text = twoRows ? string.Concat(Enumerable.Repeat("A line long enough to wrap twice ", 3)) : "Did you finish the maths homework? I gave up halfway.";
+            for (int i = 0; i < count; i++)
+            {
+                Stack.UpdateSubtitles(text + i, 10f, null, Color.White);
+                Host.Step();
+            }
+            Host.StepSeconds(1.5);
+
+            UiArea at = prompt.ScreenArea;
+            Assert.True(at.Y >= 0f && at.Y + at.Height <= height, $"the prompt ({at}) runs off a {width}x{height} screen");
+            var others = new List<(string, UiArea)> { ("overheard line", panel.ScreenArea) };
+            foreach (string hud in new[] { "Day Label", "Phase Label", "Sanity" })
+            {
+                others.Add((hud, Host.Engine.ActiveScene.FindObject(hud)!.Get<UiRect>()!.ScreenArea));
+            }
+            // Short lines all stay; large letters in long lines fill the room under the top band with fewer.
+            int kept = twoRows ? 2 : count;
+            Assert.True(Stack.Lines.Count >= kept, $"only {Stack.Lines.Count} lines kept");
+            foreach (SubtitleLine l in Stack.Lines)
+            {
+                others.Add((l.text, l.Owner.Get<UiRect>()!.ScreenArea));
+            }
+            foreach ((string name, UiArea area) in others)
+            {
+                Assert.True(at.Intersect(area).IsEmpty, $"the prompt ({at}) overlaps '{name}' ({area}) at {width}x{height}");
+            }
+
+            Stack.DeleteAll();
+            Host.StepSeconds(2);
+            Assert.Equal(home.Y, prompt.ScreenArea.Y, 1f);
+        }
+        finally
+        {
+            options.SubtitleSize.ResetToDefault();
             panel.Position = panelAt;
             Host.Engine.Ui.ScreenSize = new Vector2(1280, 720);
         }

@@ -13,7 +13,7 @@ namespace Veyla.Game.Content.Interaction;
 /// The prompt's HUD widget and the scene's prompt manager. The widget sits just right of the screen's centre, beside
 /// Veyla rather than over her: a dark disc with the prompt's icon, ringed by the hold circle, and the label beside it
 /// with a small hint of the key to hold. Holding drains the pale ring to show the accent ring under it, so the circle
-/// fills with colour as the press nears.
+/// fills with colour as the press nears. When the subtitle stack grows up to it, it rises above the stack.
 /// </summary>
 public static class PromptHud
 {
@@ -21,12 +21,20 @@ public static class PromptHud
 
     public const float Disc = 76f;
 
+    /// <summary>The widget's place from the screen's centre while the subtitles leave it room.</summary>
+    public static readonly Vector2 Home = new(96f, -64f);
+
     public static PromptManager Build(Scene scene, Transform gameplay)
     {
         UiStyle style = UiStyle.Default;
         UiRect root = UiBuild.Rect(gameplay, "Prompt");
-        root.Place(new Vector2(0.5f, 0.5f), new Vector2(96f, -64f), new Vector2(460f, Disc));
+        root.Place(new Vector2(0.5f, 0.5f), Home, new Vector2(460f, Disc));
         root.Pivot = new Vector2(0f, 0.5f);
+        root.Owner.Add<PromptPlacement>(p =>
+        {
+            p.Rect = root;
+            p.Home = Home;
+        });
         UiCanvasGroup group = root.Owner.Add<UiCanvasGroup>(g =>
         {
             g.Alpha = 0f;

@@ -18,7 +18,7 @@ public static class WitnessInset
         SceneObject o = scene.Create(Name);
         Camera camera = o.Add<Camera>(c =>
         {
-            c.Viewport = WitnessCamera.Inset;
+            c.Viewport = WitnessCamera.InsetFor(scene.Engine.Ui.ScreenSize, 1f);
             c.Depth = 10;
             c.FieldOfView = 55f;
             c.Near = 0.05f;
@@ -28,11 +28,15 @@ public static class WitnessInset
         return o.Add<WitnessCamera>(w =>
         {
             w._camera = camera;
-            w.buildFrame = () => BuildFrame(scene);
+            w.buildFrame = () =>
+            {
+                w.hud = scene.FindObject("Gameplay Canvas")?.Get<UiCanvas>();
+                return BuildFrame(scene);
+            };
         });
     }
 
-    /// <summary>Four bars round the inset, anchored to the same fractions of the screen as the camera's view.</summary>
+    /// <summary>Four bars round the inset: as wide and tall as the camera's view, as far down from the top.</summary>
     private static SceneObject? BuildFrame(Scene scene)
     {
         if (scene.FindObject("Gameplay Objects") is not { } gameplay)
@@ -41,10 +45,10 @@ public static class WitnessInset
         }
         ViewRect v = WitnessCamera.Inset;
         UiRect box = UiBuild.Rect(gameplay.Transform, "Witness Frame");
-        box.AnchorMin = new Vector2(v.X, 1f - v.Y - v.Height);
-        box.AnchorMax = new Vector2(v.X + v.Width, 1f - v.Y);
+        box.AnchorMin = new Vector2(v.X, 1f - v.Height);
+        box.AnchorMax = new Vector2(v.X + v.Width, 1f);
         box.Pivot = new Vector2(0.5f, 0.5f);
-        box.Position = Vector2.Zero;
+        box.Position = new Vector2(0f, -WitnessCamera.InsetTop);
         box.Size = Vector2.Zero;
         // Just outside the picture, which the inset camera draws over.
         const float t = 5f;
