@@ -150,20 +150,10 @@ internal sealed partial class SceneDrawer
         return float.IsPositiveInfinity(reach) || Vector3.DistanceSquared(b.Bounds.ClosestPoint(camPos), camPos) <= reach * reach;
     }
 
-    /// <summary>Which of the pass's point lights reach these bounds, and whether their sun shadow may take one fetch.</summary>
+    /// <summary>Which of the pass's point lights light these bounds (at most the level's number), and whether their sun shadow may take one fetch.</summary>
     private int ShadeFor(in Bounds bounds, Vector3 camPos)
     {
-        int shade = 0;
-        for (int i = 0; i < _pointCount; i++)
-        {
-            Vector4 l = _pointPos[i];
-            var p = new Vector3(l.X, l.Y, l.Z);
-            // A point light adds nothing past its range, so one whose sphere misses the box is left out.
-            if (Vector3.DistanceSquared(bounds.ClosestPoint(p), p) < l.W * l.W)
-            {
-                shade |= 1 << i;
-            }
-        }
+        int shade = PointLightPick.For(_pointPos, _pointColor, _pointCount, bounds, camPos, _world.Quality.PointLightsPerDraw);
         if (Vector3.DistanceSquared(bounds.ClosestPoint(camPos), camPos) > _softShadowReach * _softShadowReach)
         {
             shade |= Shade.FarShadow;

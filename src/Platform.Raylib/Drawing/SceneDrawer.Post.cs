@@ -133,7 +133,7 @@ internal sealed partial class SceneDrawer
         }
 
         var features = PostFeatures.None;
-        if (fx.Edge != null) features |= PostFeatures.Edges;
+        if (fx.Edge != null) features |= PostFeatures.Edges | (_world.Quality.FineOutlines ? 0 : PostFeatures.FastEdges);
         if (fx.Dof != null) features |= PostFeatures.DepthOfField;
         if (fx.Bloom != null) features |= PostFeatures.Bloom;
         if (fx.Desaturation != null) features |= PostFeatures.Desaturate;

@@ -67,7 +67,7 @@ internal sealed partial class SceneDrawer : IDisposable
         // The variants every frame of the game uses, compiled now rather than on the first frame.
         _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear));
         _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear | LitFeatures.Untextured));
-        _compositeVariants.Get((int)(PostFeatures.Edges | PostFeatures.Bloom));
+        _compositeVariants.Get((int)(PostFeatures.Edges | PostFeatures.Bloom | (_world.Quality.FineOutlines ? 0 : PostFeatures.FastEdges)));
         _emptyVao = Rlgl.LoadVertexArray();
     }
 

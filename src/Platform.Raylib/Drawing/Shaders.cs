@@ -434,6 +434,7 @@ internal static class Shaders
             }
         }
         Define(PostFeatures.Edges, "EDGES");
+        Define(PostFeatures.FastEdges, "EDGES_FAST");
         Define(PostFeatures.DepthOfField, "DOF");
         Define(PostFeatures.Bloom, "BLOOM");
         Define(PostFeatures.Desaturate, "DESATURATE");
@@ -464,7 +465,7 @@ internal static class Shaders
         out vec4 oColor;
 
         // Depth and normals are read texel by texel (the targets are point-sampled anyway): cheaper than
-        // filtered reads on a software driver, and the edge kernel takes thirteen of them per pixel.
+        // filtered reads on a software driver, and the edge kernel takes up to fourteen of them per pixel.
         ivec2 gSize;
         float toLinear(float d)
         {
@@ -506,15 +507,23 @@ internal static class Shaders
             float dz = (abs(zl + zr - 2.0 * z) + abs(zd + zu - 2.0 * z)) / max(z, 0.1);
             float depthEdge = smoothstep(0.08, 0.16, dz * uEdge.z);
             vec3 n = normalAt(ip);
-            vec3 nl = normalAt(ip - ox), nll = normalAt(ip - 2 * ox);
-            vec3 nr = normalAt(ip + ox), nrr = normalAt(ip + 2 * ox);
-            vec3 nd = normalAt(ip - oy), ndd = normalAt(ip - 2 * oy);
-            vec3 nu = normalAt(ip + oy), nuu = normalAt(ip + 2 * oy);
+            vec3 nl = normalAt(ip - ox), nr = normalAt(ip + ox);
+            vec3 nd = normalAt(ip - oy), nu = normalAt(ip + oy);
+        #ifdef EDGES_FAST
+            // Seven reads instead of nine: creases are looked for toward the left and below only (against a face at
+            // least two pixels wide, as in the full kernel), so a normal line is one pixel wide rather than two.
+            vec3 nll = normalAt(ip - 2 * ox), ndd = normalAt(ip - 2 * oy);
+            float h = (1.0 - dot(n, nl)) * step(0.9, dot(nl, nll));
+            float v = (1.0 - dot(n, nd)) * step(0.9, dot(nd, ndd));
+        #else
+            vec3 nll = normalAt(ip - 2 * ox), nrr = normalAt(ip + 2 * ox);
+            vec3 ndd = normalAt(ip - 2 * oy), nuu = normalAt(ip + 2 * oy);
             // A crease counts only against a face at least two pixels wide, and a face one pixel thin
             // (both neighbours agree with each other, not with it) draws none: far away the sides of
             // kerbs, trims and frames are thinner than a pixel and would otherwise come out as dashes.
             float h = (1.0 - dot(n, nl)) * step(0.9, dot(nl, nll)) + (1.0 - dot(n, nr)) * step(0.9, dot(nr, nrr));
             float v = (1.0 - dot(n, nd)) * step(0.9, dot(nd, ndd)) + (1.0 - dot(n, nu)) * step(0.9, dot(nu, nuu));
+        #endif
             h *= 1.0 - step(0.9, dot(nl, nr)) * step(dot(n, nl), 0.9);
             v *= 1.0 - step(0.9, dot(nd, nu)) * step(dot(n, nd), 0.9);
             float crease = (h + v) * uEdge.w;
@@ -601,4 +610,6 @@ internal enum PostFeatures
     Glitch = 16,
     Blur = 32,
     Overlay = 64,
+    /// <summary>The outline kernel with half the normal reads (the lower quality levels).</summary>
+    FastEdges = 128,
 }

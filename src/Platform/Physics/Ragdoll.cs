@@ -14,10 +14,18 @@ public sealed class Ragdoll : Component
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsJoint> _joints = new();
     private readonly List<JointPlan> _plans = new();
+    private readonly List<Link> _links = new();
+    private readonly List<BetweenBone> _between = new();
     private PhysicsBody? _hips;
     private bool _ragdolled;
     private bool _built;
     private static int LastGroup;
+
+    /// <summary>Where a joint's anchor sits in its parent's and its child's bone space: the two meet while the joint holds.</summary>
+    private readonly record struct Link(Transform Parent, Transform Child, Vector3 InParent, Vector3 InChild, Vector3 ChildRestPosition);
+
+    /// <summary>A bone without a body of its own between two jointed ones (the spine between hips and chest, a neck, a shoulder), and its rest placement.</summary>
+    private readonly record struct BetweenBone(Transform Bone, Vector3 Position, Quaternion Rotation);
 
     private readonly record struct JointPlan(PhysicsBody Parent, PhysicsBody Child, Vector3 LocalAnchor, Vector3 LocalAxis, bool Hinge, float A, float B, float C);
 
@@ -199,6 +207,11 @@ public sealed class Ragdoll : Component
     private void Plan(PhysicsBody parent, PhysicsBody child, Vector3 worldAnchor, Vector3 worldAxis, bool hinge, float a, float b, float c)
     {
         Transform pt = parent.Transform;
+        _links.Add(new Link(pt, child.Transform, pt.InverseTransformPoint(worldAnchor), child.Transform.InverseTransformPoint(worldAnchor), child.Transform.LocalPosition));
+        for (Transform? t = child.Transform.Parent; t != null && t != pt; t = t.Parent)
+        {
+            _between.Add(new BetweenBone(t, t.LocalPosition, t.LocalRotation));
+        }
         _plans.Add(new JointPlan(parent, child, pt.InverseTransformPoint(worldAnchor), pt.InverseTransformDirection(Vector3.Normalize(worldAxis)), hinge, a, b, c));
     }
 
@@ -245,6 +258,7 @@ public sealed class Ragdoll : Component
         {
             _colliders[i].Enabled = ragdolled || CollidersWhileAnimated;
         }
+        SeatBones(ragdolled);
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].IsKinematic = !ragdolled;
@@ -256,6 +270,46 @@ public sealed class Ragdoll : Component
                 _colliders[i].Owner.Layer = RagdollLayer;
             }
         }
+    }
+
+    /// <summary>
+    /// Puts every jointed bone back on its socket, as the joints were laid out. A fallen body writes its parts' world
+    /// poses into the bones, so a joint pulled open for a moment leaves its gap in the child bone's local position;
+    /// an animation only turns most bones, so a body picked up would carry that gap along, and let go, fall with it.
+    /// Let go, the bones between two bodies (a spine the carry folded, a neck, a shoulder) are straightened too: the
+    /// joints reckon with them at rest, and left bent they would leave each child's anchor off its parent's.
+    /// </summary>
+    private void SeatBones(bool falling)
+    {
+        for (int i = 0; i < _links.Count; i++)
+        {
+            Link l = _links[i];
+            l.Child.LocalPosition = l.ChildRestPosition;
+        }
+        if (!falling)
+        {
+            return;
+        }
+        for (int i = 0; i < _between.Count; i++)
+        {
+            BetweenBone b = _between[i];
+            b.Bone.SetLocalPositionAndRotation(b.Position, b.Rotation);
+        }
+    }
+
+    /// <summary>
+    /// How far apart, in metres, the two halves of the worst joint are: its anchor as the parent's bone places it and
+    /// as the child's does. Near zero while every joint holds; a limb pulled off its socket shows here.
+    /// </summary>
+    public float LargestJointGap()
+    {
+        float worst = 0f;
+        for (int i = 0; i < _links.Count; i++)
+        {
+            Link l = _links[i];
+            worst = MathF.Max(worst, Vector3.DistanceSquared(l.Parent.TransformPoint(l.InParent), l.Child.TransformPoint(l.InChild)));
+        }
+        return MathF.Sqrt(worst);
     }
 
     /// <summary>

@@ -55,6 +55,21 @@ public sealed class RenderQuality
         set => _detailDistanceScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
     }
 
+    private int _pointLightsPerDraw = 8;
+
+    /// <summary>How many point lights light any one draw (1 to 8): past it, the strongest where the player looks.</summary>
+    public int PointLightsPerDraw
+    {
+        get => _pointLightsPerDraw;
+        set => _pointLightsPerDraw = Math.Clamp(value, 1, 8);
+    }
+
+    /// <summary>
+    /// Whether outlines use the full kernel, which also ignores creases against faces a pixel thin (far kerbs and
+    /// trims); the light one reads half as many neighbours.
+    /// </summary>
+    public bool FineOutlines { get; set; } = true;
+
     private float _farFigureScale = 1f;
 
     /// <summary>

@@ -88,6 +88,42 @@ public class RagdollTests
         Assert.True(root.Owner.Name == "character");
     }
 
+    [Fact]
+    public void Carried_with_its_spine_folded_and_let_go_it_falls_whole_with_no_gap_left_from_before()
+    {
+        var host = PhysicsFixture.Host();
+        PhysicsFixture.Floor(host.Engine);
+        var (root, bones) = TestRig.Build(host.Engine, Vector3.Zero, lowerSpine: true);
+        Ragdoll r = root.Add<Ragdoll>();
+        r.Build(bones);
+        Transform lowerSpine = bones.Spine!.Parent!;
+        host.Step();
+        r.Drop();
+        host.RunUntil(() => r.IsAtRest(0.1f), 900, "the body to settle");
+        // A joint pulled open for a moment leaves its gap in the child bone, as the fall writes the bodies' poses.
+        bones.LeftLowerLeg!.Position += new Vector3(0f, 0f, 0.3f);
+
+        r.Carry();
+        bones.Hips!.SetPositionAndRotation(new Vector3(0f, 1.4f, 0f), Rotation.Euler(new Vector3(90f, 0f, 0f)));
+        // Over a shoulder: folded at the waist, as an animation that turns bones but never moves them would hold it.
+        lowerSpine.LocalRotation = Rotation.Euler(new Vector3(60f, 0f, 0f));
+        host.Step(10);
+        Assert.Equal(0.43f, Vector3.Distance(bones.LeftLowerLeg.Position, bones.LeftUpperLeg!.Position), 2);
+
+        r.Drop();
+        host.RunUntil(() => r.IsAtRest(0.1f), 900, "the dropped body to settle");
+        Assert.True(r.LargestJointGap() < 0.01f, $"a joint stands {r.LargestJointGap():0.000} m open");
+        AssertNear(bones.Spine, lowerSpine, 0.15f, 0.05f);
+        AssertNear(bones.LeftLowerLeg, bones.LeftUpperLeg, 0.43f, 0.05f);
+        AssertNear(bones.Head!, bones.Spine, 0.25f, 0.05f);
+    }
+
+    private static void AssertNear(Transform child, Transform parent, float rest, float within)
+    {
+        float d = Vector3.Distance(child.Position, parent.Position);
+        Assert.InRange(d, rest * (1f - within), rest * (1f + within));
+    }
+
     private static void AssertNear(Transform child, Transform parent, float rest)
     {
         float d = Vector3.Distance(child.Position, parent.Position);

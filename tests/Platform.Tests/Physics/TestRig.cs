@@ -6,11 +6,14 @@ namespace Veyla.Platform.Tests.Physics;
 /// <summary>A plain humanoid skeleton about 1.6 m tall, arms hanging, facing +z, with feet at the root.</summary>
 internal static class TestRig
 {
-    public static (SceneObject Root, RagdollBones Bones) Build(Engine engine, Vector3 feet)
+    /// <param name="lowerSpine">Puts a bone without a body of its own between the hips and the chest, as real rigs have.</param>
+    public static (SceneObject Root, RagdollBones Bones) Build(Engine engine, Vector3 feet, bool lowerSpine = false)
     {
         SceneObject root = engine.Create("character", feet);
         var hips = root.CreateChild("Hips", new Vector3(0, 0.95f, 0));
-        var spine = hips.CreateChild("Spine3", new Vector3(0, 0.3f, 0));
+        var spine = lowerSpine
+            ? hips.CreateChild("Spine1", new Vector3(0, 0.15f, 0)).CreateChild("Spine3", new Vector3(0, 0.15f, 0))
+            : hips.CreateChild("Spine3", new Vector3(0, 0.3f, 0));
         var head = spine.CreateChild("Head", new Vector3(0, 0.25f, 0));
         var bones = new RagdollBones { Hips = hips.Transform, Spine = spine.Transform, Head = head.Transform };
         foreach (float side in new[] { -1f, 1f })
