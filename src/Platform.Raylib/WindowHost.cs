@@ -251,8 +251,9 @@ public sealed partial class WindowHost : IDisposable
         {
             FirstFramePresented = Stopwatch.GetTimestamp();
         }
-        if (_trimInFrames > 0 && --_trimInFrames == 0)
+        if ((_trimInFrames > 0 && --_trimInFrames == 0) || _trimRequested)
         {
+            _trimRequested = false;
             MemoryTrim.AfterSceneLoad();
         }
         UpdateLayers();
@@ -346,6 +347,16 @@ public sealed partial class WindowHost : IDisposable
     private int _trimInFrames;
 
     private void OnSceneLoaded(Scene scene) => _trimInFrames = 3;
+
+    // Set from any thread by RequestMemoryTrim, taken up by the next frame.
+    private volatile bool _trimRequested;
+
+    /// <summary>
+    /// Gives back, at the next frame, what a large piece of background work left behind (safe from any thread). A game
+    /// that allocates nothing per frame never collects on its own, so without this the garbage of, say, rendering every
+    /// sound at start-up stays committed for the whole session.
+    /// </summary>
+    public void RequestMemoryTrim() => _trimRequested = true;
 
     private void OnDisplayChanged(DisplayChange change)
     {

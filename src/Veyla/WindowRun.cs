@@ -174,7 +174,8 @@ public static class WindowRun
                 // The sounds are made on all but one core, menu sounds and the title music first. Started once
                 // the first frame is on screen: begun at launch, they starved the scene build and the software
                 // renderer and the first frame came seconds later.
-                _ = SoundBank.Shared.StartLoading();
+                // Making them leaves a few hundred megabytes of garbage behind: given back once they are all in.
+                SoundBank.Shared.StartLoading().ContinueWith(_ => host.RequestMemoryTrim(), TaskScheduler.Default);
             }
             if (options.Frames != null)
             {

@@ -52,7 +52,7 @@ internal sealed class GpuResources : IDisposable
     /// <summary>A mesh owned by the caller (batches, morphed copies): tracked for the final release only.</summary>
     public GpuMesh OwnedMesh(Mesh mesh, bool dynamic)
     {
-        var gpu = new GpuMesh(mesh, dynamic);
+        var gpu = new GpuMesh(mesh, dynamic, packedNormals: !dynamic);
         _owned.Add(gpu);
         return gpu;
     }

@@ -11,6 +11,7 @@ internal static unsafe class GlCalls
 {
     public const int Float = 0x1406;
     public const int UnsignedByte = 0x1401;
+    public const int Byte = 0x1400;
     public const int DepthBufferBit = 0x0100;
     public const int ColorBufferBit = 0x4000;
     public const int Lequal = 0x0203;

@@ -29,12 +29,19 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private static int LastId;
 
-    public GpuMesh(Mesh mesh, bool dynamic = false)
+    /// <param name="packedNormals">
+    /// Normals as four signed bytes instead of three floats (a third of the memory, here and in the driver), for copies
+    /// that are never rewritten in place: the shaders read them as the same vector.
+    /// </param>
+    public GpuMesh(Mesh mesh, bool dynamic = false, bool packedNormals = false)
     {
         Id = Interlocked.Increment(ref LastId);
         Dynamic = dynamic;
+        PackedNormals = packedNormals && !dynamic;
         Upload(mesh);
     }
+
+    public bool PackedNormals { get; }
 
     /// <summary>A small number for sorting draws by mesh.</summary>
     public int Id { get; }
@@ -77,7 +84,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Rewrites positions and normals in place (morphed meshes); the layout must not change.</summary>
     public bool UpdateVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
-        if (Parts.Length != 1 || positions.Length != Parts[0].VertexCount)
+        if (Parts.Length != 1 || positions.Length != Parts[0].VertexCount || PackedNormals)
         {
             return false;
         }
@@ -192,11 +199,27 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         Rlgl.SetVertexAttribute(0, 3, GlCalls.Float, false, 0, 0);
         Rlgl.EnableVertexAttribute(0);
-        fixed (Vector3* n = normals)
+        if (PackedNormals)
         {
-            part.NormalVbo = Rlgl.LoadVertexBuffer(n, normals.Length * 12, Dynamic);
+            var packed = new uint[normals.Length];
+            for (int i = 0; i < packed.Length; i++)
+            {
+                packed[i] = PackNormal(normals[i]);
+            }
+            fixed (uint* n = packed)
+            {
+                part.NormalVbo = Rlgl.LoadVertexBuffer(n, packed.Length * 4, false);
+            }
+            Rlgl.SetVertexAttribute(1, 4, GlCalls.Byte, true, 0, 0);
         }
-        Rlgl.SetVertexAttribute(1, 3, GlCalls.Float, false, 0, 0);
+        else
+        {
+            fixed (Vector3* n = normals)
+            {
+                part.NormalVbo = Rlgl.LoadVertexBuffer(n, normals.Length * 12, Dynamic);
+            }
+            Rlgl.SetVertexAttribute(1, 3, GlCalls.Float, false, 0, 0);
+        }
         Rlgl.EnableVertexAttribute(1);
         fixed (Vector2* t = uvs)
         {
@@ -216,6 +239,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         Rlgl.DisableVertexArray();
         return part;
+    }
+
+    /// <summary>A unit vector as four signed normalised bytes, x in the lowest (the fourth is 0).</summary>
+    internal static uint PackNormal(Vector3 n)
+    {
+        static uint B(float v) => (uint)(byte)(sbyte)Math.Clamp(MathF.Round(v * 127f), -127f, 127f);
+        if (!float.IsFinite(n.X + n.Y + n.Z))
+        {
+            n = Vector3.UnitY;
+        }
+        return B(n.X) | (B(n.Y) << 8) | (B(n.Z) << 16);
     }
 
     private void ReleaseParts()

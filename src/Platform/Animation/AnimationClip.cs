@@ -226,6 +226,11 @@ public sealed class AnimationClip
         return SampleFloat(track, i0, frac);
     }
 
+    /// <summary>Bytes the clip holds for its keys, in the build lists and the flat arrays together.</summary>
+    internal long StoredKeyBytes =>
+        (long)(_rotationKeys.Capacity + _rot.Length) * 16 + (long)(_vectorKeys.Capacity + _vec.Length) * 12
+        + (long)(_floatKeys.Capacity + _flt.Length) * 4;
+
     /// <summary>Freezes the clip; players call this when they first take it.</summary>
     internal void Lock()
     {
@@ -246,9 +251,14 @@ public sealed class AnimationClip
             Counts[i] = _tracks[i].Count;
             Kinds[i] = _tracks[i].Kind;
         }
+        // The build lists grew by doubling; once the keys live in their flat arrays, give the lists' storage back
+        // too, or every clip in use holds its keys about twice over.
         _rotationKeys.Clear();
+        _rotationKeys.Capacity = 0;
         _vectorKeys.Clear();
+        _vectorKeys.Capacity = 0;
         _floatKeys.Clear();
+        _floatKeys.Capacity = 0;
     }
 
     internal static Quaternion Nlerp(Quaternion a, Quaternion b, float t)

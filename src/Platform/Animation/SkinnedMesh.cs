@@ -25,9 +25,10 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
     private int[] _boneVersions = Array.Empty<int>();
     private BoneWeight[] _weights = Array.Empty<BoneWeight>();
     private float[] _morphWeights = Array.Empty<float>();
-    private SparseMorph[] _morphs = Array.Empty<SparseMorph>();
-    private Vector3[] _scratchPos = Array.Empty<Vector3>();
-    private Vector3[] _scratchNrm = Array.Empty<Vector3>();
+    private MorphTarget[] _morphs = Array.Empty<MorphTarget>();
+    // Morphed rest-pose vertices on their way to skinning: one pair per thread serves every figure.
+    [ThreadStatic] private static Vector3[]? ScratchPos;
+    [ThreadStatic] private static Vector3[]? ScratchNrm;
     private int _morphVersion;
     private int _skinnedMorphVersion = -1;
     private bool _dirty = true;
@@ -87,21 +88,12 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
             _boneVersions[i] = int.MinValue;
         }
         _morphWeights = new float[mesh.MorphTargets.Count];
-        _morphs = new SparseMorph[mesh.MorphTargets.Count];
+        _morphs = new MorphTarget[mesh.MorphTargets.Count];
         for (int t = 0; t < _morphs.Length; t++)
         {
-            _morphs[t] = SparseMorph.From(mesh.MorphTargets[t]);
+            _morphs[t] = mesh.MorphTargets[t];
         }
-        _scratchPos = new Vector3[mesh.VertexCount];
-        _scratchNrm = new Vector3[mesh.VertexCount];
-        _output = new Mesh(mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Uvs.ToArray(), mesh.Indices.ToArray(),
-            mesh.HasColors ? mesh.Colors.ToArray() : null, mesh.Name + " (skinned)");
-        var subs = new SubMesh[mesh.SubMeshes.Count];
-        for (int i = 0; i < subs.Length; i++)
-        {
-            subs[i] = mesh.SubMeshes[i];
-        }
-        _output.SetSubMeshes(subs);
+        _output = Mesh.SharingLayout(mesh, mesh.Name + " (skinned)");
         _renderer = Owner.Get<MeshRenderer>() ?? Owner.Add<MeshRenderer>();
         _renderer.Mesh = _output;
         _dirty = true;
@@ -193,8 +185,14 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
 
         ReadOnlySpan<Vector3> bindPos = _bind.Positions;
         ReadOnlySpan<Vector3> bindNrm = _bind.Normals;
-        Vector3[] pos = _scratchPos;
-        Vector3[] nrm = _scratchNrm;
+        int count = bindPos.Length;
+        if (ScratchPos == null || ScratchPos.Length < count)
+        {
+            ScratchPos = new Vector3[count];
+            ScratchNrm = new Vector3[count];
+        }
+        Vector3[] pos = ScratchPos;
+        Vector3[] nrm = ScratchNrm!;
         bindPos.CopyTo(pos);
         bindNrm.CopyTo(nrm);
         for (int t = 0; t < _morphs.Length; t++)
@@ -210,7 +208,7 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
         Span<Vector3> outNrm = _output.EditNormals();
         BoneWeight[] weights = _weights;
         Matrix4x4[] skin = _skin;
-        for (int i = 0; i < pos.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             BoneWeight bw = weights[i];
             ref Matrix4x4 m0 = ref skin[bw.Bone0];
@@ -237,51 +235,4 @@ public sealed class SkinnedMesh : Component, IAnimatedFloats
     }
 
     private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
-
-    /// <summary>A morph target with only the vertices it moves.</summary>
-    private readonly struct SparseMorph
-    {
-        private readonly int[] _index;
-        private readonly Vector3[] _dp;
-        private readonly Vector3[] _dn;
-
-        private SparseMorph(int[] index, Vector3[] dp, Vector3[] dn)
-        {
-            _index = index;
-            _dp = dp;
-            _dn = dn;
-        }
-
-        public static SparseMorph From(MorphTarget t)
-        {
-            ReadOnlySpan<Vector3> dp = t.PositionDeltas;
-            ReadOnlySpan<Vector3> dn = t.NormalDeltas;
-            var index = new List<int>();
-            for (int i = 0; i < dp.Length; i++)
-            {
-                if (dp[i] != Vector3.Zero || (dn.Length > 0 && dn[i] != Vector3.Zero))
-                {
-                    index.Add(i);
-                }
-            }
-            var p = new Vector3[index.Count];
-            var n = new Vector3[index.Count];
-            for (int k = 0; k < index.Count; k++)
-            {
-                p[k] = dp[index[k]];
-                n[k] = dn.Length > 0 ? dn[index[k]] : Vector3.Zero;
-            }
-            return new SparseMorph(index.ToArray(), p, n);
-        }
-
-        public void Apply(Vector3[] pos, Vector3[] nrm, float w)
-        {
-            for (int k = 0; k < _index.Length; k++)
-            {
-                int i = _index[k];
-                pos[i] += _dp[k] * w;
-                nrm[i] += _dn[k] * w;
-            }
-        }
-    }
 }

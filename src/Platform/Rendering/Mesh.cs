@@ -34,6 +34,29 @@ public sealed partial class Mesh
         Bounds = Bounds.FromPoints(positions);
     }
 
+    /// <summary>
+    /// A mesh of its own positions and normals (copies of <paramref name="source"/>'s) over the source's texture
+    /// coordinates, colours, indices and sub-meshes, which it shares rather than copies: a skinned figure's drawn
+    /// copy moves its vertices every frame but never its layout, and the cast shares a handful of bodies.
+    /// </summary>
+    internal static Mesh SharingLayout(Mesh source, string name) => new(source, name);
+
+    private Mesh(Mesh source, string name)
+    {
+        _positions = source._positions.ToArray();
+        _normals = source._normals.ToArray();
+        _uvs = source._uvs;
+        _colors = source._colors;
+        _indices = source._indices;
+        _subMeshes = source._subMeshes;
+        _sharesLayout = true;
+        Name = name;
+        Bounds = source.Bounds;
+    }
+
+    // Set while the texture coordinates, colours and indices are another mesh's; the first edit of them copies.
+    private bool _sharesLayout;
+
     public string Name { get; set; }
 
     /// <summary>True for meshes handed out by the shape cache: they are shared, so editing them is refused.</summary>
@@ -84,6 +107,7 @@ public sealed partial class Mesh
         _uvs = uvs;
         _indices = indices;
         _colors = colors;
+        _sharesLayout = false;
         _subMeshes = [new SubMesh(0, indices.Length)];
         Validate();
         _morphTargets.Clear();
@@ -151,17 +175,7 @@ public sealed partial class Mesh
                 continue;
             }
             any = true;
-            MorphTarget m = _morphTargets[t];
-            ReadOnlySpan<Vector3> dp = m.PositionDeltas;
-            for (int i = 0; i < dp.Length; i++)
-            {
-                positions[i] += dp[i] * w;
-            }
-            ReadOnlySpan<Vector3> dn = m.NormalDeltas;
-            for (int i = 0; i < dn.Length; i++)
-            {
-                normals[i] += dn[i] * w;
-            }
+            _morphTargets[t].Apply(positions, normals, w);
         }
         if (any)
         {
@@ -196,7 +210,18 @@ public sealed partial class Mesh
 
     public Span<Vector3> EditNormals() { RefuseIfShared(); return _normals; }
 
-    public Span<Vector2> EditUvs() { RefuseIfShared(); return _uvs; }
+    public Span<Vector2> EditUvs()
+    {
+        RefuseIfShared();
+        if (_sharesLayout)
+        {
+            _uvs = (Vector2[])_uvs.Clone();
+            _sharesLayout = false;
+            _colors = (Color32[]?)_colors?.Clone();
+            _indices = (int[])_indices.Clone();
+        }
+        return _uvs;
+    }
 
     /// <summary>A private, editable copy (morph targets included).</summary>
     public Mesh Clone(string? name = null)
@@ -242,11 +267,15 @@ public sealed partial class Mesh
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
 }
 
-/// <summary>A named shape a mesh can blend toward: offsets of every vertex at full weight (100).</summary>
+/// <summary>
+/// A named shape a mesh can blend toward: offsets of its vertices at full weight (100). Only the vertices it moves are
+/// kept (a face or body shape moves a small part of a figure), which every figure bound to the mesh shares.
+/// </summary>
 public sealed class MorphTarget
 {
-    private readonly Vector3[] _positionDeltas;
-    private readonly Vector3[] _normalDeltas;
+    private readonly int[] _vertices;
+    private readonly Vector3[] _positionOffsets;
+    private readonly Vector3[] _normalOffsets;
 
     internal MorphTarget(string name, Vector3[] positionDeltas, Vector3[]? normalDeltas, int vertexCount)
     {
@@ -256,14 +285,56 @@ public sealed class MorphTarget
             throw new ArgumentException($"Morph target '{name}' needs one offset for each of the mesh's {vertexCount} vertices.");
         }
         Name = name;
-        _positionDeltas = positionDeltas;
-        _normalDeltas = normalDeltas ?? [];
+        int moved = 0;
+        for (int i = 0; i < vertexCount; i++)
+        {
+            if (positionDeltas[i] != Vector3.Zero || (normalDeltas != null && normalDeltas[i] != Vector3.Zero))
+            {
+                moved++;
+            }
+        }
+        _vertices = new int[moved];
+        _positionOffsets = new Vector3[moved];
+        _normalOffsets = normalDeltas != null ? new Vector3[moved] : [];
+        for (int i = 0, k = 0; i < vertexCount; i++)
+        {
+            if (positionDeltas[i] != Vector3.Zero || (normalDeltas != null && normalDeltas[i] != Vector3.Zero))
+            {
+                _vertices[k] = i;
+                _positionOffsets[k] = positionDeltas[i];
+                if (normalDeltas != null)
+                {
+                    _normalOffsets[k] = normalDeltas[i];
+                }
+                k++;
+            }
+        }
     }
 
     public string Name { get; }
 
-    public ReadOnlySpan<Vector3> PositionDeltas => _positionDeltas;
+    /// <summary>The vertices the target moves, in order.</summary>
+    public ReadOnlySpan<int> Vertices => _vertices;
 
-    /// <summary>Empty when the target leaves normals alone.</summary>
-    public ReadOnlySpan<Vector3> NormalDeltas => _normalDeltas;
+    /// <summary>The offset of each of <see cref="Vertices"/>.</summary>
+    public ReadOnlySpan<Vector3> PositionOffsets => _positionOffsets;
+
+    /// <summary>The normal offset of each of <see cref="Vertices"/>; empty when the target leaves normals alone.</summary>
+    public ReadOnlySpan<Vector3> NormalOffsets => _normalOffsets;
+
+    /// <summary>Adds the target at weight <paramref name="w"/> (1 is full) to a mesh's positions and normals.</summary>
+    internal void Apply(Span<Vector3> positions, Span<Vector3> normals, float w)
+    {
+        int[] v = _vertices;
+        Vector3[] dp = _positionOffsets;
+        for (int k = 0; k < v.Length; k++)
+        {
+            positions[v[k]] += dp[k] * w;
+        }
+        Vector3[] dn = _normalOffsets;
+        for (int k = 0; k < dn.Length; k++)
+        {
+            normals[v[k]] += dn[k] * w;
+        }
+    }
 }

@@ -131,6 +131,10 @@ public static class SchoolBench
         line["triangles"] = stats.Triangles;
         line["figures_in_view"] = FiguresInView(engine);
         line["window_rss_mb"] = Math.Round(Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0), 1);
+        // Where the managed part of it stands (as of the last collection): what is live, and what the collector holds.
+        GCMemoryInfo gc = GC.GetGCMemoryInfo();
+        line["window_gc_heap_mb"] = Math.Round(gc.HeapSizeBytes / (1024.0 * 1024.0), 1);
+        line["window_gc_committed_mb"] = Math.Round(gc.TotalCommittedBytes / (1024.0 * 1024.0), 1);
         CastCost(engine, host, view, line);
     }
 

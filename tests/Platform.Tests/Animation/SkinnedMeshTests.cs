@@ -49,6 +49,26 @@ public class SkinnedMeshTests
     }
 
     [Fact]
+    public void A_figure_keeps_its_own_vertices_but_shares_its_layout_with_the_body_it_was_bound_to()
+    {
+        var (host, skin, lower) = Arm();
+        Mesh bind = skin.BindMesh!, drawn = skin.OutputMesh!;
+        Assert.True(drawn.Indices.Overlaps(bind.Indices) && drawn.Uvs.Overlaps(bind.Uvs));
+        Assert.False(drawn.Positions.Overlaps(bind.Positions) || drawn.Normals.Overlaps(bind.Normals));
+
+        // A much bigger body skinned on the same thread, then the arm again: each is bent from its own rest pose.
+        var big = new Mesh(new Vector3[5000], Enumerable.Repeat(Vector3.UnitY, 5000).ToArray(), new Vector2[5000], [0, 1, 2]);
+        SkinnedMesh other = host.Engine.Create("Big").Add<SkinnedMesh>();
+        other.Bind(big, [lower], new BoneWeight[5000]);
+        lower.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        host.Step();
+        Near(new Vector3(0, -1, 1), drawn.Positions[1]);
+
+        drawn.EditUvs()[0] = new Vector2(0.5f, 0.5f);
+        Assert.Equal(Vector2.Zero, bind.Uvs[0]);
+    }
+
+    [Fact]
     public void Morphs_are_applied_in_the_rest_pose_before_the_bones_bend_them()
     {
         var (host, skin, lower) = Arm();

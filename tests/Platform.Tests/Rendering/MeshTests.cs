@@ -140,4 +140,27 @@ public class MeshTests
         r.ClearMorphWeights();
         Assert.False(r.HasMorphWeights);
     }
+
+    [Fact]
+    public void A_morph_target_keeps_only_the_vertices_it_moves_and_bends_the_normals_it_names()
+    {
+        Mesh face = Mesh.Quad().Clone("face");
+        int n = face.VertexCount;
+        var lift = new Vector3[n];
+        var tilt = new Vector3[n];
+        lift[1] = new Vector3(0, 0.2f, 0);
+        tilt[2] = new Vector3(1, 0, 0);
+        MorphTarget t = face.AddMorphTarget("cheek", lift, tilt);
+        Assert.Equal([1, 2], t.Vertices.ToArray());
+
+        var pos = new Vector3[n];
+        var nor = new Vector3[n];
+        face.ApplyMorphs([100f], pos, nor);
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(face.Positions[i] + lift[i], pos[i]);
+        }
+        Assert.Equal(Vector3.Normalize(face.Normals[2] + tilt[2]), nor[2]);
+        Assert.Equal(face.Normals[0], nor[0]);
+    }
 }

@@ -65,4 +65,42 @@ public class VoiceTests
             Assert.True(clip.Length < 1.0);
         }
     }
+    [Fact]
+    public void The_bank_keeps_about_a_minute_of_speech_letting_the_oldest_lines_go_first()
+    {
+        var voices = new VoiceBank();
+        VoiceProfile v = VoiceProfile.For("Akari", VoiceKind.Girl);
+        const string text = "Good morning everyone, did you all finish the homework for today? I did not, not at all.";
+        var lines = new List<SoundClip>();
+        for (int i = 0; i < 40; i++)
+        {
+            lines.Add(voices.Line(v, text + " " + i, 6.0));
+        }
+        Assert.InRange(voices.Frames, 1, VoiceBank.FrameBudget);
+        Assert.InRange(voices.Count, 2, 39);
+        Assert.Same(lines[^1], voices.Line(v, text + " 39", 6.0));
+        Assert.NotSame(lines[0], voices.Line(v, text + " 0", 6.0));
+    }
+
+    [Theory]
+    [InlineData(1000.0, 0.97, 1.03)]
+    [InlineData(6000.0, 0.9, 1.03)]
+    [InlineData(14000.0, 0.0, 0.01)]
+    [InlineData(19000.0, 0.0, 0.01)]
+    public void Lines_are_kept_at_half_rate_with_what_lies_above_it_filtered_out_not_folded_back(double hz, double least, double most)
+    {
+        var tone = new float[SoundBank.SampleRate / 10];
+        for (int i = 0; i < tone.Length; i++)
+        {
+            tone[i] = MathF.Sin((float)(2 * Math.PI * hz * i / SoundBank.SampleRate));
+        }
+        float[] half = VoiceBank.HalfRate(tone);
+        Assert.Equal(tone.Length / 2, half.Length);
+        float peak = 0f;
+        for (int i = 100; i < half.Length - 100; i++)
+        {
+            peak = Math.Max(peak, MathF.Abs(half[i]));
+        }
+        Assert.InRange(peak, least, most);
+    }
 }
