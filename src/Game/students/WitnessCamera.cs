@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veyla.Game.Environment;
+using Veyla.Game.Frame;
 using Veyla.Platform;
 using Veyla.Platform.Rendering;
 using Veyla.Platform.UI;
@@ -19,7 +20,7 @@ public sealed class WitnessCamera : Component
 
     /// <summary>How far below the screen's top the inset starts, in interface units: under the day and phase labels
     /// and the overheard-line band, which it would otherwise cover.</summary>
-    public const float InsetTop = 136f;
+    public const float InsetTop = HudBands.Top;
 
     /// <summary>The interface the inset keeps clear of; its scale turns <see cref="InsetTop"/> into pixels.</summary>
     public UiCanvas? hud;

@@ -15,7 +15,7 @@ namespace Veyla.Game.Content.Interaction;
 public sealed class PromptPlacement : Component
 {
     /// <summary>The top of the screen kept for the top bar and the overheard-line band, in canvas units.</summary>
-    public const float TopBand = 136f;
+    public const float TopBand = HudBands.Top;
 
     /// <summary>Space between the stack's top line and the prompt, in canvas units.</summary>
     public const float Margin = 10f;
