@@ -35,12 +35,13 @@ public sealed class UsageException(string message) : Exception(message);
 /// <summary>Parses the command line; anything it does not know is a usage error (exit code 2).</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    // The ranges come from the constants the parser checks against, so the help cannot drift from them.
+    public static readonly string Usage = $"""
         Usage: Veyla [options]
           --scene NAME          start in this scene instead of the first one
           --sandbox             sandbox mode: the school day simply runs
-          --chapter N           story chapter to start in (0 to 4)
-          --phase N             start the school day at this phase (sandbox; 0 to 4)
+          --chapter N           story chapter to start in (0 to {StaticReferences.LastChapter})
+          --phase N             start the school day at this phase (sandbox; 0 to {ClassTime.DefaultPhaseCount - 1})
           --seed N              seed of the random source (default 1)
           --windowed            open in a window
           --fullscreen          open full screen

@@ -19,6 +19,21 @@ public class CommandLineTests
         Assert.Throws<UsageException>(() => CommandLine.Parse(args));
     }
 
+    [Theory]
+    [InlineData("--chapter")]
+    [InlineData("--phase")]
+    public void The_help_gives_the_range_the_parser_accepts(string option)
+    {
+        string line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
+        var range = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) to (\d+)\)");
+        Assert.True(range.Success, $"no range in '{line}'");
+        string low = range.Groups[1].Value, high = range.Groups[2].Value;
+        CommandLine.Parse([option, low]);
+        CommandLine.Parse([option, high]);
+        Assert.Throws<UsageException>(() => CommandLine.Parse([option, (int.Parse(high) + 1).ToString()]));
+        Assert.Throws<UsageException>(() => CommandLine.Parse([option, (int.Parse(low) - 1).ToString()]));
+    }
+
     [Fact]
     public void Options_are_read()
     {
