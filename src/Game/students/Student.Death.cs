@@ -637,6 +637,7 @@ public sealed partial class Student
             animations.Sample();
         }
         FollowCarrier(p);
+        HangBagBehind(p);
         if (prompt != null)
         {
             prompt.Priority = 0f;
@@ -678,6 +679,29 @@ public sealed partial class Student
         // The carried pose keeps the hips where the rig rests them, so moving the root by their offset seats them.
         Vector3 hipsOffset = hips != null ? hips.Position - Transform.Position : Vector3.Zero;
         Transform.Position = at.Position - hipsOffset;
+    }
+
+    /// <summary>
+    /// Over her shoulder the body hangs head down, so a bag worn on its shoulder would stand up past Veyla's head: it
+    /// hangs from its strap instead, straight down behind her with its flat side to her back. Set once as she slings
+    /// the body up; from then on it sways with the body.
+    /// </summary>
+    private void HangBagBehind(Player p)
+    {
+        if (cosmetics is not { bookbagHoldState: BookbagHoldState.Shoulder, Bookbag: { IsDestroyed: false } bag })
+        {
+            return;
+        }
+        Vector3 away = -p.Transform.Forward with { Y = 0f };
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+        // The bag's own x is its thin side (the flap faces out along it) and its y runs up the strap.
+        Vector3 strap = Vector3.UnitY, across = Vector3.Cross(away, strap);
+        var hang = new Matrix4x4(
+            away.X, away.Y, away.Z, 0f,
+            strap.X, strap.Y, strap.Z, 0f,
+            across.X, across.Y, across.Z, 0f,
+            0f, 0f, 0f, 1f);
+        bag.Transform.Rotation = Quaternion.CreateFromRotationMatrix(hang);
     }
 
     /// <summary>

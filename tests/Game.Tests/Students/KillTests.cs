@@ -255,6 +255,78 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
     }
 
     /// <summary>
+    /// From the camera behind her, as she walks and runs with a body over her shoulder, no part of it (nor the bag on its
+    /// shoulder, which would stand up past her head from a body hung head down) shows above her own head.
+    /// </summary>
+    [Fact]
+    public void Seen_from_behind_no_part_of_a_carried_body_or_its_bag_shows_above_her_head()
+    {
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        victim.cosmetics!.EquipBookbag();
+        Kill(victim);
+        Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } - Veyla.Transform.Forward * 0.3f;
+        Host.Step(2);
+        HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
+        Camera camera = Host.Engine.Rendering.MainCamera!;
+        var parts = new List<MeshRenderer>();
+        // The highest point of a figure in the picture, as a fraction of the screen from its top.
+        float Top(SceneObject figure, out string part)
+        {
+            parts.Clear();
+            figure.GetAllInChildren(parts);
+            float top = 1f;
+            part = "nothing";
+            foreach (MeshRenderer r in parts)
+            {
+                if (r.Mesh == null || !r.Enabled || !r.Owner.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                Matrix4x4 world = r.Transform.WorldMatrix;
+                foreach (Vector3 v in r.Mesh.Positions)
+                {
+                    float y = camera.WorldToViewportPoint(Vector3.Transform(v, world)).Y;
+                    if (y < top)
+                    {
+                        top = y;
+                        part = r.Owner.Name;
+                    }
+                }
+            }
+            return top;
+        }
+
+        var skinning = Host.Engine.Animation.Skinning;
+        Host.Engine.Animation.Skinning = Platform.Animation.SkinningMode.Always;
+        try
+        {
+            foreach (bool run in new[] { false, true })
+            {
+                Host.SetAxis("Vertical", 1f);
+                if (run)
+                {
+                    Host.Press("Run");
+                }
+                for (int frame = 0; frame < 90; frame++)
+                {
+                    Host.Step();
+                    float hers = Top(Veyla.Owner, out string her), body = Top(victim.Owner, out string part);
+                    Assert.True(body > hers, $"{(run ? "running" : "walking")}, frame {frame}: the body's {part} shows at {body:0.000} of the screen's height, above her {her} at {hers:0.000}");
+                }
+                Host.Release("Run");
+                Host.SetAxis("Vertical", 0f);
+            }
+            Assert.Same(victim, Veyla.CarriedStudent);
+        }
+        finally
+        {
+            Host.Engine.Animation.Skinning = skinning;
+            Host.Release("Run");
+            Host.SetAxis("Vertical", 0f);
+        }
+    }
+
+    /// <summary>
     /// The body hangs over her right shoulder: hips on it, head and back down behind her, legs down her front, and no
     /// part of it above her own head.
     /// </summary>

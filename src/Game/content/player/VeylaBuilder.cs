@@ -99,8 +99,9 @@ public static class VeylaBuilder
             p.BodyTextures = [BodyTexture(0), BodyTexture(1), BodyTexture(2), BodyTexture(3)];
             p.UniformTextures = [UniformTexture(0), UniformTexture(1), UniformTexture(2), UniformTexture(3)];
             // Where a carried body's hips rest: just in front of her right shoulder, the body turned to face behind her
-            // so that its waist lies over the shoulder, its back hangs down hers and its legs down her front.
-            Transform carry = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.45f, 0.15f)).Transform;
+            // so that its waist lies over the shoulder, its back hangs down hers and its legs down her front. Low enough
+            // that the waist stays under her head as she leans into a run, and within the reach of the body's "Drop".
+            Transform carry = root.CreateChild("Pick Up Target", new Vector3(0.2f, 1.38f, 0.15f)).Transform;
             carry.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             p.pickUpTarget = carry;
             // Taken along on rainy days; the first frame throws it away otherwise.
