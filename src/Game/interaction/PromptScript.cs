@@ -40,6 +40,12 @@ public sealed class PromptScript : Component
     /// <summary>Added on top of <see cref="Offset"/> for the start of the line of sight only.</summary>
     public Vector3 LinecastOffset;
 
+    /// <summary>
+    /// Shown on screen just above this point instead of at its usual place beside Veyla, so that it reads as belonging
+    /// to what lies there (a body on the floor); empty for the usual place.
+    /// </summary>
+    public Transform? ShowOver;
+
     /// <summary>Usable only in the manager's special-event mode (and only such prompts are usable then).</summary>
     public bool SpecialEventPrompt;
 

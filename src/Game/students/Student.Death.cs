@@ -560,7 +560,7 @@ public sealed partial class Student
         }
     }
 
-    /// <summary>The body's prompt: "Carry" and the name, at the hips.</summary>
+    /// <summary>The body's prompt: "Carry" and the name, at the hips, and shown just above the body where it lies.</summary>
     public void ActivateDragPrompt()
     {
         if (prompt == null)
@@ -573,6 +573,7 @@ public sealed partial class Student
         prompt.Pivot = hips ?? Transform;
         prompt.Priority = 1f;
         prompt.LinecastOffset = Vector3.UnitY * 0.2f;
+        prompt.ShowOver = hips ?? Transform;
         SetPromptText(CarryText);
     }
 
@@ -643,6 +644,8 @@ public sealed partial class Student
             prompt.Priority = 0f;
             prompt.Distance = 2f;
             prompt.Pivot = hips ?? Transform;
+            // Over her shoulder the body is beside Veyla, where prompts usually stand.
+            prompt.ShowOver = null;
             SetPromptText(DropText);
         }
     }

@@ -9,6 +9,7 @@ using Veyla.Platform;
 using Veyla.Platform.Hosting;
 using Veyla.Platform.Input;
 using Veyla.Platform.Rendering;
+using Veyla.Platform.UI;
 
 namespace Veyla.Game.Tests.Students;
 
@@ -324,6 +325,60 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
             Host.Release("Run");
             Host.SetAxis("Vertical", 0f);
         }
+    }
+
+    /// <summary>
+    /// A standing student's prompt stands beside Veyla; a body's "Carry" stands just over the body where it lies in the
+    /// picture (and keeps clear of subtitles there too); once the body is over her shoulder its "Drop" is back beside her.
+    /// </summary>
+    [Fact]
+    public void A_bodys_carry_prompt_stands_just_above_it_on_screen_and_the_drop_prompt_beside_her()
+    {
+        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
+        UiRect widget = Host.Engine.ActiveScene.FindObject("Prompt")!.Get<UiRect>()!;
+        Subtitles stack = GameManager.Instance!.subtitleHandler!;
+        Arm();
+        stack.DeleteAll();
+        Host.StepSeconds(1);
+        Assert.Same(victim.prompt, GameManager.Instance.promptManager!.CurrentPrompt);
+        UiArea home = widget.ScreenArea;
+
+        HoldInteractUntil(() => victim.Dead, "the attack to start");
+        Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the kill to end");
+        Host.Step(120);
+        Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } - Veyla.Transform.Forward * 0.3f;
+        stack.DeleteAll();
+        Host.Step(3);
+        Assert.Equal("Carry " + victim.studentName, GameManager.Instance.promptManager.CurrentPrompt?.Text);
+        Camera camera = Host.Engine.Rendering.MainCamera!;
+        Vector3 seen = camera.WorldToViewportPoint(victim.hips.Position);
+        var body = new Vector2(seen.X * Host.Engine.Ui.ScreenSize.X, seen.Y * Host.Engine.Ui.ScreenSize.Y);
+        UiArea at = widget.ScreenArea;
+        float discX = at.X + at.Height * 0.5f, foot = at.Y + at.Height;
+        string where = $"the prompt's disc is centred at x {discX:0}, its foot at y {foot:0}; the body is at {body} (home {home})";
+        Assert.True(MathF.Abs(discX - body.X) < 20f, "the prompt is not over the body: " + where);
+        Assert.True(foot < body.Y && foot > body.Y - 0.1f * Host.Engine.Ui.ScreenSize.Y, "the prompt is not just above the body: " + where);
+
+        for (int i = 0; i < 3; i++)
+        {
+            stack.UpdateSubtitles("What was that noise over there? " + i, 10f, null, Color.White);
+            Host.Step();
+        }
+        Host.Step(2);
+        UiArea raised = widget.ScreenArea;
+        foreach (SubtitleLine line in stack.Lines)
+        {
+            UiArea l = line.Owner.Get<UiRect>()!.ScreenArea;
+            Assert.True(raised.Intersect(l).IsEmpty, $"the prompt ({raised}) crosses the line '{line.text}' ({l})");
+        }
+        stack.DeleteAll();
+
+        HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
+        Host.RunUntil(() => GameManager.Instance.promptManager.CurrentPrompt?.Text == "Drop " + victim.studentName, 120, "the Drop prompt to show");
+        stack.DeleteAll();
+        Host.StepSeconds(1);
+        Assert.Equal(home.X, widget.ScreenArea.X, 1f);
+        Assert.Equal(home.Y, widget.ScreenArea.Y, 1f);
     }
 
     /// <summary>

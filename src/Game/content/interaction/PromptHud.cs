@@ -30,7 +30,7 @@ public static class PromptHud
         UiRect root = UiBuild.Rect(gameplay, "Prompt");
         root.Place(new Vector2(0.5f, 0.5f), Home, new Vector2(460f, Disc));
         root.Pivot = new Vector2(0f, 0.5f);
-        root.Owner.Add<PromptPlacement>(p =>
+        PromptPlacement placement = root.Owner.Add<PromptPlacement>(p =>
         {
             p.Rect = root;
             p.Home = Home;
@@ -85,7 +85,7 @@ public static class PromptHud
             }
         }
 
-        return scene.Create("Prompt Manager").Add<PromptManager>(m =>
+        PromptManager manager = scene.Create("Prompt Manager").Add<PromptManager>(m =>
         {
             m.Prompt = fades;
             m.PromptCircle = circle;
@@ -93,5 +93,7 @@ public static class PromptHud
             m.PromptIcon = icon;
             m.Icons = PromptIcons.Make();
         });
+        placement.Manager = manager;
+        return manager;
     }
 }
