@@ -14,7 +14,7 @@ public sealed class LoadingScreen : Component
     public const float TipSeconds = 5f;
 
     /// <summary>The platform reports a background load as ready at this progress, before it activates the scene.</summary>
-    public const float ReadyProgress = 0.9f;
+    public const float ReadyProgress = SceneLoader.ReadyProgress;
 
     public UiImage? fullGraphic;
     public UiText? percentageLabel;
@@ -62,7 +62,10 @@ public sealed class LoadingScreen : Component
     public SceneLoad? Operation { get; private set; }
 
     /// <summary>The label text for a background progress (which stops at 0.9 until the scene activates).</summary>
-    public static string PercentageText(float backgroundProgress) => Percentages[(int)(ProgressFor(backgroundProgress) * 100f)];
+    public static string PercentageText(float backgroundProgress) => Percent(ProgressFor(backgroundProgress));
+
+    // Whole percents, a hair over so that a share such as 0.75, scaled to 0.9 and back, still reads 75%.
+    private static string Percent(float progress) => Percentages[Math.Min(100, (int)(progress * 100f + 0.001f))];
 
     /// <summary>0 to 1 for a background progress, full at the platform's ready point.</summary>
     public static float ProgressFor(float backgroundProgress) =>
@@ -94,18 +97,33 @@ public sealed class LoadingScreen : Component
             }
         }
         Operation = Engine.Scenes.LoadInBackground(target);
+        // Where the scene is built a stage a frame, the bar follows the stages, and the full bar is drawn once before
+        // the scene comes in; built all at once (headless), the scene comes in as soon as it is ready.
+        bool showFull = Engine.Scenes.StagedBuilds;
+        Operation.AllowActivation = !showFull;
         while (!Operation.IsDone)
         {
-            progress = ProgressFor(Operation.Progress);
-            if (fullGraphic != null)
+            bool wasFull = progress >= 1f;
+            ShowProgress(Operation.Progress);
+            if (wasFull && progress >= 1f)
             {
-                fullGraphic.FillAmount = progress;
-            }
-            if (percentageLabel != null)
-            {
-                percentageLabel.Text = Percentages[(int)(progress * 100f)];
+                Operation.AllowActivation = true;
             }
             yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Fills the bar and writes the percentage for a background load's progress.</summary>
+    public void ShowProgress(float backgroundProgress)
+    {
+        progress = ProgressFor(backgroundProgress);
+        if (fullGraphic != null)
+        {
+            fullGraphic.FillAmount = progress;
+        }
+        if (percentageLabel != null)
+        {
+            percentageLabel.Text = Percent(progress);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Veyla.Platform;
 
 /// <summary>A registered scene: how to build it, under which name and build index.</summary>
@@ -15,10 +17,23 @@ public sealed class SceneLoad
 
     internal Scene? Staged { get; set; }
 
+    /// <summary>The inert scene while its builder runs, so the builder's reports find their load.</summary>
+    internal Scene? Building { get; set; }
+
+    /// <summary>The builder runs on a thread of its own, a stage a frame (see <see cref="SceneLoader.StagedBuilds"/>).</summary>
+    internal StagedBuild? Stages { get; set; }
+
     public string SceneName => Entry.Name;
 
-    /// <summary>0 to 0.9 while preparing; 1 once the scene is active.</summary>
-    public float Progress { get; internal set; }
+    private float _progress;
+
+    /// <summary>0 to 0.9 while preparing, rising as the builder reports its stages; 1 once the scene is active. Written
+    /// by whichever thread builds, read by the window's.</summary>
+    public float Progress
+    {
+        get => Volatile.Read(ref _progress);
+        internal set => Volatile.Write(ref _progress, value);
+    }
 
     public bool IsDone { get; internal set; }
 
@@ -38,6 +53,12 @@ public sealed class SceneLoader
     private readonly SortedDictionary<int, SceneEntry> _byIndex = new();
     private SceneEntry? _pending;
     private SceneLoad? _background;
+
+    // The load whose builder is running now (on this thread or a worker), for its progress reports.
+    private SceneLoad? _building;
+
+    /// <summary>The share of a background load's progress that building its objects covers; activation takes it to 1.</summary>
+    public const float ReadyProgress = 0.9f;
 
     internal SceneLoader(Engine engine)
     {
@@ -75,6 +96,33 @@ public sealed class SceneLoader
 
     public SceneEntry? Find(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);
 
+    /// <summary>
+    /// A background load builds its scene a stage a frame: the builder runs on a thread of its own, and each progress
+    /// report hands the turn back to the engine's thread for one frame (so a loading page is drawn with the new
+    /// figure) before the build goes on. The two never run at once, so a builder needs no locks. Hosts that draw turn
+    /// this on; without it the whole build runs within one frame, which keeps headless runs frame-exact.
+    /// </summary>
+    public bool StagedBuilds { get; set; }
+
+    /// <summary>
+    /// Called by a scene's builder as it finishes a stage of its work: <paramref name="fraction"/> (0 to 1) of the build
+    /// is done. A background load's progress follows it (up to <see cref="ReadyProgress"/>), and with
+    /// <see cref="StagedBuilds"/> the frame is drawn before the build goes on. Outside a prepared build it does nothing.
+    /// </summary>
+    public void ReportProgress(Scene building, float fraction)
+    {
+        if (_building is not { } op || op.Building != building || !float.IsFinite(fraction))
+        {
+            return;
+        }
+        float progress = Math.Clamp(fraction, 0f, 1f) * ReadyProgress;
+        if (progress > op.Progress)
+        {
+            op.Progress = progress;
+        }
+        op.Stages?.Yield();
+    }
+
     /// <summary>Whether a load (at once or in the background) is waiting to happen.</summary>
     public bool IsLoading => _pending != null || _background != null;
 
@@ -91,6 +139,7 @@ public sealed class SceneLoader
     public SceneLoad LoadInBackground(string name)
     {
         var op = new SceneLoad(Require(name));
+        Abandon(_background);
         _background = op;
         return op;
     }
@@ -114,8 +163,8 @@ public sealed class SceneLoader
     {
         var op = new SceneLoad(Require(name));
         _engine.MakeCurrent();
-        op.Staged = BuildStaged(op.Entry);
-        op.Progress = 0.9f;
+        op.Staged = BuildStaged(op);
+        op.Progress = ReadyProgress;
         return op;
     }
 
@@ -132,20 +181,36 @@ public sealed class SceneLoader
         op.IsDone = true;
     }
 
-    /// <summary>The scene's objects, built inert: nothing is created until activation.</summary>
-    private Scene BuildStaged(SceneEntry entry)
+    /// <summary>
+    /// The scene's objects, built inert: nothing is created until activation. Its components are not queued with the
+    /// lifecycle either (activation queues them), so a build parked between stages leaves the running scene's own
+    /// additions alone.
+    /// </summary>
+    private Scene BuildStaged(SceneLoad op)
     {
-        var staged = new Scene(_engine, entry.Name, entry.BuildIndex, live: false);
-        _engine.Lifecycle.BeginBuild();
+        var staged = new Scene(_engine, op.Entry.Name, op.Entry.BuildIndex, live: false);
+        op.Building = staged;
+        _building = op;
         try
         {
-            entry.Build(staged);
+            op.Entry.Build(staged);
         }
         finally
         {
-            _engine.Lifecycle.EndBuild();
+            _building = null;
+            op.Building = null;
         }
         return staged;
+    }
+
+    /// <summary>A background load given up for another: a build parked between stages is unwound first.</summary>
+    private static void Abandon(SceneLoad? op)
+    {
+        if (op?.Stages is { } stages)
+        {
+            op.Stages = null;
+            stages.Abandon();
+        }
     }
 
     internal void EndOfFrame()
@@ -154,6 +219,7 @@ public sealed class SceneLoader
         {
             SceneEntry e = _pending;
             _pending = null;
+            Abandon(_background);
             _background = null;
             Switch(e, staged: null);
             return;
@@ -165,8 +231,34 @@ public sealed class SceneLoader
         SceneLoad op = _background;
         if (op.Staged == null)
         {
-            op.Staged = BuildStaged(op.Entry);
-            op.Progress = 0.9f;
+            if (StagedBuilds)
+            {
+                op.Stages ??= new StagedBuild(() => BuildStaged(op), _engine);
+                // The builder's next stage, while this thread waits; it comes back at a report or at the end.
+                Scene? built;
+                try
+                {
+                    built = op.Stages.RunStage();
+                }
+                catch
+                {
+                    // A builder that failed is not run again.
+                    op.Stages = null;
+                    _background = null;
+                    throw;
+                }
+                if (built == null)
+                {
+                    return;
+                }
+                op.Stages = null;
+                op.Staged = built;
+            }
+            else
+            {
+                op.Staged = BuildStaged(op);
+            }
+            op.Progress = ReadyProgress;
             return;
         }
         if (op.AllowActivation)
@@ -208,5 +300,115 @@ public sealed class SceneLoader
             _engine.Lifecycle.EndBuild();
         }
         Loaded?.Invoke(next);
+    }
+}
+
+/// <summary>
+/// A scene's builder run on a thread of its own, in turns with the engine's thread: <see cref="RunStage"/> lets it run
+/// to its next progress report (or its end) while the engine's thread waits, and the report parks it until the next
+/// turn. Only one of the two threads runs at any time, and the hand-overs order their memory.
+/// </summary>
+internal sealed class StagedBuild
+{
+    private readonly Func<Scene> _build;
+    private readonly Engine _engine;
+    private readonly SemaphoreSlim _builderTurn = new(0, 1);
+    private readonly SemaphoreSlim _engineTurn = new(0, 1);
+    private Thread? _thread;
+    private Scene? _built;
+    private ExceptionDispatchInfo? _failure;
+    private bool _finished;
+    private volatile bool _abandoned;
+
+    public StagedBuild(Func<Scene> build, Engine engine)
+    {
+        _build = build;
+        _engine = engine;
+    }
+
+    /// <summary>On the engine's thread: the builder's next stage. The built scene once it is done, null while it is
+    /// not; a builder's exception comes out here.</summary>
+    public Scene? RunStage()
+    {
+        if (_finished)
+        {
+            throw new InvalidOperationException("The scene build has already finished.");
+        }
+        if (_thread == null)
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = "scene build" };
+            _thread.Start();
+        }
+        else
+        {
+            _builderTurn.Release();
+        }
+        _engineTurn.Wait();
+        if (!_finished)
+        {
+            return null;
+        }
+        _failure?.Throw();
+        return _built;
+    }
+
+    /// <summary>On the builder's thread, at a progress report: hands the turn back and waits for the next.</summary>
+    public void Yield()
+    {
+        if (Thread.CurrentThread != _thread)
+        {
+            return;
+        }
+        if (!_abandoned)
+        {
+            _engineTurn.Release();
+            _builderTurn.Wait();
+        }
+        if (_abandoned)
+        {
+            throw new BuildAbandoned();
+        }
+    }
+
+    /// <summary>On the engine's thread: a build given up is unwound from its report, and waited for.</summary>
+    public void Abandon()
+    {
+        if (_thread == null || _finished)
+        {
+            return;
+        }
+        _abandoned = true;
+        _builderTurn.Release();
+        _engineTurn.Wait();
+    }
+
+    private void Run()
+    {
+        _engine.MakeCurrent();
+        try
+        {
+            _built = _build();
+        }
+        catch (BuildAbandoned)
+        {
+        }
+        catch (Exception ex)
+        {
+            _failure = ExceptionDispatchInfo.Capture(ex);
+        }
+        finally
+        {
+            _finished = true;
+            _engineTurn.Release();
+        }
+    }
+
+    /// <summary>Unwinds a builder whose load was given up.</summary>
+    private sealed class BuildAbandoned : Exception
+    {
+        public BuildAbandoned()
+            : base("The scene load was given up.")
+        {
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Veyla.Game.Content;
 using Veyla.Game.Frame;
 using Veyla.Platform;
 
@@ -42,6 +43,41 @@ public class LoadingScreenTests
         Assert.Equal("100%", screen.percentageLabel.Text);
         Assert.Equal(1f, screen.fullGraphic!.FillAmount);
         Assert.Equal(new[] { "Loading", "C" }, rig.Loaded);
+    }
+
+    /// <summary>
+    /// Built a stage a frame, as the window builds, the bar moves with each stage the builder reports and is drawn full
+    /// once before the scene comes in.
+    /// </summary>
+    [Fact]
+    public void Built_a_stage_a_frame_the_bar_follows_the_builders_stages_and_is_full_once_before_the_scene_comes_in()
+    {
+        var rig = new LoadingRig();
+        rig.Engine.Scenes.StagedBuilds = true;
+        rig.Engine.Scenes.Register("Staged", 3, SceneTable.WithFrame(s =>
+        {
+            foreach (float done in new[] { 0.25f, 0.5f, 0.75f })
+            {
+                s.Create("part " + done);
+                s.Engine.Scenes.ReportProgress(s, done);
+            }
+        }));
+        rig.Handler.LoadScene("Staged", LoadSceneType.LoadingScreen);
+        rig.Host.RunUntil(() => rig.Active == StaticReferences.LoadingScene, 120, "the loading screen");
+        LoadingScreen screen = rig.Engine.FindFirst<LoadingScreen>()!;
+        var shown = new List<string>();
+        while (rig.Active == StaticReferences.LoadingScene && shown.Count < 200)
+        {
+            // What this frame draws.
+            if (shown.Count == 0 || shown[^1] != screen.percentageLabel!.Text)
+            {
+                shown.Add(screen.percentageLabel!.Text);
+            }
+            rig.Host.Step();
+        }
+        Assert.Equal(["0%", "25%", "50%", "75%", "100%"], shown);
+        Assert.Equal("Staged", rig.Active);
+        Assert.NotNull(rig.Engine.FindObject("part 0.75"));
     }
 
     [Fact]

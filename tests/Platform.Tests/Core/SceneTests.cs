@@ -92,4 +92,105 @@ public class SceneTests
         Assert.Equal("Two", host.Engine.Scenes.ActiveName);
         Assert.Equal("two", host.Engine.FindFirst<Marker>()!.Label);
     }
+
+    /// <summary>Logs the frames it steps in, so a test sees how they interleave with a builder's stages.</summary>
+    private sealed class FrameLog : Component
+    {
+        public List<string>? Log;
+
+        protected override void OnStep() => Note(Log!, "frame");
+    }
+
+    private static void Note(List<string> log, string what)
+    {
+        lock (log)
+        {
+            log.Add(what);
+        }
+    }
+
+    /// <summary>
+    /// A host whose scene "One" logs its frames, and a scene "Staged" built in two stages with a report between;
+    /// <paramref name="builderThread"/> is told the thread it was built on.
+    /// </summary>
+    private static HeadlessHost StagedScene(List<string> log, Action<int>? builderThread = null, Action? secondStage = null)
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.StagedBuilds = true;
+        host.Engine.Scenes.Register("One", 1, s => s.Create("one").Add<FrameLog>(f => f.Log = log));
+        host.Engine.Scenes.Register("Staged", 2, s =>
+        {
+            try
+            {
+                builderThread?.Invoke(Environment.CurrentManagedThreadId);
+                Note(log, "part 1");
+                s.Create("first part");
+                s.Engine.Scenes.ReportProgress(s, 0.5f);
+                Note(log, "part 2");
+                secondStage?.Invoke();
+                s.Create("second part").Add<Marker>(m => m.Label = "staged");
+            }
+            finally
+            {
+                Note(log, "builder done");
+            }
+        });
+        host.Load("One");
+        return host;
+    }
+
+    [Fact]
+    public void A_staged_build_runs_a_stage_a_frame_off_the_engines_thread_and_never_during_a_frame()
+    {
+        var log = new List<string>();
+        int builderThread = 0;
+        var host = StagedScene(log, builderThread: id => builderThread = id);
+        SceneLoad op = host.Engine.Scenes.LoadInBackground("Staged");
+        log.Clear();
+
+        host.Step();
+        Assert.Equal(0.45f, op.Progress, 3);
+        Assert.False(op.IsDone);
+        // While the build waits between its stages, what the running scene adds comes to life at once.
+        Counted.CreatedCount = 0;
+        host.Engine.Create("added meanwhile").Add<Counted>();
+        Assert.Equal(1, Counted.CreatedCount);
+        Assert.Null(host.Engine.FindObject("first part"));
+
+        host.Step();
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("staged", host.Engine.FindFirst<Marker>()!.Label);
+        Assert.NotNull(host.Engine.FindObject("first part"));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builderThread);
+        // Each stage runs between two frames, never beside one.
+        Assert.Equal(["frame", "part 1", "frame", "part 2", "builder done", "frame"], log);
+    }
+
+    [Fact]
+    public void A_staged_build_given_up_for_another_load_unwinds_and_one_that_fails_says_so_and_is_not_run_again()
+    {
+        var log = new List<string>();
+        var host = StagedScene(log);
+        host.Engine.Scenes.LoadInBackground("Staged");
+        host.Step();
+        host.Engine.Scenes.Load("One");
+        host.Step();
+        Assert.Equal("One", host.Engine.Scenes.ActiveName);
+        Assert.Contains("builder done", log);
+        Assert.DoesNotContain("part 2", log);
+        Assert.Null(host.Engine.FindObject("first part"));
+
+        var failing = StagedScene(log, secondStage: () => throw new InvalidOperationException("no roof"));
+        SceneLoad op = failing.Engine.Scenes.LoadInBackground("Staged");
+        failing.Step();
+        var e = Assert.Throws<InvalidOperationException>(() => failing.Step());
+        Assert.Equal("no roof", e.Message);
+        failing.Step(3);
+        Assert.Equal("One", failing.Engine.Scenes.ActiveName);
+        Assert.False(op.IsDone);
+    }
 }

@@ -31,7 +31,9 @@ public static class SchoolScene
         NavigationSystem navigation = engine.Navigation;
         navigation.Settings = SchoolColliders.NavigationSettings();
         navigation.BuildOnSceneLoad = true;
-        SchoolModel model = SchoolGeometry.Create();
+        // The loading page's bar follows these shares of the whole build, as measured (the interface and the story
+        // come after the last).
+        SchoolModel model = SchoolGeometry.Create(done => engine.Scenes.ReportProgress(scene, done));
         var materials = new SchoolMaterials();
 
         SceneObject root = scene.Create("School");
@@ -42,6 +44,7 @@ public static class SchoolScene
         Geometry(root, model, materials);
         SchoolColliders.Build(root, model);
         Water(root);
+        engine.Scenes.ReportProgress(scene, 0.44f);
         info.Places = Places(scene, materials);
         Desks(scene, materials);
         Items.SchoolItems.Place(scene, materials.Opaque);
@@ -50,7 +53,9 @@ public static class SchoolScene
         SchoolWeather.Build(scene, materials);
         SchoolGround.Build(scene);
         Appearance.EmoteMenu.Add(scene);
+        engine.Scenes.ReportProgress(scene, 0.5f);
         Cast(scene, materials);
+        engine.Scenes.ReportProgress(scene, 0.82f);
         SceneObject camera = scene.Create("Main Camera");
         camera.Tag = "MainCamera";
         camera.Add<Camera>(c => c.Far = 600f);
@@ -250,6 +255,8 @@ public static class SchoolScene
     {
         Place start = SchoolPlaces.Get("Veyla Start");
         VeylaBuilder.Build(scene, start.Position, start.Yaw);
+        // The first figure takes the longest: it makes what the others share.
+        scene.Engine.Scenes.ReportProgress(scene, 0.78f);
         Veyla.Game.Content.Students.SchoolStudents.Build(scene);
         LockerSpot.Build(scene, materials.Opaque);
         RemarkSpots.Build(scene);
@@ -277,19 +284,24 @@ public static class SchoolScene
 /// <summary>The whole school's geometry, built in one go from the plan.</summary>
 public static class SchoolGeometry
 {
-    public static SchoolModel Create()
+    /// <param name="done">Told the share of the School's whole build done after each part.</param>
+    public static SchoolModel Create(Action<float>? done = null)
     {
         var m = new SchoolModel();
         Grounds.Build(m);
         SportsField.Build(m);
         Lakeside.Build(m);
         Street.Build(m);
+        done?.Invoke(0.16f);
         Fence.Build(m);
         BuildingShell.Build(m);
+        done?.Invoke(0.22f);
         Stairs.Build(m);
         RoofDeck.Build(m);
+        done?.Invoke(0.25f);
         Interiors.Build(m);
         Ceremony.Build(m);
+        done?.Invoke(0.4f);
         return m;
     }
 }
