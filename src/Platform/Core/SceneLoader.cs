@@ -203,6 +203,9 @@ public sealed class SceneLoader
         return staged;
     }
 
+    // Its own method: a lambda over a local of EndOfFrame would cost that method an allocation every frame.
+    private StagedBuild StagesOf(SceneLoad op) => new(() => BuildStaged(op), _engine);
+
     /// <summary>A background load given up for another: a build parked between stages is unwound first.</summary>
     private static void Abandon(SceneLoad? op)
     {
@@ -233,7 +236,7 @@ public sealed class SceneLoader
         {
             if (StagedBuilds)
             {
-                op.Stages ??= new StagedBuild(() => BuildStaged(op), _engine);
+                op.Stages ??= StagesOf(op);
                 // The builder's next stage, while this thread waits; it comes back at a report or at the end.
                 Scene? built;
                 try
