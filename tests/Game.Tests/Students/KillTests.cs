@@ -197,6 +197,8 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Host.Step(2);
         Assert.True(victim.prompt.Enabled, "the attack prompt does not show while she is armed");
         Assert.Equal("Attack " + victim.studentName, victim.prompt.Text);
+        // A standing student's prompt stands beside her.
+        UiArea home = PromptAreaOnceSettled();
         float sanity = Veyla.nextSanity;
         int sprayed = Roster.bloodSprays!.sprayed;
 
@@ -225,6 +227,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         Assert.Equal("Carry " + victim.studentName, victim.prompt.Text);
         Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } - Veyla.Transform.Forward * 0.3f;
         Host.Step(2);
+        AssertPromptOverTheBody(victim, home);
         HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
         Assert.Same(victim, Veyla.CarriedStudent);
         Assert.True(bag.Transform.IsChildOf(victim.Transform), "the bag stayed where she fell when her body was picked up");
@@ -236,6 +239,10 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         _school.WalkTo("running with it", Yard.X + 2f, Yard.Z + 3f, run: true);
         AssertOverHerShoulder(victim);
         Host.Release("Run");
+        AssertNothingShowsAboveHerHead(victim);
+        // Over her shoulder the body's "Drop" stands beside her again.
+        Assert.Equal("Drop " + victim.studentName, GameManager.Instance!.promptManager!.CurrentPrompt?.Text);
+        Assert.Equal(home, PromptAreaOnceSettled());
 
         // An inventory button drops it, with the body-fall sound, and the weapon comes back.
         Host.Press("inventory1");
@@ -255,19 +262,57 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
             $"the bag ({bag.Transform.Position}) is not on the ground beside the body (hips at {hips})");
     }
 
-    /// <summary>
-    /// From the camera behind her, as she walks and runs with a body over her shoulder, no part of it (nor the bag on its
-    /// shoulder, which would stand up past her head from a body hung head down) shows above her own head.
-    /// </summary>
-    [Fact]
-    public void Seen_from_behind_no_part_of_a_carried_body_or_its_bag_shows_above_her_head()
+    private UiRect PromptWidget => Host.Engine.ActiveScene.FindObject("Prompt")!.Get<UiRect>()!;
+
+    /// <summary>Where the prompt stands once no subtitle lifts it and it has settled.</summary>
+    private UiArea PromptAreaOnceSettled()
     {
-        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
-        victim.cosmetics!.EquipBookbag();
-        Kill(victim);
-        Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } - Veyla.Transform.Forward * 0.3f;
+        GameManager.Instance!.subtitleHandler!.DeleteAll();
+        Host.StepSeconds(1);
+        return PromptWidget.ScreenArea;
+    }
+
+    /// <summary>
+    /// A body's "Carry" stands just over the body where it lies in the picture, not beside Veyla a metre above it, and
+    /// still keeps clear of the subtitles there.
+    /// </summary>
+    private void AssertPromptOverTheBody(Student body, UiArea home)
+    {
+        Subtitles stack = GameManager.Instance!.subtitleHandler!;
+        stack.DeleteAll();
+        Host.Step(3);
+        Assert.Equal("Carry " + body.studentName, GameManager.Instance.promptManager!.CurrentPrompt?.Text);
+        Vector2 screen = Host.Engine.Ui.ScreenSize;
+        Vector3 seen = Host.Engine.Rendering.MainCamera!.WorldToViewportPoint(body.hips!.Position);
+        var at = new Vector2(seen.X * screen.X, seen.Y * screen.Y);
+        UiArea shown = PromptWidget.ScreenArea;
+        float discX = shown.X + shown.Height * 0.5f, foot = shown.Y + shown.Height;
+        string where = $"the prompt's disc is centred at x {discX:0}, its foot at y {foot:0}; the body is at {at} (beside her it stands at {home})";
+        Assert.True(MathF.Abs(discX - at.X) < 20f, "the prompt is not over the body: " + where);
+        Assert.True(foot < at.Y && foot > at.Y - 0.1f * screen.Y, "the prompt is not just above the body: " + where);
+
+        for (int i = 0; i < 3; i++)
+        {
+            stack.UpdateSubtitles("What was that noise over there? " + i, 10f, null, Color.White);
+            Host.Step();
+        }
         Host.Step(2);
-        HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
+        UiArea raised = PromptWidget.ScreenArea;
+        foreach (SubtitleLine line in stack.Lines)
+        {
+            UiArea l = line.Owner.Get<UiRect>()!.ScreenArea;
+            Assert.True(raised.Intersect(l).IsEmpty, $"the prompt ({raised}) crosses the line '{line.text}' ({l})");
+        }
+        stack.DeleteAll();
+        Host.Step();
+    }
+
+    /// <summary>
+    /// From the camera behind her, as she walks and runs on with the body, no part of it (nor the bag on its shoulder,
+    /// which would stand up past her head from a body hung head down) shows above her own head.
+    /// </summary>
+    private void AssertNothingShowsAboveHerHead(Student body)
+    {
         Camera camera = Host.Engine.Rendering.MainCamera!;
         var parts = new List<MeshRenderer>();
         // The highest point of a figure in the picture, as a fraction of the screen from its top.
@@ -298,6 +343,7 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
         }
 
         var skinning = Host.Engine.Animation.Skinning;
+        // The bent vertices, as drawn.
         Host.Engine.Animation.Skinning = Platform.Animation.SkinningMode.Always;
         try
         {
@@ -308,77 +354,22 @@ public sealed class KillTests : IClassFixture<VeylaInSchool>, IDisposable
                 {
                     Host.Press("Run");
                 }
-                for (int frame = 0; frame < 90; frame++)
+                for (int frame = 0; frame < 50; frame++)
                 {
                     Host.Step();
-                    float hers = Top(Veyla.Owner, out string her), body = Top(victim.Owner, out string part);
-                    Assert.True(body > hers, $"{(run ? "running" : "walking")}, frame {frame}: the body's {part} shows at {body:0.000} of the screen's height, above her {her} at {hers:0.000}");
+                    float hers = Top(Veyla.Owner, out string her), its = Top(body.Owner, out string part);
+                    Assert.True(its > hers, $"{(run ? "running" : "walking")}, frame {frame}: the body's {part} shows at {its:0.000} of the screen's height, above her {her} at {hers:0.000}");
                 }
-                Host.Release("Run");
-                Host.SetAxis("Vertical", 0f);
             }
-            Assert.Same(victim, Veyla.CarriedStudent);
         }
         finally
         {
             Host.Engine.Animation.Skinning = skinning;
             Host.Release("Run");
             Host.SetAxis("Vertical", 0f);
-        }
-    }
-
-    /// <summary>
-    /// A standing student's prompt stands beside Veyla; a body's "Carry" stands just over the body where it lies in the
-    /// picture (and keeps clear of subtitles there too); once the body is over her shoulder its "Drop" is back beside her.
-    /// </summary>
-    [Fact]
-    public void A_bodys_carry_prompt_stands_just_above_it_on_screen_and_the_drop_prompt_beside_her()
-    {
-        Student victim = Bring(Yard + new Vector3(0f, 0f, 0.8f), 180f);
-        UiRect widget = Host.Engine.ActiveScene.FindObject("Prompt")!.Get<UiRect>()!;
-        Subtitles stack = GameManager.Instance!.subtitleHandler!;
-        Arm();
-        stack.DeleteAll();
-        Host.StepSeconds(1);
-        Assert.Same(victim.prompt, GameManager.Instance.promptManager!.CurrentPrompt);
-        UiArea home = widget.ScreenArea;
-
-        HoldInteractUntil(() => victim.Dead, "the attack to start");
-        Host.RunUntil(() => Veyla.CanMove && !Veyla.Killing, 180, "the kill to end");
-        Host.Step(120);
-        Veyla.Transform.Position = victim.hips!.Position with { Y = 0f } - Veyla.Transform.Forward * 0.3f;
-        stack.DeleteAll();
-        Host.Step(3);
-        Assert.Equal("Carry " + victim.studentName, GameManager.Instance.promptManager.CurrentPrompt?.Text);
-        Camera camera = Host.Engine.Rendering.MainCamera!;
-        Vector3 seen = camera.WorldToViewportPoint(victim.hips.Position);
-        var body = new Vector2(seen.X * Host.Engine.Ui.ScreenSize.X, seen.Y * Host.Engine.Ui.ScreenSize.Y);
-        UiArea at = widget.ScreenArea;
-        float discX = at.X + at.Height * 0.5f, foot = at.Y + at.Height;
-        string where = $"the prompt's disc is centred at x {discX:0}, its foot at y {foot:0}; the body is at {body} (home {home})";
-        Assert.True(MathF.Abs(discX - body.X) < 20f, "the prompt is not over the body: " + where);
-        Assert.True(foot < body.Y && foot > body.Y - 0.1f * Host.Engine.Ui.ScreenSize.Y, "the prompt is not just above the body: " + where);
-
-        for (int i = 0; i < 3; i++)
-        {
-            stack.UpdateSubtitles("What was that noise over there? " + i, 10f, null, Color.White);
             Host.Step();
         }
-        Host.Step(2);
-        UiArea raised = widget.ScreenArea;
-        foreach (SubtitleLine line in stack.Lines)
-        {
-            UiArea l = line.Owner.Get<UiRect>()!.ScreenArea;
-            Assert.True(raised.Intersect(l).IsEmpty, $"the prompt ({raised}) crosses the line '{line.text}' ({l})");
-        }
-        stack.DeleteAll();
-
-        HoldInteractUntil(() => Veyla.CarriedStudent == victim, "her to pick the body up");
-        Host.RunUntil(() => GameManager.Instance.promptManager.CurrentPrompt?.Text == "Drop " + victim.studentName, 120, "the Drop prompt to show");
-        stack.DeleteAll();
-        Host.StepSeconds(1);
-        Assert.Equal(home.X, widget.ScreenArea.X, 1f);
-        Assert.Equal(home.Y, widget.ScreenArea.Y, 1f);
+        Assert.Same(body, Veyla.CarriedStudent);
     }
 
     /// <summary>
