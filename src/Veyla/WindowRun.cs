@@ -120,8 +120,6 @@ public static class WindowRun
         // brought to life here once it is open. Nothing else touches the engine until then but the window's own set-up,
         // which finds the engine's systems already made.
         engine.CreateSystems();
-        // Later scenes are built a stage a frame behind the loading page, so its bar moves as the build goes on.
-        engine.Scenes.StagedBuilds = true;
         Task<SceneLoad> staging = Task.Run(() =>
         {
             SceneLoad load = engine.Scenes.Prepare(scene);

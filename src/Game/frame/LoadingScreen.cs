@@ -97,10 +97,9 @@ public sealed class LoadingScreen : Component
             }
         }
         Operation = Engine.Scenes.LoadInBackground(target);
-        // Where the scene is built a stage a frame, the bar follows the stages, and the full bar is drawn once before
-        // the scene comes in; built all at once (headless), the scene comes in as soon as it is ready.
-        bool showFull = Engine.Scenes.StagedBuilds;
-        Operation.AllowActivation = !showFull;
+        // The scene is built a stage a frame and the bar follows the stages; the full bar is drawn once before the
+        // scene comes in.
+        Operation.AllowActivation = false;
         while (!Operation.IsDone)
         {
             bool wasFull = progress >= 1f;

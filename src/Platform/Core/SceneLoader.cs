@@ -20,7 +20,7 @@ public sealed class SceneLoad
     /// <summary>The inert scene while its builder runs, so the builder's reports find their load.</summary>
     internal Scene? Building { get; set; }
 
-    /// <summary>The builder runs on a thread of its own, a stage a frame (see <see cref="SceneLoader.StagedBuilds"/>).</summary>
+    /// <summary>The builder of a background load, run on a thread of its own a stage a frame.</summary>
     internal StagedBuild? Stages { get; set; }
 
     public string SceneName => Entry.Name;
@@ -97,17 +97,9 @@ public sealed class SceneLoader
     public SceneEntry? Find(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);
 
     /// <summary>
-    /// A background load builds its scene a stage a frame: the builder runs on a thread of its own, and each progress
-    /// report hands the turn back to the engine's thread for one frame (so a loading page is drawn with the new
-    /// figure) before the build goes on. The two never run at once, so a builder needs no locks. Hosts that draw turn
-    /// this on; without it the whole build runs within one frame, which keeps headless runs frame-exact.
-    /// </summary>
-    public bool StagedBuilds { get; set; }
-
-    /// <summary>
     /// Called by a scene's builder as it finishes a stage of its work: <paramref name="fraction"/> (0 to 1) of the build
-    /// is done. A background load's progress follows it (up to <see cref="ReadyProgress"/>), and with
-    /// <see cref="StagedBuilds"/> the frame is drawn before the build goes on. Outside a prepared build it does nothing.
+    /// is done. A background load's progress follows it (up to <see cref="ReadyProgress"/>), and the frame is drawn
+    /// before the build goes on. Outside a prepared build it does nothing.
     /// </summary>
     public void ReportProgress(Scene building, float fraction)
     {
@@ -135,7 +127,12 @@ public sealed class SceneLoader
     /// <summary>Reloads the active scene at the end of this frame.</summary>
     public void Reload() => _pending = Find(Active.Name) ?? throw new InvalidOperationException($"Scene '{Active.Name}' is not registered.");
 
-    /// <summary>Prepares a scene over the next frames; it becomes active once <see cref="SceneLoad.AllowActivation"/> holds.</summary>
+    /// <summary>
+    /// Prepares a scene over the next frames; it becomes active once <see cref="SceneLoad.AllowActivation"/> holds. The
+    /// builder runs on a thread of its own, a stage a frame: each progress report it makes hands the turn back to the
+    /// engine's thread for one frame (so a loading page is drawn with the new figure) before the build goes on. The
+    /// two threads never run at once, so a builder needs no locks, and a load takes the same frames on every host.
+    /// </summary>
     public SceneLoad LoadInBackground(string name)
     {
         var op = new SceneLoad(Require(name));
@@ -234,33 +231,26 @@ public sealed class SceneLoader
         SceneLoad op = _background;
         if (op.Staged == null)
         {
-            if (StagedBuilds)
+            op.Stages ??= StagesOf(op);
+            // The builder's next stage, while this thread waits; it comes back at a report or at the end.
+            Scene? built;
+            try
             {
-                op.Stages ??= StagesOf(op);
-                // The builder's next stage, while this thread waits; it comes back at a report or at the end.
-                Scene? built;
-                try
-                {
-                    built = op.Stages.RunStage();
-                }
-                catch
-                {
-                    // A builder that failed is not run again.
-                    op.Stages = null;
-                    _background = null;
-                    throw;
-                }
-                if (built == null)
-                {
-                    return;
-                }
+                built = op.Stages.RunStage();
+            }
+            catch
+            {
+                // A builder that failed is not run again.
                 op.Stages = null;
-                op.Staged = built;
+                _background = null;
+                throw;
             }
-            else
+            if (built == null)
             {
-                op.Staged = BuildStaged(op);
+                return;
             }
+            op.Stages = null;
+            op.Staged = built;
             op.Progress = ReadyProgress;
             return;
         }

@@ -46,14 +46,13 @@ public class LoadingScreenTests
     }
 
     /// <summary>
-    /// Built a stage a frame, as the window builds, the bar moves with each stage the builder reports and is drawn full
-    /// once before the scene comes in.
+    /// The bar moves with each stage the builder reports (the scene is built a stage a frame) and is drawn full once
+    /// before the scene comes in.
     /// </summary>
     [Fact]
-    public void Built_a_stage_a_frame_the_bar_follows_the_builders_stages_and_is_full_once_before_the_scene_comes_in()
+    public void The_bar_follows_the_builders_stages_and_is_full_once_before_the_scene_comes_in()
     {
         var rig = new LoadingRig();
-        rig.Engine.Scenes.StagedBuilds = true;
         rig.Engine.Scenes.Register("Staged", 3, SceneTable.WithFrame(s =>
         {
             foreach (float done in new[] { 0.25f, 0.5f, 0.75f })

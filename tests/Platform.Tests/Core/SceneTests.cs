@@ -116,7 +116,6 @@ public class SceneTests
     private static HeadlessHost StagedScene(List<string> log, Action<int>? builderThread = null, Action? secondStage = null)
     {
         var host = new HeadlessHost();
-        host.Engine.Scenes.StagedBuilds = true;
         host.Engine.Scenes.Register("One", 1, s => s.Create("one").Add<FrameLog>(f => f.Log = log));
         host.Engine.Scenes.Register("Staged", 2, s =>
         {
