@@ -70,7 +70,8 @@ internal static class CodeWarmer
         }
     }
 
-    private static void Prepare(MethodBase m)
+    /// <summary>Compiles one method now, on the calling thread.</summary>
+    internal static void Prepare(MethodBase m)
     {
         // Abstract and generic methods have no one body to compile; native calls and the runtime's own have none of ours.
         if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
@@ -80,6 +81,13 @@ internal static class CodeWarmer
         }
         try
         {
+            // The runtime leaves a virtual method that starts its own slot (an interface method, a routine's MoveNext,
+            // a base class's hook) unprepared until something has asked for its address; those were the kill's and
+            // the clothes change's 6-10 ms first frames.
+            if (m.IsVirtual)
+            {
+                m.MethodHandle.GetFunctionPointer();
+            }
             RuntimeHelpers.PrepareMethod(m.MethodHandle);
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException or FileNotFoundException)
