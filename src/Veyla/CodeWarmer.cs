@@ -13,10 +13,10 @@ internal static class CodeWarmer
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling the assemblies that hold these types, in this order; a published build, compiled ahead of time already, needs none of it.</summary>
-    public static void Start(params Type[] inAssemblies)
+    /// <summary>Starts compiling these assemblies, in this order; a published build, compiled ahead of time already, needs none of it.</summary>
+    public static void Start(params Assembly[] inAssemblies)
     {
-        if (inAssemblies.Length == 0 || CompiledAheadOfTime(inAssemblies[0].Assembly))
+        if (inAssemblies.Length == 0 || CompiledAheadOfTime(inAssemblies[0]))
         {
             return;
         }
@@ -39,14 +39,14 @@ internal static class CodeWarmer
         }
     }
 
-    private static void Warm(Type[] inAssemblies)
+    private static void Warm(Assembly[] inAssemblies)
     {
-        foreach (Type anchor in inAssemblies)
+        foreach (Assembly assembly in inAssemblies)
         {
             Type?[] types;
             try
             {
-                types = anchor.Assembly.GetTypes();
+                types = assembly.GetTypes();
             }
             catch (ReflectionTypeLoadException e)
             {
