@@ -18,6 +18,8 @@ internal struct DrawItem
     public float Distance;
     /// <summary>How the lit shader runs for this item: <see cref="Shade"/> bits.</summary>
     public int Shade;
+    /// <summary>The mesh is a static batch, already in world space.</summary>
+    public bool WorldSpace;
 }
 
 /// <summary>
@@ -42,6 +44,7 @@ internal struct DrawGroup
     public int FirstInstance;
     public int Count;
     public int Shade;
+    public bool WorldSpace;
 }
 
 internal sealed class DrawItemOrder : IComparer<DrawItem>

@@ -93,7 +93,7 @@ internal sealed partial class SceneDrawer
     }
 
     /// <summary>The variant for a material in this pass, made current, with the pass's values set on it once.</summary>
-    private ShaderProgram UseLit(Material m, bool receiveShadows, bool transparent, int shade)
+    private ShaderProgram UseLit(Material m, bool receiveShadows, bool transparent, int shade, bool worldSpace = false)
     {
         LitFeatures f = _passFeatures;
         if (!receiveShadows || m.Shading == Shading.Unlit)
@@ -129,6 +129,10 @@ internal sealed partial class SceneDrawer
         if (m.MainTexture == null)
         {
             f |= LitFeatures.Untextured;
+        }
+        if (worldSpace)
+        {
+            f |= LitFeatures.WorldSpace;
         }
         if (m.Shading != Shading.Unlit && m.HasColor(StaticBatcher.WetLook.SkyKey))
         {
@@ -216,21 +220,36 @@ internal sealed partial class SceneDrawer
         Material? current = null;
         bool currentReceive = false;
         int currentShade = -1;
+        bool currentWorld = false;
         int draws = 0;
+        int flushedAt = _world.Stats.Triangles;
         foreach (DrawGroup g in _groups)
         {
-            if (!ReferenceEquals(g.Material, current) || g.ReceiveShadows != currentReceive || g.Shade != currentShade)
+            if (!ReferenceEquals(g.Material, current) || g.ReceiveShadows != currentReceive || g.Shade != currentShade || g.WorldSpace != currentWorld)
             {
-                ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: false, g.Shade);
+                ShaderProgram s = UseLit(g.Material!, g.ReceiveShadows, transparent: false, g.Shade, g.WorldSpace);
                 SetMaterial(s, g.Material!);
                 current = g.Material;
                 currentReceive = g.ReceiveShadows;
                 currentShade = g.Shade;
+                currentWorld = g.WorldSpace;
             }
             draws += DrawGroupInstanced(g);
+            if (_flushTriangles > 0 && _world.Stats.Triangles - flushedAt > _flushTriangles)
+            {
+                flushedAt = _world.Stats.Triangles;
+                GlCalls.Flush();
+            }
         }
         _world.Stats.DrawCalls += draws;
     }
+
+    /// <summary>
+    /// On a software renderer the driver transforms and sorts triangles on this thread, and its workers only start
+    /// filling pixels when the queued work is handed over: handing it over every so many triangles lets them fill
+    /// the near part of the picture while the rest is still being sent.
+    /// </summary>
+    internal const int SoftwareFlushTriangles = 25_000;
 
     private void DrawTransparent()
     {

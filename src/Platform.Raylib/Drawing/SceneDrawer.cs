@@ -50,13 +50,14 @@ internal sealed partial class SceneDrawer : IDisposable
     private float _softShadowReach = float.PositiveInfinity;
     private long _frame;
     private float _time;
+    private readonly int _flushTriangles = QualityLevels.IsSoftwareRenderer(GlCalls.RendererName()) ? SoftwareFlushTriangles : 0;
 
     public SceneDrawer(Engine engine)
     {
         _engine = engine;
         _world = engine.Rendering;
         _batcher = new StaticBatcher(_resources);
-        _litVariants = new ShaderCache(f => new ShaderProgram($"lit ({(LitFeatures)f})", Shaders.LitVertex, Shaders.LitFragment((LitFeatures)f)));
+        _litVariants = new ShaderCache(f => new ShaderProgram($"lit ({(LitFeatures)f})", Shaders.LitVertex((LitFeatures)f), Shaders.LitFragment((LitFeatures)f)));
         _shadow = new ShaderProgram("shadow", Shaders.ShadowVertex, Shaders.ShadowFragment);
         _sky = new ShaderProgram("sky", Shaders.FullScreenVertex, Shaders.SkyFragment);
         _quad = new ShaderProgram("quad", Shaders.QuadVertex, Shaders.QuadFragment);
@@ -67,6 +68,7 @@ internal sealed partial class SceneDrawer : IDisposable
         // The variants every frame of the game uses, compiled now rather than on the first frame.
         _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear));
         _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear | LitFeatures.Untextured));
+        _litVariants.Get((int)(LitFeatures.Shadows | LitFeatures.ShadowCompare | LitFeatures.FogLinear | LitFeatures.Untextured | LitFeatures.WorldSpace));
         _compositeVariants.Get((int)(PostFeatures.Edges | PostFeatures.Bloom | (_world.Quality.FineOutlines ? 0 : PostFeatures.FastEdges)));
         _emptyVao = Rlgl.LoadVertexArray();
     }

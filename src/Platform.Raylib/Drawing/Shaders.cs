@@ -28,7 +28,7 @@ internal static class Shaders
         }
         """;
 
-    public const string LitVertex = "#version 330\n" + InstanceInputs + """
+    private const string LitVertexOutputs = """
 
         uniform mat4 uViewProj;
         uniform vec4 uUvTransform;
@@ -36,6 +36,12 @@ internal static class Shaders
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
+        """;
+
+    /// <summary>The lit vertex stage: placed per instance, or, for meshes already in world space, as they are.</summary>
+    public static string LitVertex(LitFeatures f) => (f & LitFeatures.WorldSpace) != 0 ? LitVertexWorld : LitVertexPlaced;
+
+    private const string LitVertexPlaced = "#version 330\n" + InstanceInputs + LitVertexOutputs + """
         void main()
         {
             vec3 world = placePoint(aPosition);
@@ -44,6 +50,25 @@ internal static class Shaders
             vUv = aUv * uUvTransform.xy + uUvTransform.zw;
             vColor = aColor * iTint;
             gl_Position = vec4(world, 1.0) * uViewProj;
+        }
+        """;
+
+    // Static batches are merged in world space: no placement to fetch or apply per vertex, which is most of the
+    // vertices the software driver transforms on the drawing thread.
+    private const string LitVertexWorld = """
+        #version 330
+        layout(location = 0) in vec3 aPosition;
+        layout(location = 1) in vec3 aNormal;
+        layout(location = 2) in vec2 aUv;
+        layout(location = 3) in vec4 aColor;
+        """ + LitVertexOutputs + """
+        void main()
+        {
+            vWorld = aPosition;
+            vNormal = aNormal;
+            vUv = aUv * uUvTransform.xy + uUvTransform.zw;
+            vColor = aColor;
+            gl_Position = vec4(aPosition, 1.0) * uViewProj;
         }
         """;
 
@@ -584,6 +609,8 @@ internal enum LitFeatures
     Gloss = 1 << 13,
     /// <summary>No main texture: the colour alone, without a texture fetch per pixel (most of the school).</summary>
     Untextured = 1 << 14,
+    /// <summary>The mesh is already in world space (a static batch): the vertex stage applies no placement.</summary>
+    WorldSpace = 1 << 15,
 }
 
 /// <summary>The point-light slot count packed into a lit variant's key.</summary>

@@ -5,7 +5,7 @@ using Veyla.Platform.Rendering;
 namespace Veyla.Platform.Raylib.Drawing;
 
 /// <summary>
-/// Merges static renderers into a few big meshes: per <see cref="StaticGroup"/> and 32-metre cell of the
+/// Merges static renderers into a few big meshes: per <see cref="StaticGroup"/> and 16-metre cell of the
 /// ground, per kind of surface (texture, shading, emission, sides, shadow flags, layer), with each
 /// material's colour baked into the vertex colours, so that a whole wing of a school is a handful of draws
 /// that can still be culled by cell. A member that moves, changes or leaves puts its cell up for
@@ -13,7 +13,7 @@ namespace Veyla.Platform.Raylib.Drawing;
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    public const float CellSize = 32f;
+    public const float CellSize = 16f;
 
     internal readonly record struct BatchKey(Texture? Texture, Shading Shading, Color Emission, Vector4 UvTransform,
         bool DoubleSided, bool AlphaClip, bool CastShadows, bool ReceiveShadows, int Layer, WetLook Wet);

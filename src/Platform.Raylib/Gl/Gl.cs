@@ -40,6 +40,7 @@ internal static unsafe class GlCalls
     public const int FuncAdd = 0x8006;
 
     private static delegate* unmanaged<void> GlFinish;
+    private static delegate* unmanaged<void> GlFlush;
     private static delegate* unmanaged<int, void> GlClear;
     private static delegate* unmanaged<int, void> GlDepthFunc;
     private static delegate* unmanaged<int, void> GlDrawBuffer;
@@ -72,6 +73,7 @@ internal static unsafe class GlCalls
             }
         }
         GlFinish = (delegate* unmanaged<void>)Find(raylib, system, "glFinish");
+        GlFlush = (delegate* unmanaged<void>)Find(raylib, system, "glFlush");
         GlClear = (delegate* unmanaged<int, void>)Find(raylib, system, "glClear");
         GlDepthFunc = (delegate* unmanaged<int, void>)Find(raylib, system, "glDepthFunc");
         GlDrawBuffer = (delegate* unmanaged<int, void>)Find(raylib, system, "glDrawBuffer");
@@ -160,6 +162,15 @@ internal static unsafe class GlCalls
         if (GlFinish != null)
         {
             GlFinish();
+        }
+    }
+
+    /// <summary>Hands what is queued to the driver without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (GlFlush != null)
+        {
+            GlFlush();
         }
     }
 

@@ -59,7 +59,7 @@ public sealed class SchoolModel
     /// Drawn shapes are gathered per square of this size (on the same grid the window host batches static
     /// meshes by), so what lies out of view or beyond the shadows' reach can be left out as a whole.
     /// </summary>
-    public const float ChunkSize = 32f;
+    public const float ChunkSize = 16f;
 
     internal static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
 
