@@ -13,10 +13,10 @@ internal static class CodeWarmer
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling the assemblies that hold these types, in this order; a published build, compiled ahead of time already, needs none of it.</summary>
-    public static void Start(params Type[] inAssemblies)
+    /// <summary>Starts compiling these assemblies, in this order; a published build, compiled ahead of time already, needs none of it.</summary>
+    public static void Start(params Assembly[] inAssemblies)
     {
-        if (inAssemblies.Length == 0 || CompiledAheadOfTime(inAssemblies[0].Assembly))
+        if (inAssemblies.Length == 0 || CompiledAheadOfTime(inAssemblies[0]))
         {
             return;
         }
@@ -39,14 +39,14 @@ internal static class CodeWarmer
         }
     }
 
-    private static void Warm(Type[] inAssemblies)
+    private static void Warm(Assembly[] inAssemblies)
     {
-        foreach (Type anchor in inAssemblies)
+        foreach (Assembly assembly in inAssemblies)
         {
             Type?[] types;
             try
             {
-                types = anchor.Assembly.GetTypes();
+                types = assembly.GetTypes();
             }
             catch (ReflectionTypeLoadException e)
             {
@@ -70,7 +70,8 @@ internal static class CodeWarmer
         }
     }
 
-    private static void Prepare(MethodBase m)
+    /// <summary>Compiles one method now, on the calling thread.</summary>
+    internal static void Prepare(MethodBase m)
     {
         // Abstract and generic methods have no one body to compile; native calls and the runtime's own have none of ours.
         if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
@@ -80,6 +81,13 @@ internal static class CodeWarmer
         }
         try
         {
+            // The runtime leaves a virtual method that starts its own slot (an interface method, a routine's MoveNext,
+            // a base class's hook) unprepared until something has asked for its address; those were the kill's and
+            // the clothes change's 6-10 ms first frames.
+            if (m.IsVirtual)
+            {
+                m.MethodHandle.GetFunctionPointer();
+            }
             RuntimeHelpers.PrepareMethod(m.MethodHandle);
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException or FileNotFoundException)

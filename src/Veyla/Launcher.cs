@@ -4,6 +4,7 @@ using Veyla.Game.Frame;
 using Veyla.Game.Story;
 using Veyla.Platform;
 using Veyla.Platform.Hosting;
+using Veyla.Platform.Physics;
 
 namespace Veyla;
 
@@ -22,7 +23,9 @@ public static class Launcher
         }
         // Only play stops on a signal at a frame's end; exports and benchmarks simply end.
         using var signals = new RunSignals();
-        CodeWarmer.Start(typeof(GameSetup), typeof(Engine), typeof(Veyla.Platform.Raylib.WindowHost));
+        // The physics library last: its everyday steps are warmed at the first scene load, and what is left are
+        // rarer paths (joints and contacts taken apart, awkward contacts), first met in a kill.
+        CodeWarmer.Start(typeof(GameSetup).Assembly, typeof(Engine).Assembly, typeof(Veyla.Platform.Raylib.WindowHost).Assembly, PhysicsWorld.SimulationLibrary);
         if (options.Headless)
         {
             return HeadlessRun.Run(options, Console.Out, Console.Error, signals);

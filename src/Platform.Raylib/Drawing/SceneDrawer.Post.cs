@@ -83,10 +83,12 @@ internal sealed partial class SceneDrawer
             Rlgl.DrawVertexArray(0, 3);
             float spread = MathF.Max(fx.Blur?.Radius ?? 0f, MathF.Max(fx.Bloom?.Radius ?? 0f, fx.Dof?.MaxBlur ?? 0f));
             // Radii are given at 1280x720; a quarter-size texel there is 4 pixels.
-            float step = Math.Clamp(spread / 4f * (scene.Height / 720f) / 2f, 0.5f, 4f);
+            // One pass each way instead of two spreads its taps further (by the square root of two) for a similar width.
+            int passes = _world.Quality.BlurPasses;
+            float step = Math.Clamp(spread / 4f * (scene.Height / 720f) / 2f * (passes == 1 ? 1.41f : 1f), 0.5f, 4f);
             _blur.Use();
             _blur.Set(_blur.Location("uFlipY"), 0f);
-            for (int pass = 0; pass < 2; pass++)
+            for (int pass = 0; pass < passes; pass++)
             {
                 b.Bind();
                 _blur.SetTexture(_blur.Location("uColor"), 0, a.Colors[0]);
@@ -101,7 +103,7 @@ internal sealed partial class SceneDrawer
             }
             blurred = a.Colors[0];
             bloom = a.Colors[1];
-            _world.Stats.DrawCalls += 5;
+            _world.Stats.DrawCalls += 1 + 2 * passes;
             GlCalls.Finish();
         }
 

@@ -99,6 +99,7 @@ internal static class Shaders
         Define(LitFeatures.DoubleSided, "DOUBLE_SIDED");
         Define(LitFeatures.Untextured, "UNTEXTURED");
         Define(LitFeatures.Gloss, "GLOSS");
+        defines.Append("#define SHADOW_TAPS ").Append((f & LitFeatures.FewShadowTaps) != 0 ? 4 : 8).Append('\n');
         defines.Append("#define POINT_SLOTS ").Append(LitVariant.PointSlots(f)).Append('\n');
         return LitFragmentSource.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
     }
@@ -152,18 +153,19 @@ internal static class Shaders
             vec3 p = light.xyz / light.w * 0.5 + 0.5;
             float depth = p.z;
         #if defined(SHADOW_COMPARE) && defined(SOFT_SHADOWS)
-            // Eight filtered fetches over a disc two texels wide, turned by a per-pixel angle: edges come out
-            // smooth instead of stepping along the texel grid, and what noise is left is too fine to read.
+            // Eight (or, at the lower levels, every other one of the eight) filtered fetches over a disc two texels wide,
+            // turned by a per-pixel angle: edges come out smooth instead of stepping along the texel grid, and what
+            // noise is left is too fine to read.
             float a = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             vec2 c = vec2(cos(a), sin(a));
             mat2 turn = mat2(c.x, c.y, -c.y, c.x);
             vec2 r = uShadowTexel.xy * 1.4;
             float lit = 0.0;
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < SHADOW_TAPS; i++)
             {
-                lit += texture(uShadowMap, vec3(p.xy + (turn * ShadowDisc[i]) * r, depth));
+                lit += texture(uShadowMap, vec3(p.xy + (turn * ShadowDisc[i * (8 / SHADOW_TAPS)]) * r, depth));
             }
-            lit *= 0.125;
+            lit *= 1.0 / float(SHADOW_TAPS);
         #elif defined(SHADOW_COMPARE)
             float lit = texture(uShadowMap, vec3(p.xy, depth));
         #elif defined(SOFT_SHADOWS)
@@ -611,6 +613,8 @@ internal enum LitFeatures
     Untextured = 1 << 14,
     /// <summary>The mesh is already in world space (a static batch): the vertex stage applies no placement.</summary>
     WorldSpace = 1 << 15,
+    /// <summary>The soft shadow filter takes four fetches instead of eight.</summary>
+    FewShadowTaps = 1 << 16,
 }
 
 /// <summary>The point-light slot count packed into a lit variant's key.</summary>

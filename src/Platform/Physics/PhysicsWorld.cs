@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public int Order => -100;
 
+    /// <summary>The simulation library underneath, for the executable's start-up compiling.</summary>
+    internal static System.Reflection.Assembly SimulationLibrary => typeof(World).Assembly;
+
     /// <summary>
     /// Pairs of touching shapes the simulation has room for from the start. Its table of pairs and its pool of pair
     /// records only ever grow, and each growth allocates in the middle of a step; filling them once up front means

@@ -3,9 +3,10 @@ namespace Veyla.Platform.Rendering;
 /// <summary>
 /// What one quality level spends: the picture's render scale, the sun's shadows, how far figures keep their detail, and
 /// how much farther than that their plainest body still stands in the distance (1: they vanish where detail ends), how
-/// many point lights light one draw, and whether outlines take the full kernel.
+/// many point lights light one draw, whether outlines take the full kernel, how many fetches soften a shadow's edge
+/// and how often the picture behind bloom and depth of field is blurred.
 /// </summary>
-public sealed record QualityLevel(string Name, float RenderScale, int ShadowMapSize, float ShadowDistance, int ShadowRefreshFrames, float DetailDistanceScale, float FarFigureScale = 1f, int PointLightsPerDraw = 8, bool FineOutlines = true);
+public sealed record QualityLevel(string Name, float RenderScale, int ShadowMapSize, float ShadowDistance, int ShadowRefreshFrames, float DetailDistanceScale, float FarFigureScale = 1f, int PointLightsPerDraw = 8, bool FineOutlines = true, int SoftShadowTaps = 8, int BlurPasses = 2);
 
 /// <summary>
 /// The platform's four quality levels, from "Lowest" to "High". Each is a table of costs measured on software
@@ -16,8 +17,8 @@ public static class QualityLevels
 {
     public static readonly IReadOnlyList<QualityLevel> All =
     [
-        new("Lowest", RenderScale: 0.55f, ShadowMapSize: 512, ShadowDistance: 20f, ShadowRefreshFrames: 2, DetailDistanceScale: 1f, PointLightsPerDraw: 2, FineOutlines: false),
-        new("Low", RenderScale: 0.6f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.25f, FarFigureScale: 2f, PointLightsPerDraw: 2, FineOutlines: false),
+        new("Lowest", RenderScale: 0.55f, ShadowMapSize: 512, ShadowDistance: 20f, ShadowRefreshFrames: 2, DetailDistanceScale: 1f, PointLightsPerDraw: 2, FineOutlines: false, SoftShadowTaps: 4, BlurPasses: 1),
+        new("Low", RenderScale: 0.6f, ShadowMapSize: 1024, ShadowDistance: 25f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.25f, FarFigureScale: 2f, PointLightsPerDraw: 2, FineOutlines: false, SoftShadowTaps: 4, BlurPasses: 1),
         new("Medium", RenderScale: 0.85f, ShadowMapSize: 1024, ShadowDistance: 32f, ShadowRefreshFrames: 1, DetailDistanceScale: 1.6f, FarFigureScale: 2f, PointLightsPerDraw: 4),
         new("High", RenderScale: 1f, ShadowMapSize: 2048, ShadowDistance: 40f, ShadowRefreshFrames: 1, DetailDistanceScale: 2f, FarFigureScale: 2f),
     ];
@@ -49,5 +50,7 @@ public static class QualityLevels
         quality.FarFigureScale = l.FarFigureScale;
         quality.PointLightsPerDraw = l.PointLightsPerDraw;
         quality.FineOutlines = l.FineOutlines;
+        quality.SoftShadowTaps = l.SoftShadowTaps;
+        quality.BlurPasses = l.BlurPasses;
     }
 }

@@ -70,6 +70,24 @@ public sealed class RenderQuality
     /// </summary>
     public bool FineOutlines { get; set; } = true;
 
+    private int _softShadowTaps = 8;
+
+    /// <summary>Filtered shadow-map fetches per pixel close by (4 or 8): with fewer the penumbra is a little grainier.</summary>
+    public int SoftShadowTaps
+    {
+        get => _softShadowTaps;
+        set => _softShadowTaps = value <= 4 ? 4 : 8;
+    }
+
+    private int _blurPasses = 2;
+
+    /// <summary>How many times (1 or 2) the quarter-size picture behind bloom and depth of field is blurred each way.</summary>
+    public int BlurPasses
+    {
+        get => _blurPasses;
+        set => _blurPasses = Math.Clamp(value, 1, 2);
+    }
+
     private float _farFigureScale = 1f;
 
     /// <summary>
