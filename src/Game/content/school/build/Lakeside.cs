@@ -117,7 +117,8 @@ public static class Lakeside
             uint k = Next();
             float size = 0.2f + ((k >> 24) & 0xff) / 255f * 0.22f;
             Matrix4x4 at = Matrix4x4.CreateScale(1f, size, 1f) * Matrix4x4.CreateRotationY((k & 0xff) * 0.0245f) * Matrix4x4.CreateTranslation(x, 0f, z);
-            m.Shape(Tuft, at, (k & 0x100) == 0 ? Surface.GrassDark : Surface.Leaves, 0.9f + ((k >> 8) & 7) * 0.03f);
+            // Knee-high at most: small detail, left out from afar with the rest of it.
+            m.Shape(Tuft, at, (k & 0x100) == 0 ? Surface.GrassDark : Surface.Leaves, 0.9f + ((k >> 8) & 7) * 0.03f, detail: true);
             if ((k & 0x30) == 0)
             {
                 m.Ellipsoid(new Vector3(x + 0.05f, size + 0.03f, z), new Vector3(0.05f, 0.035f, 0.05f), (k & 0x40) == 0 ? Surface.BookYellow : Surface.SashWhite, 5);

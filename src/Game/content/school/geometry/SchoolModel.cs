@@ -161,7 +161,8 @@ public sealed class SchoolModel
     }
 
     /// <summary>Any mesh placed by a transform; drawn only.</summary>
-    public void Shape(Mesh mesh, in Matrix4x4 transform, Surface surface, float shade = 1f) => Draw(mesh, transform, surface, shade);
+    /// <summary>Draws a mesh; <paramref name="detail"/> counts it as small detail whatever its size (grass and the like, lost in the distance).</summary>
+    public void Shape(Mesh mesh, in Matrix4x4 transform, Surface surface, float shade = 1f, bool detail = false) => Draw(mesh, transform, surface, shade, detail);
 
     // --- slopes ---------------------------------------------------------------------------------
 
@@ -283,7 +284,7 @@ public sealed class SchoolModel
 
     // --- internals ------------------------------------------------------------------------------
 
-    private void Draw(Mesh mesh, in Matrix4x4 m, Surface surface, float shade)
+    private void Draw(Mesh mesh, in Matrix4x4 m, Surface surface, float shade, bool detail = false)
     {
         Color32 c = Palette.Of(surface);
         if (shade != 1f)
@@ -291,7 +292,7 @@ public sealed class SchoolModel
             c = new Color32(Scale(c.R, shade), Scale(c.G, shade), Scale(c.B, shade), c.A);
         }
         Vector3 size = mesh.Bounds.Transform(m).Size;
-        bool detail = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= DetailSize;
+        detail |= MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= DetailSize;
         BatchFor(surface, mesh.VertexCount, m.Translation, detail).Append(mesh, m, c);
     }
 
