@@ -160,8 +160,10 @@ public sealed class SchoolModel
         Draw(unit, m, surface, shade);
     }
 
-    /// <summary>Any mesh placed by a transform; drawn only.</summary>
-    /// <summary>Draws a mesh; <paramref name="detail"/> counts it as small detail whatever its size (grass and the like, lost in the distance).</summary>
+    /// <summary>
+    /// Any mesh placed by a transform; drawn only. <paramref name="detail"/> counts it as small detail whatever its
+    /// size (grass and the like, lost in the distance).
+    /// </summary>
     public void Shape(Mesh mesh, in Matrix4x4 transform, Surface surface, float shade = 1f, bool detail = false) => Draw(mesh, transform, surface, shade, detail);
 
     // --- slopes ---------------------------------------------------------------------------------
