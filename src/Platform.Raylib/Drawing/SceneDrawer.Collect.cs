@@ -77,7 +77,8 @@ internal sealed partial class SceneDrawer
             // buttons far away cost as much to transform as a whole wall.
             float radius = bounds.Extents.Length();
             float distance = MathF.Max(Vector3.Distance(bounds.Center, camPos), 1e-3f);
-            bool visible = !r.ShadowsOnly && radius * pixelsPerRadian > distance * MinPixelRadius && frustum.Intersects(bounds);
+            bool visible = !r.ShadowsOnly && radius * pixelsPerRadian > distance * MinPixelRadius && distance - radius <= r.DrawDistance
+                && frustum.Intersects(bounds);
             // Moving things cast within the level's shadow reach; the kept box around it is only for still ones.
             float castReach = radius < SmallCasterRadius ? MathF.Min(SmallCasterReach, _movingShadowReach) : _movingShadowReach;
             bool casts = _shadowsOn && r.CastShadows && radius > _shadowTexel * MinPixelRadius && distance - radius < castReach

@@ -102,6 +102,18 @@ public sealed class MeshRenderer : Component
 
     public bool ReceiveShadows { get; set; } = true;
 
+    private float _drawDistance = float.PositiveInfinity;
+
+    /// <summary>
+    /// Metres from the camera to the nearest of it beyond which it is left out of the picture (its shadow is kept to
+    /// the shadow's own reach): loose furniture that should go with the merged furnishing it stands among.
+    /// </summary>
+    public float DrawDistance
+    {
+        get => _drawDistance;
+        set => _drawDistance = float.IsNaN(value) ? float.PositiveInfinity : Math.Max(0f, value);
+    }
+
     /// <summary>Promises the object will not move, so it may be merged with its neighbours.</summary>
     public bool IsStatic
     {

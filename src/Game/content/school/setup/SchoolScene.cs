@@ -229,10 +229,12 @@ public static class SchoolScene
                     ?? throw new InvalidOperationException($"Desk {seat} of class {c} has no place object.");
                 SceneObject ch = desk.CreateChild("Chair", ClassroomLayout.ChairIn);
                 ch.Layer = Layers.Seats;
+                // Chairs and bags go with the room's merged furnishing: beyond its distance no chair stands without its desk.
                 ch.Add<MeshRenderer>(r =>
                 {
                     r.Mesh = chair;
                     r.Material = materials.Opaque;
+                    r.DrawDistance = SchoolModel.FurnishingDrawDistance;
                 });
                 ch.Add<BoxCollider>(c =>
                 {
@@ -245,6 +247,7 @@ public static class SchoolScene
                 {
                     r.Mesh = bag;
                     r.Material = materials.Opaque;
+                    r.DrawDistance = SchoolModel.FurnishingDrawDistance;
                 });
                 b.SetActive(false);
             }
