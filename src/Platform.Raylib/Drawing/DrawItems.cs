@@ -18,8 +18,6 @@ internal struct DrawItem
     public float Distance;
     /// <summary>How the lit shader runs for this item: <see cref="Shade"/> bits.</summary>
     public int Shade;
-    /// <summary>The mesh is a static batch, already in world space.</summary>
-    public bool WorldSpace;
 }
 
 /// <summary>
@@ -44,6 +42,7 @@ internal struct DrawGroup
     public int FirstInstance;
     public int Count;
     public int Shade;
+    /// <summary>The mesh is a static batch, already in world space (its items have no renderer).</summary>
     public bool WorldSpace;
 }
 

@@ -53,7 +53,6 @@ internal sealed partial class SceneDrawer
                     Material = b.Material,
                     ReceiveShadows = b.ReceiveShadows,
                     Shade = ShadeFor(b.Bounds, camPos),
-                    WorldSpace = true,
                 });
             }
             if (_shadowsOn && b.CastShadows && _lightFrustum.Intersects(b.Bounds))
@@ -259,7 +258,7 @@ internal sealed partial class SceneDrawer
                 DoubleSided = first.DoubleSided,
                 FirstInstance = _instances.Count,
                 Shade = first.Shade,
-                WorldSpace = first.WorldSpace,
+                WorldSpace = first.Renderer == null,
             };
             int j = i;
             while (j < items.Count && items[j].Key == first.Key && items[j].Shade == first.Shade)

@@ -34,8 +34,7 @@ internal sealed partial class SceneDrawer
         var f = LitFeatures.None;
         if (_shadowsOn && _shadowMap != null && _shadowStrength > 0f)
         {
-            f |= LitFeatures.Shadows | (_shadowSoft ? LitFeatures.SoftShadows : 0) | (_shadowCompare ? LitFeatures.ShadowCompare : 0)
-                | (_shadowSoft && _world.Quality.SoftShadowTaps <= 4 ? LitFeatures.FewShadowTaps : 0);
+            f |= LitFeatures.Shadows | (_shadowSoft ? LitFeatures.SoftShadows : 0) | (_shadowCompare ? LitFeatures.ShadowCompare : 0);
         }
         if (air.FogEnabled)
         {
@@ -99,11 +98,15 @@ internal sealed partial class SceneDrawer
         LitFeatures f = _passFeatures;
         if (!receiveShadows || m.Shading == Shading.Unlit)
         {
-            f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.ShadowCompare | LitFeatures.FewShadowTaps);
+            f &= ~(LitFeatures.Shadows | LitFeatures.SoftShadows | LitFeatures.ShadowCompare);
         }
         if ((shade & Shade.FarShadow) != 0 && (f & LitFeatures.ShadowCompare) != 0)
         {
-            f &= ~(LitFeatures.SoftShadows | LitFeatures.FewShadowTaps);
+            f &= ~LitFeatures.SoftShadows;
+        }
+        if ((f & LitFeatures.SoftShadows) != 0 && _world.Quality.SoftShadowTaps <= 4)
+        {
+            f |= LitFeatures.FewShadowTaps;
         }
         int lights = shade & Shade.LightBits & ((1 << _pointCount) - 1);
         if (m.Shading == Shading.Unlit || lights == 0)
